@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Zarkovel.Engine;
+
+/// <summary>The current frame's input of the running engine.</summary>
+public static class Input
+{
+    private static InputState S => EngineHost.Current.Input;
+
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static Vector3 mousePosition => new(S.MousePosition, 0);
+    public static int touchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool anyKeyDown => S.AnyKeyDown;
+}

@@ -1,0 +1,11 @@
+namespace Zarkovel.Engine;
+
+public enum KeyCode
+{
+    None = 0,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    Return, KeypadEnter, Escape, Space, Backspace, Tab,
+    JoystickButton0, JoystickButton1,
+    A, D, S, W, P, M, F1, F2, F12,
+    Count,
+}

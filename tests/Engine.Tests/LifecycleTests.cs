@@ -1,0 +1,132 @@
+using Zarkovel.Engine;
+
+namespace Zarkovel.Engine.Tests;
+
+public class LifecycleTests : EngineFixture
+{
+    [Fact]
+    public void CallbacksRunInOrderAcrossAFrame()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, r.Journal);
+        r.Journal.Clear();
+        Host.Step(0.02f);
+        Assert.Equal(new[] { "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate" }, r.Journal);
+    }
+
+    [Fact]
+    public void ObjectCreatedInactiveAwakesOnFirstActivation()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        Frames(3);
+        Assert.Empty(r.Journal);
+        go.SetActive(true);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, r.Journal);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable" }, r.Journal);
+    }
+
+    [Fact]
+    public void DeactivatingAParentDisablesTheWholeTreeOnce()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        var off = new GameObject("off", parent.transform);
+        off.SetActive(false);
+        var rc = child.AddComponent<Recorder>();
+        var roff = off.AddComponent<Recorder>();
+        rc.Journal.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "r.OnDisable" }, rc.Journal);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "r.OnDisable", "r.OnEnable" }, rc.Journal);
+        Assert.Empty(roff.Journal); // its own flag keeps it off
+    }
+
+    [Fact]
+    public void BuildScopeWiresReferencesBeforeAwake()
+    {
+        Wired? seen = null;
+        var template = new Template("t", () =>
+        {
+            var root = new GameObject("root");
+            var w = root.AddComponent<Wired>();
+            w.Other = new GameObject("other", root.transform);
+            seen = w;
+            return root;
+        });
+        var parent = new GameObject("parent");
+        var inst = template.Instantiate(parent.transform);
+        Assert.Same(parent.transform, inst.transform.parent);
+        Assert.True(seen!.OtherWasSetInAwake);
+    }
+
+    private sealed class Wired : Component
+    {
+        public GameObject? Other;
+        public bool OtherWasSetInAwake;
+        protected override void Awake() => OtherWasSetInAwake = Other != null;
+    }
+
+    [Fact]
+    public void DestroyHappensAtTheEndOfTheFrame()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        Frames(1);
+        r.Journal.Clear();
+        EngineObject.Destroy(go);
+        Assert.False(go.IsDestroyed);
+        Host.Step(0.02f);
+        Assert.Equal(new[] { "r.FixedUpdate", "r.Update", "r.LateUpdate", "r.OnDisable", "r.OnDestroy" }, r.Journal);
+        Assert.True(go.IsDestroyed);
+        Assert.DoesNotContain(go, Host.Roots);
+        r.Journal.Clear();
+        Frames(2);
+        Assert.Empty(r.Journal);
+    }
+
+    [Fact]
+    public void ExceptionInUpdateIsLoggedAndTheLoopGoesOn()
+    {
+        new GameObject("bad").AddComponent<Throws>();
+        var r = new GameObject("good").AddComponent<Recorder>();
+        Frames(2);
+        Assert.Equal(2, r.Journal.Count(j => j == "r.Update"));
+        Assert.Equal(2, Log.Of(LogLevel.Error).Count(l => l.Contains("boom")));
+    }
+
+    private sealed class Throws : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void DisabledComponentGetsNoUpdateAndStartsWhenEnabled()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        r.enabled = false;
+        Frames(2);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.OnDisable" }, r.Journal);
+        r.enabled = true;
+        Host.Step(0.02f);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate" }, r.Journal);
+    }
+
+    [Fact]
+    public void FindObjectsOfTypeSkipsInactiveObjects()
+    {
+        new GameObject("a").AddComponent<Recorder>();
+        var b = new GameObject("b");
+        b.AddComponent<Recorder>();
+        b.SetActive(false);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(2, Host.FindObjectsOfType<Recorder>(true).Length);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Engine.Tests;
+
+public class RoutineTests : EngineFixture
+{
+    private sealed class Runner : Component
+    {
+        public readonly List<string> Log = new();
+    }
+
+    private static IEnumerator Steps(List<string> log, object? wait)
+    {
+        log.Add("a");
+        yield return wait;
+        log.Add("b");
+    }
+
+    [Fact]
+    public void RunsToFirstYieldAtOnceThenResumesNextFrame()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.StartCoroutine(Steps(r.Log, null));
+        Assert.Equal(new[] { "a" }, r.Log);
+        Host.Step(0.02f);
+        Assert.Equal(new[] { "a", "b" }, r.Log);
+    }
+
+    [Fact]
+    public void WaitForSecondsFollowsScaledTimeAndFreezesAtScaleZero()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        var co = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(1.5f)));
+        Frames(70); // 1.4 s
+        Assert.False(co.IsDone);
+        Host.TimeScale = 0;
+        Frames(100);
+        Assert.False(co.IsDone);
+        Host.TimeScale = 1;
+        Frames(6);
+        Assert.True(co.IsDone);
+    }
+
+    [Fact]
+    public void RealtimeWaitIgnoresTimeScale()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        Host.TimeScale = 0;
+        var co = r.StartCoroutine(Steps(r.Log, new WaitForSecondsRealtime(0.5f)));
+        Frames(30);
+        Assert.True(co.IsDone);
+    }
+
+    [Fact]
+    public void NestedRoutinesAndWaitingForAnother()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        IEnumerator Inner()
+        {
+            r.Log.Add("inner1");
+            yield return null;
+            r.Log.Add("inner2");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            r.Log.Add("outer");
+            var other = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(0.1f)));
+            yield return other;
+            r.Log.Add("done");
+        }
+        r.StartCoroutine(Outer());
+        Frames(10);
+        Assert.Equal(new[] { "inner1", "inner2", "outer", "a", "b", "done" }, r.Log);
+    }
+
+    [Fact]
+    public void DeactivationStopsTheObjectsRoutines()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        var co = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(0.1f)));
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        Frames(20);
+        Assert.Equal(new[] { "a" }, r.Log);
+        Assert.True(co.IsDone);
+    }
+
+    [Fact]
+    public void WaitUntilAndStopCoroutine()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        bool go = false;
+        var co = r.StartCoroutine(Steps(r.Log, new WaitUntil(() => go)));
+        Frames(5);
+        Assert.Single(r.Log);
+        go = true;
+        Frames(1);
+        Assert.Equal(2, r.Log.Count);
+        var co2 = r.StartCoroutine(Steps(r.Log, null));
+        r.StopCoroutine(co2);
+        Frames(2);
+        Assert.Equal(3, r.Log.Count);
+        Assert.True(co.IsDone && co2.IsDone);
+    }
+
+    [Fact]
+    public void InvokeCallsByNameAfterScaledDelay()
+    {
+        var c = new GameObject("c").AddComponent<Invoked>();
+        c.Invoke("Hit", 0.1f);
+        c.Invoke("Missing", 0f);
+        Frames(4);
+        Assert.Equal(0, c.Hits);
+        Frames(2);
+        Assert.Equal(1, c.Hits);
+        Assert.Contains(Log.Of(LogLevel.Warning), l => l.Contains("Missing"));
+    }
+
+    private sealed class Invoked : Component
+    {
+        public int Hits;
+        private void Hit() => Hits++;
+    }
+}

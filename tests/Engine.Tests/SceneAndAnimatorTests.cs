@@ -1,0 +1,75 @@
+using Zarkovel.Engine;
+
+namespace Zarkovel.Engine.Tests;
+
+public class SceneAndAnimatorTests : EngineFixture
+{
+    [Fact]
+    public void SceneLoadHoldsAtNinetyPercentUntilActivationAndKeepsSurvivors()
+    {
+        Host.RegisterScene(0, () => new GameObject("splash-thing"));
+        Host.RegisterScene(1, () => new GameObject("game-thing").AddComponent<Recorder>());
+        SceneManager.LoadScene(0);
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        Frames(5);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(op.isDone);
+        Assert.Contains(Host.Roots, r => r.name == "splash-thing");
+
+        op.allowSceneActivation = true;
+        Frames(1);
+        Assert.True(op.isDone);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.DoesNotContain(Host.Roots, r => r.name == "splash-thing");
+        Assert.Contains(Host.Roots, r => r.name == "game-thing");
+        Assert.Contains(keeper, Host.Roots);
+    }
+
+    [Fact]
+    public void UnknownSceneIndexIsAClearError()
+    {
+        var e = Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync(9));
+        Assert.Contains("9", e.Message);
+    }
+
+    private sealed class EventSink : Component
+    {
+        public readonly List<string> Calls = new();
+        public void Step() => Calls.Add("Step");
+        public void Done() => Calls.Add("Done");
+        public void Value(int v) => Calls.Add("Value" + v);
+    }
+
+    [Fact]
+    public void AnimatorFiresEventsTransitionsAndReturnsToDefault()
+    {
+        var go = new GameObject("hero");
+        var body = new GameObject("Body", go.transform);
+        var sink = go.AddComponent<EventSink>();
+        var run = new AnimationClip("run", 0.5f, true, (t, time) => t.Find("Body")!.localPosition = new System.Numerics.Vector3(0, time, 0),
+            new AnimationEvent(0.25f, "Step"));
+        var left = new AnimationClip("left", 0.3f, false, null, new AnimationEvent(0.2f, "Done"), new AnimationEvent(0.1f, "Value", 3));
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = new AnimatorController("run")
+            .AddState("run", run)
+            .AddState("left", left)
+            .OnTrigger("left", "left")
+            .OnInteger("dead", 1, "left");
+        anim.enabled = false;
+        anim.enabled = true;
+        Frames(50); // 1 s of running: two steps
+        Assert.Equal(2, sink.Calls.Count(c => c == "Step"));
+        Assert.True(body.transform.localPosition.Y is >= 0 and < 0.5f);
+
+        sink.Calls.Clear();
+        anim.SetTrigger("left");
+        Assert.Equal("left", anim.CurrentStateName);
+        Frames(20);
+        Assert.Equal(new[] { "Value3", "Done" }, sink.Calls.Take(2));
+        Assert.Equal("run", anim.CurrentStateName);
+    }
+}

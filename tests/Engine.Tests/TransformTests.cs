@@ -1,0 +1,90 @@
+using System.Numerics;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Engine.Tests;
+
+public class TransformTests : EngineFixture
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // Left-handed, +z forward: turning right (+y) moves forward towards +x.
+    [InlineData(0, 90, 0, 1, 0, 0)]
+    [InlineData(0, -90, 0, -1, 0, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0)]
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    public void EulerRotationsTurnForwardAsExpected(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var go = new GameObject("a");
+        go.transform.eulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), go.transform.forward);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(0, 270, 0)]
+    [InlineData(350, 45, 5)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = EulerMath.FromEuler(x, y, z);
+        var back = EulerMath.FromEuler(EulerMath.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f);
+    }
+
+    [Fact]
+    public void ChildFollowsParentAndKeepsWorldPoseOnReparent()
+    {
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(0, 0, 10);
+        parent.transform.eulerAngles = new Vector3(0, 90, 0);
+        var child = new GameObject("c", parent.transform);
+        child.transform.localPosition = new Vector3(0, 0, 2);
+        Near(new Vector3(2, 0, 10), child.transform.position);
+
+        parent.transform.position = new Vector3(0, 0, 20);
+        Near(new Vector3(2, 0, 20), child.transform.position);
+
+        child.transform.SetParent(null, true);
+        Near(new Vector3(2, 0, 20), child.transform.position);
+        Near(new Vector3(1, 0, 0), child.transform.forward);
+
+        var other = new GameObject("o");
+        other.transform.position = new Vector3(5, 5, 5);
+        child.transform.SetParent(other.transform, false);
+        Near(new Vector3(2, 0, 20), child.transform.localPosition);
+        Near(new Vector3(7, 5, 25), child.transform.position);
+    }
+
+    [Fact]
+    public void SettingWorldPositionUnderAScaledParent()
+    {
+        var parent = new GameObject("p");
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        parent.transform.position = new Vector3(1, 0, 0);
+        var child = new GameObject("c", parent.transform);
+        child.transform.position = new Vector3(5, 0, 0);
+        Near(new Vector3(2, 0, 0), child.transform.localPosition);
+        Near(new Vector3(5, 0, 0), child.transform.position);
+    }
+
+    [Fact]
+    public void CannotParentUnderOwnDescendant()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b", a.transform);
+        Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
+    }
+
+    [Fact]
+    public void ReparentingUnderAnInactiveParentDisables()
+    {
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var r = new GameObject("c").AddComponent<Recorder>();
+        r.Journal.Clear();
+        r.transform.SetParent(off.transform);
+        Assert.Equal(new[] { "r.OnDisable" }, r.Journal);
+        Assert.Equal("c", off.transform.Find("c")!.name);
+    }
+}
