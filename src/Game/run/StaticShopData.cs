@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+
+/// <summary>One shop slot: the character sold there and its price in coins.</summary>
+public class StaticShopData
+{
+    [JsonInclude, JsonRequired] private CharacterID characterid;
+    [JsonInclude, JsonRequired] private int price;
+
+    [JsonIgnore] public CharacterID CHARACTERID { get => characterid; set => characterid = value; }
+
+    [JsonIgnore] public int Price { get => price; set => price = value; }
+}
