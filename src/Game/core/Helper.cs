@@ -1,0 +1,53 @@
+namespace Brimzel;
+
+/// <summary>Device checks and small text and byte conversions shared across the game.</summary>
+public static partial class Helper
+{
+    private const string PolicyLinkText = "Link to privacy policy of third party service providers used by the app";
+    private const string PolicyListText = "List third party service providers used by the app";
+
+    public static bool IsPlayServicesAvailable() => PlatformServices.PlayServices.IsAvailable;
+
+    public static bool IsAndroidTv() => PlatformServices.Device.IsTv;
+
+    /// <summary>Each byte as two upper-case hexadecimal digits.</summary>
+    public static string ToHexString(byte[] bytes) => Convert.ToHexString(bytes);
+
+    /// <summary>
+    /// Reads pairs of hexadecimal digits of either case; a trailing odd digit is ignored.
+    /// Throws <see cref="FormatException"/> on any other character.
+    /// </summary>
+    public static byte[] FromHexString(string text)
+    {
+        var bytes = new byte[text.Length / 2];
+        for (int i = 0; i < bytes.Length; i++)
+            bytes[i] = (byte)(HexValue(text, 2 * i) << 4 | HexValue(text, 2 * i + 1));
+        return bytes;
+    }
+
+    /// <summary>
+    /// On a TV the privacy text cannot open links, so the link to the service providers becomes a
+    /// plain-text list heading and the link colour is dropped.
+    /// </summary>
+    public static string AdjustPrivacyPolicy(string content, bool isAndroidTV)
+    {
+        if (!isAndroidTV)
+            return content;
+        string adjusted = content
+            .Replace(PolicyLinkText, PolicyListText)
+            .Replace("<color=#33ccff>", "")
+            .Replace("</color>", "");
+        PlatformServices.Log.Log("Adjusted Privacy Policy:\n" + adjusted);
+        return adjusted;
+    }
+
+    private static int HexValue(string text, int index)
+    {
+        char c = text[index];
+        if (c >= '0' && c <= '9') return c - '0';
+        if (c >= 'a' && c <= 'f') return c - 'a' + 10;
+        if (c >= 'A' && c <= 'F') return c - 'A' + 10;
+        // The text may be a key: name the position, never the character.
+        throw new FormatException($"Not a hexadecimal digit at position {index}.");
+    }
+}

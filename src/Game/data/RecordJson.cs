@@ -1,0 +1,27 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Brimzel;
+
+/// <summary>
+/// The JSON form of the persisted records: public fields by name in declaration order, nulls
+/// written, enums as integers, enum map keys as names, no indentation. Unknown keys are ignored and
+/// missing keys keep the parameterless constructor's values.
+/// </summary>
+public static class RecordJson
+{
+    /// <summary>
+    /// The text never ends up in a web page, so characters such as '+' in an e-mail address are
+    /// written as they are rather than escaped.
+    /// </summary>
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string Write<T>(T? record) => JsonSerializer.Serialize(record, Options);
+
+    /// <summary>The record read from the text; null for the text <c>null</c>. Throws <see cref="JsonException"/>.</summary>
+    public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Brimzel;
+
+/// <summary>
+/// The outside services that the game's static helpers reach (<see cref="Helper"/>,
+/// <see cref="Encryption"/>, <see cref="GameTime"/>). The program installs its implementations once
+/// at start-up, before any scene; until then harmless stand-ins answer, except <see cref="Settings"/>,
+/// which refuses so that a missing installation is never mistaken for an empty secret.
+/// </summary>
+public static class PlatformServices
+{
+    private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
+
+    public static ILog Log { get; set; } = NullLog.Instance;
+
+    public static ISettings Settings { get; set; } = new NoSettings();
+
+    public static IDevice Device { get; set; } = new PlainDevice();
+
+    public static IPlayServices PlayServices { get; set; } = new AvailablePlayServices();
+
+    /// <summary>The key-value preference store; none until the program installs one.</summary>
+    public static IPreferenceStore? Preferences { get; set; }
+
+    /// <summary>Real seconds since the application started, unaffected by the game's time scale.</summary>
+    public static Func<double> RunningSeconds { get; set; } =
+        () => Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
+
+    private sealed class NoSettings : ISettings
+    {
+        public string Get(string name) =>
+            throw new KeyNotFoundException($"Setting {name} is unavailable: no settings were installed.");
+    }
+
+    private sealed class PlainDevice : IDevice
+    {
+        public bool IsTv => false;
+    }
+
+    private sealed class AvailablePlayServices : IPlayServices
+    {
+        public bool IsAvailable => true;
+    }
+}
