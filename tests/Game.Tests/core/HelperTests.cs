@@ -1,0 +1,163 @@
+using Brimzel;
+using Zarkovel.Game.Tests.Support;
+
+namespace Zarkovel.Game.Tests.Core;
+
+public class HelperTests
+{
+    [Theory]
+    [InlineData(new byte[] { 0x0A, 0xFF }, "0AFF")]
+    [InlineData(new byte[0], "")]
+    public void Bytes_become_upper_case_hex_pairs(byte[] bytes, string hex)
+    {
+        Assert.Equal(hex, Helper.ToHexString(bytes));
+    }
+
+    [Theory]
+    [InlineData("0aff", new byte[] { 0x0A, 0xFF })]
+    [InlineData("0AfF", new byte[] { 0x0A, 0xFF })]
+    [InlineData("abc", new byte[] { 0xAB })]
+    [InlineData("", new byte[0])]
+    public void Hex_of_either_case_reads_by_pairs_dropping_an_odd_digit(string hex, byte[] bytes)
+    {
+        Assert.Equal(bytes, Helper.FromHexString(hex));
+    }
+
+    [Theory]
+    [InlineData("0g")]
+    [InlineData("zz00")]
+    [InlineData(" 0")]
+    public void A_character_that_is_not_a_hex_digit_is_refused(string hex)
+    {
+        var e = Assert.Throws<FormatException>(() => Helper.FromHexString(hex));
+        Assert.Contains("position", e.Message);
+    }
+
+    internal const string Policy = "Intro. <color=#33ccff>Link to privacy policy of third party service providers used by the app</color> End.";
+
+    [Fact]
+    public void Privacy_text_is_untouched_off_tv()
+    {
+        Assert.Same(Policy, Helper.AdjustPrivacyPolicy(Policy, false));
+    }
+
+    [Theory]
+    [InlineData("12a", 0)]
+    [InlineData("-7", -7)]
+    [InlineData("2147483648", 0)]
+    [InlineData("", 0)]
+    [InlineData(null, 0)]
+    [InlineData("  42 ", 42)]
+    public void ToInt_reads_decimal_int32_or_gives_zero(string? text, int value)
+    {
+        Assert.Equal(value, Extension.ToInt(text));
+    }
+
+    [Fact]
+    public void A_callback_runs_once_even_when_it_asks_for_itself_again()
+    {
+        int runs = 0;
+        Action? callback = null;
+        callback = () =>
+        {
+            runs++;
+            Util.ExecuteCallback(ref callback);
+        };
+
+        Util.ExecuteCallback(ref callback);
+        Util.ExecuteCallback(ref callback);
+
+        Assert.Equal(1, runs);
+        Assert.Null(callback);
+    }
+
+    [Fact]
+    public void Callbacks_with_arguments_receive_them_once()
+    {
+        var seen = new List<string>();
+        Action<int>? one = n => seen.Add($"one {n}");
+        Action<int, string>? two = (n, s) => seen.Add($"two {n} {s}");
+
+        Util.ExecuteCallback(ref one, 1);
+        Util.ExecuteCallback(ref one, 2);
+        Util.ExecuteCallback(ref two, 3, "x");
+        Util.ExecuteCallback(ref two, 4, "y");
+
+        Assert.Equal(new[] { "one 1", "two 3 x" }, seen);
+    }
+
+    [Fact]
+    public void Clone_shares_nothing_with_the_source()
+    {
+        var user = new UserData("a") { BrimzelCoin = 5 };
+
+        UserData copy = Extension.Clone(user);
+        copy.CharacterDictionary![CharacterID.Brainwick] = true;
+        copy.BrimzelCoin = 9;
+
+        Assert.False(user.CharacterDictionary![CharacterID.Brainwick]);
+        Assert.Equal(5, user.BrimzelCoin);
+        Assert.Equal("a", copy.UserId);
+    }
+
+    private sealed class Profile
+    {
+        public string? UserId;
+        public int TutorialStatus;
+        public string? Unrelated;
+    }
+
+    [Fact]
+    public void Clone_into_another_type_matches_fields_by_name()
+    {
+        UserData user = Extension.Clone<Profile, UserData>(new Profile { UserId = "p", TutorialStatus = 1, Unrelated = "x" });
+
+        Assert.Equal(("p", true, 0, (Dictionary<CharacterID, bool>?)null), (user.UserId, user.HasDoneTutorial, user.BrimzelCoin, user.CharacterDictionary));
+    }
+}
+
+[Collection(PlatformServicesCollection.Name)]
+public class HelperDeviceTests : IDisposable
+{
+    private readonly IDevice _device = PlatformServices.Device;
+    private readonly IPlayServices _play = PlatformServices.PlayServices;
+    private readonly ILog _previousLog = PlatformServices.Log;
+
+    public void Dispose()
+    {
+        PlatformServices.Device = _device;
+        PlatformServices.PlayServices = _play;
+        PlatformServices.Log = _previousLog;
+    }
+
+    private sealed class Fixed(bool value) : IDevice, IPlayServices
+    {
+        public bool IsTv => value;
+        public bool IsAvailable => value;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Device_checks_ask_the_installed_services(bool value)
+    {
+        PlatformServices.Device = new Fixed(value);
+        PlatformServices.PlayServices = new Fixed(!value);
+
+        Assert.Equal(value, Helper.IsAndroidTv());
+        Assert.Equal(!value, Helper.IsPlayServicesAvailable());
+    }
+
+    [Fact]
+    public void Privacy_text_on_tv_lists_providers_as_plain_text_and_logs_the_result()
+    {
+        var log = new RecordingLog();
+        PlatformServices.Log = log;
+        const string plain = "Intro. List third party service providers used by the app End.";
+
+        string result = Helper.AdjustPrivacyPolicy(HelperTests.Policy, true);
+
+        Assert.Equal(plain, result);
+        Assert.Equal(("log", "Adjusted Privacy Policy:\n" + plain), Assert.Single(log.Lines));
+    }
+}
