@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brimzel;
+using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop.Platform;
 
@@ -19,13 +20,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly ILog _log;
+    private readonly ILogSink _log;
     private readonly Dictionary<string, string> _values;
     private bool _dirty;
     // Set when an unreadable file could not be moved aside: saving would destroy it.
     private bool _saveBlocked;
 
-    public FilePreferenceStore(string dataDirectory, ILog log)
+    public FilePreferenceStore(string dataDirectory, ILogSink log)
     {
         _log = log;
         FilePath = Path.Combine(dataDirectory, FileName);
@@ -57,7 +58,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (_saveBlocked)
         {
-            _log.LogError($"Preferences not saved: {FilePath} could not be read or moved aside, and saving would overwrite it.");
+            _log.Write(LogLevel.Error, $"Preferences not saved: {FilePath} could not be read or moved aside, and saving would overwrite it.");
             return false;
         }
         if (!_dirty && File.Exists(FilePath))
@@ -71,7 +72,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogError($"Preferences not saved to {FilePath}: {e.Message}");
+            _log.Write(LogLevel.Error, $"Preferences not saved to {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -144,14 +145,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _saveBlocked = true;
-                _log.LogError($"Preference store {FilePath} is unusable because {problem}, and it could not be moved aside ({e.Message}); preferences will not be saved.");
+                _log.Write(LogLevel.Error, $"Preference store {FilePath} is unusable because {problem}, and it could not be moved aside ({e.Message}); preferences will not be saved.");
                 return;
             }
             MovedAsidePath = target;
-            _log.LogWarning($"Preference store {FilePath} was unusable because {problem}; moved it to {target} and starting as on a fresh install.");
+            _log.Write(LogLevel.Warning, $"Preference store {FilePath} was unusable because {problem}; moved it to {target} and starting as on a fresh install.");
             return;
         }
         _saveBlocked = true;
-        _log.LogError($"Preference store {FilePath} is unusable because {problem}, and no free name was found to move it aside; preferences will not be saved.");
+        _log.Write(LogLevel.Error, $"Preference store {FilePath} is unusable because {problem}, and no free name was found to move it aside; preferences will not be saved.");
     }
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using Brimzel;
+using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop.Platform;
 
@@ -28,13 +29,13 @@ public sealed class SecretSettings : ISettings
     };
 
     private readonly string _dataDirectory;
-    private readonly ILog _log;
+    private readonly ILogSink _log;
     private readonly Func<string, string?> _environment;
     private readonly Dictionary<string, string> _cache = new();
     private readonly object _lock = new();
     private Dictionary<string, string>? _fileSettings;
 
-    public SecretSettings(string dataDirectory, ILog log, Func<string, string?>? environment = null)
+    public SecretSettings(string dataDirectory, ILogSink log, Func<string, string?>? environment = null)
     {
         _dataDirectory = dataDirectory;
         _log = log;
@@ -79,7 +80,7 @@ public sealed class SecretSettings : ISettings
         secrets[name] = value;
         Directory.CreateDirectory(_dataDirectory);
         AtomicFile.Write(SecretsPath, JsonSerializer.SerializeToUtf8Bytes(secrets, new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
-        _log.Log($"Generated setting {name} for this install; kept in {SecretsPath}.");
+        _log.Write(LogLevel.Log, $"Generated setting {name} for this install; kept in {SecretsPath}.");
         return value;
     }
 
@@ -119,6 +120,6 @@ public sealed class SecretSettings : ISettings
         if ((mode & ~OwnerOnly) == 0)
             return;
         File.SetUnixFileMode(path, OwnerOnly);
-        _log.LogWarning($"{path} was readable by others; restricted it to its owner.");
+        _log.Write(LogLevel.Warning, $"{path} was readable by others; restricted it to its owner.");
     }
 }

@@ -1,3 +1,5 @@
+using Zarkovel.Engine;
+
 namespace Brimzel;
 
 /// <summary>Device checks and small text and byte conversions shared across the game.</summary>
@@ -37,7 +39,7 @@ public static partial class Helper
             .Replace(PolicyLinkText, PolicyListText)
             .Replace("<color=#33ccff>", "")
             .Replace("</color>", "");
-        PlatformServices.Log.Log("Adjusted Privacy Policy:\n" + adjusted);
+        Debug.Log("Adjusted Privacy Policy:\n" + adjusted);
         return adjusted;
     }
 

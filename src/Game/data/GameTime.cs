@@ -1,3 +1,5 @@
+using Zarkovel.Engine;
+
 namespace Brimzel;
 
 /// <summary>
@@ -14,8 +16,8 @@ public class GameTime
     /// <summary>The server's time now: the anchor advanced by the application's running time.</summary>
     public DateTimeOffset CurrentTime => ServerLoginTime.AddSeconds(WholeRunningSeconds());
 
-    /// <summary>A clock from a server time in Unix milliseconds.</summary>
-    public GameTime(long serverTime) : this(serverTime, PlatformServices.RunningSeconds)
+    /// <summary>A clock from a server time in Unix milliseconds, advanced by the engine's real running time.</summary>
+    public GameTime(long serverTime) : this(serverTime, () => EngineHost.Current.RealtimeSinceStartup)
     {
     }
 

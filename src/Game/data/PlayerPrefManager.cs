@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Zarkovel.Engine;
 
 namespace Brimzel;
 
@@ -9,13 +10,10 @@ namespace Brimzel;
 /// record's type name without "Data". Holds no copy of the records: saving reads the live record
 /// from the data owner's property of the same name.
 /// </summary>
-public class PlayerPrefManager
+public class PlayerPrefManager : Component
 {
     /// <summary>The platform store; the installed one when not set.</summary>
     public IPreferenceStore? Store;
-
-    /// <summary>The debug log; the installed one when not set.</summary>
-    public ILog? Log;
 
     /// <summary>Finds the player data owner, whose properties <c>User</c> and <c>Device</c> hold the live records.</summary>
     public Func<object?>? DataOwner;
@@ -23,7 +21,7 @@ public class PlayerPrefManager
     private object? _dataSelf;
     private Dictionary<string, PopulateEntry>? _populateTestUserData;
 
-    public void Start()
+    protected override void Start()
     {
         _populateTestUserData = BuildTestUserRecoveryTable();
     }
@@ -95,8 +93,6 @@ public class PlayerPrefManager
         Store ?? PlatformServices.Preferences
         ?? throw new InvalidOperationException("PlayerPrefManager has no preference store: none was set or installed.");
 
-    private ILog LogOrInstalled => Log ?? PlatformServices.Log;
-
     private static T? LiveRecord<T>(object owner, string key) where T : class
     {
         Type ownerType = owner.GetType();
@@ -115,7 +111,7 @@ public class PlayerPrefManager
         for (int n = 2; store.HasKey(asideKey); n++)
             asideKey = key + ".unreadable." + n;
         store.SetString(asideKey, stored);
-        LogOrInstalled.LogWarning($"Stored entry \"{key}\" is treated as absent because {reason}; its text is kept under \"{asideKey}\".");
+        Debug.LogWarning($"Stored entry \"{key}\" is treated as absent because {reason}; its text is kept under \"{asideKey}\".");
     }
 
     private static Dictionary<string, PopulateEntry> BuildTestUserRecoveryTable() => new()

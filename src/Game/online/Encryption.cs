@@ -7,6 +7,8 @@ using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
 
+using Zarkovel.Engine;
+
 namespace Brimzel;
 
 /// <summary>
@@ -101,7 +103,7 @@ public static class Encryption
         }
         catch (Exception e)
         {
-            PlatformServices.Log.LogWarning(DescribeFailure(e));
+            Debug.LogWarning(DescribeFailure(e));
             return null;
         }
     }
@@ -122,7 +124,7 @@ public static class Encryption
         }
         catch (Exception e)
         {
-            PlatformServices.Log.Log(DescribeFailure(e));
+            Debug.Log(DescribeFailure(e));
             return null;
         }
     }

@@ -1,19 +1,14 @@
-using System.Diagnostics;
-
 namespace Brimzel;
 
 /// <summary>
 /// The outside services that the game's static helpers reach (<see cref="Helper"/>,
-/// <see cref="Encryption"/>, <see cref="GameTime"/>). The program installs its implementations once
-/// at start-up, before any scene; until then harmless stand-ins answer, except <see cref="Settings"/>,
-/// which refuses so that a missing installation is never mistaken for an empty secret.
+/// <see cref="Encryption"/>, the preference tables). The program installs its implementations once
+/// at start-up, before any scene; until then harmless stand-ins answer, except <see cref="Settings"/>
+/// and <see cref="Preferences"/>, which refuse so that a missing installation is never mistaken for
+/// an empty secret or a fresh install.
 /// </summary>
 public static class PlatformServices
 {
-    private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
-
-    public static ILog Log { get; set; } = NullLog.Instance;
-
     public static ISettings Settings { get; set; } = new NoSettings();
 
     public static IDevice Device { get; set; } = new PlainDevice();
@@ -22,10 +17,6 @@ public static class PlatformServices
 
     /// <summary>The key-value preference store; none until the program installs one.</summary>
     public static IPreferenceStore? Preferences { get; set; }
-
-    /// <summary>Real seconds since the application started, unaffected by the game's time scale.</summary>
-    public static Func<double> RunningSeconds { get; set; } =
-        () => Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
 
     private sealed class NoSettings : ISettings
     {

@@ -1,4 +1,5 @@
 using Brimzel;
+using Zarkovel.Engine;
 using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Core;
@@ -121,13 +122,11 @@ public class HelperDeviceTests : IDisposable
 {
     private readonly IDevice _device = PlatformServices.Device;
     private readonly IPlayServices _play = PlatformServices.PlayServices;
-    private readonly ILog _previousLog = PlatformServices.Log;
 
     public void Dispose()
     {
         PlatformServices.Device = _device;
         PlatformServices.PlayServices = _play;
-        PlatformServices.Log = _previousLog;
     }
 
     private sealed class Fixed(bool value) : IDevice, IPlayServices
@@ -147,17 +146,63 @@ public class HelperDeviceTests : IDisposable
         Assert.Equal(value, Helper.IsAndroidTv());
         Assert.Equal(!value, Helper.IsPlayServicesAvailable());
     }
+}
 
+public class HelperEngineTests : EngineTest
+{
     [Fact]
     public void Privacy_text_on_tv_lists_providers_as_plain_text_and_logs_the_result()
     {
-        var log = new RecordingLog();
-        PlatformServices.Log = log;
         const string plain = "Intro. List third party service providers used by the app End.";
 
         string result = Helper.AdjustPrivacyPolicy(HelperTests.Policy, true);
 
         Assert.Equal(plain, result);
-        Assert.Equal(("log", "Adjusted Privacy Policy:\n" + plain), Assert.Single(log.Lines));
+        Assert.Equal((LogLevel.Log, "Adjusted Privacy Policy:\n" + plain), Assert.Single(Log.Lines));
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.7f, 1f)]
+    [InlineData(0.6f, -0.2f, 0.4f)]
+    [InlineData(0.1f, -0.5f, 0f)]
+    public void ModifyAlpha_changes_alpha_within_bounds_and_keeps_the_colour(float start, float delta, float end)
+    {
+        Image image = new GameObject("image").AddComponent<Image>();
+        image.color = new Color(0.2f, 0.3f, 0.4f, start);
+
+        Extension.ModifyAlpha(image, delta);
+
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, end), image.color with { a = MathF.Round(image.color.a, 5) });
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(3f, 1f)]
+    public void SetAlpha_holds_alpha_to_zero_to_one(float alpha, float expected)
+    {
+        Image image = new GameObject("image").AddComponent<Image>();
+
+        Extension.SetAlpha(image, alpha);
+
+        Assert.Equal(Color.white.WithAlpha(expected), image.color);
+    }
+
+    [Fact]
+    public void A_second_quit_fix_removes_its_own_object_and_leaves_the_first_registered()
+    {
+        var first = new GameObject("first").AddComponent<IapApplicationQuitTempFix>();
+        Host.Step(0.02f);
+        var secondObject = new GameObject("second");
+        secondObject.AddComponent<IapApplicationQuitTempFix>();
+        Host.Step(0.02f);
+        Host.Step(0.02f);
+
+        Assert.Same(first, IapApplicationQuitTempFix.Instance);
+        Assert.True(secondObject.IsDestroyed);
+        Assert.False(first.gameObject.IsDestroyed);
+        EngineObject.Destroy(first.gameObject);
+        Host.Step(0.02f);
+        Assert.Null(IapApplicationQuitTempFix.Instance);
     }
 }

@@ -21,6 +21,18 @@ public class GameTimeTests
         Assert.Equal(server.AddSeconds(5), time.CurrentTime);
     }
 
+    [Fact]
+    public void Default_clock_follows_the_engine_s_real_time_not_its_scaled_time()
+    {
+        using var host = new Zarkovel.Engine.EngineHost();
+        host.TimeScale = 0;
+        host.Step(10.7f);
+        var time = new GameTime(1_000_000_000_000);
+        host.Step(4.5f);
+
+        Assert.Equal(DateTimeOffset.FromUnixTimeMilliseconds(1_000_000_000_000).AddSeconds(5), time.CurrentTime);
+    }
+
     [Theory]
     [InlineData(47 * 3600.0, 1)]
     [InlineData(-47 * 3600.0, -1)]

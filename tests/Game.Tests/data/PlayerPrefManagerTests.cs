@@ -1,9 +1,10 @@
 using Brimzel;
+using Zarkovel.Engine;
 using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Data;
 
-public class PlayerPrefManagerTests
+public class PlayerPrefManagerTests : EngineTest
 {
     /// <summary>Stands where the player data owner stands: the live records by their key names.</summary>
     private sealed class Owner
@@ -14,14 +15,15 @@ public class PlayerPrefManagerTests
     }
 
     private readonly MemoryPreferenceStore _store = new();
-    private readonly RecordingLog _log = new();
     private readonly Owner _owner = new();
     private readonly PlayerPrefManager _prefs;
 
     public PlayerPrefManagerTests()
     {
-        _prefs = new PlayerPrefManager { Store = _store, Log = _log, DataOwner = () => _owner };
-        _prefs.Start();
+        _prefs = new GameObject("Manager").AddComponent<PlayerPrefManager>();
+        _prefs.Store = _store;
+        _prefs.DataOwner = () => _owner;
+        Host.Step(0.02f);
     }
 
     private void StoreJson(string key, string json) => _store.SetString(key, Encryption.Encrypt(json));
@@ -31,7 +33,7 @@ public class PlayerPrefManagerTests
     {
         Assert.Null(_prefs.LoadTable<UserData>());
         Assert.Null(_prefs.LoadTable<DeviceData>());
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]
@@ -72,7 +74,7 @@ public class PlayerPrefManagerTests
 
         Assert.Equal("null", Encryption.Decrypt(_store.GetString("Device")!));
         Assert.Null(_prefs.LoadTable<DeviceData>());
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Log.Lines);
     }
 
     private sealed class DataMetaData { }
@@ -102,7 +104,7 @@ public class PlayerPrefManagerTests
 
         Assert.Equal(("42", 7, 0.25f, (bool?)false), (record.UserId, record.Coin, record.Volume, record.IsTester));
         Assert.Equal(new[] { 3, 1, 1 }, record.Scores);
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Log.Lines);
     }
 
     [Theory]
@@ -151,7 +153,7 @@ public class PlayerPrefManagerTests
 
         Assert.Null(loaded);
         Assert.Equal(original, _store.GetString(key + ".unreadable"));
-        string warning = Assert.Single(_log.Warnings);
+        string warning = Assert.Single(Warnings);
         Assert.Contains($"\"{key}.unreadable\"", warning);
     }
 
@@ -173,7 +175,7 @@ public class PlayerPrefManagerTests
 
         Assert.Null(_prefs.LoadTable<UserData>());
         Assert.Equal(stored, _store.GetString("User.unreadable"));
-        Assert.Single(_log.Warnings);
+        Assert.Single(Warnings);
     }
 
     [Fact]
@@ -194,13 +196,14 @@ public class PlayerPrefManagerTests
         StoreJson("Device", "{\"ServerToken\":\"tok-3f9a77c2e1\",\"BGM\":\"loud\"}");
 
         Assert.Null(_prefs.LoadTable<DeviceData>());
-        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("tok-3f9a77c2e1") || l.Message.Contains("loud"));
+        Assert.DoesNotContain(Log.Lines, l => l.message.Contains("tok-3f9a77c2e1") || l.message.Contains("loud"));
     }
 
     [Fact]
     public void Saving_without_a_data_owner_is_a_clear_error()
     {
-        var prefs = new PlayerPrefManager { Store = _store, Log = _log };
+        var prefs = new GameObject("Other").AddComponent<PlayerPrefManager>();
+        prefs.Store = _store;
 
         Assert.Contains("data owner", Assert.Throws<InvalidOperationException>(() => prefs.SaveTable<UserData>()).Message);
     }

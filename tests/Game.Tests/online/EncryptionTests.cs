@@ -125,16 +125,9 @@ public class EncryptionTests
     }
 }
 
-[Collection(PlatformServicesCollection.Name)]
-public class EncryptionFailureLogTests : IDisposable
+public class EncryptionFailureLogTests : EngineTest
 {
     private const string HexKey = "000102030405060708090a0b0c0d0e0f101112131415161718191a1b1c1d1e1f";
-    private readonly ILog _previous = PlatformServices.Log;
-    private readonly RecordingLog _log = new();
-
-    public EncryptionFailureLogTests() => PlatformServices.Log = _log;
-
-    public void Dispose() => PlatformServices.Log = _previous;
 
     [Theory]
     [InlineData("no separator here")]
@@ -146,8 +139,8 @@ public class EncryptionFailureLogTests : IDisposable
     public void Undecipherable_reply_gives_no_text_and_a_log_line_without_the_key(string cypherText)
     {
         Assert.Null(Encryption.DecryptAES(cypherText, HexKey));
-        Assert.NotEmpty(_log.Lines);
-        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains(HexKey[..16], StringComparison.OrdinalIgnoreCase));
+        Assert.NotEmpty(Log.Lines);
+        Assert.DoesNotContain(Log.Lines, l => l.message.Contains(HexKey[..16], StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]
@@ -156,7 +149,7 @@ public class EncryptionFailureLogTests : IDisposable
     public void Unusable_key_gives_no_text_and_a_json_warning_without_the_key(string hexKey)
     {
         Assert.Null(Encryption.EncryptAES("payload", hexKey));
-        string warning = Assert.Single(_log.Warnings);
+        string warning = Assert.Single(Warnings);
         Assert.StartsWith("{", warning);
         Assert.DoesNotContain(hexKey, warning);
     }

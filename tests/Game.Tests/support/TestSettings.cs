@@ -6,7 +6,7 @@ namespace Zarkovel.Game.Tests.Support;
 /// <summary>
 /// Fixed settings installed once for the whole test assembly, so that the ciphers have a pass
 /// phrase. Tests never replace <see cref="PlatformServices.Settings"/>; those that swap another
-/// global service run in the <see cref="PlatformServicesCollection"/>.
+/// platform service run in the <see cref="PlatformServicesCollection"/>.
 /// </summary>
 public sealed class TestSettings : ISettings
 {
