@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace Zarkovel.Engine;
+
+/// <summary>
+/// Builds procedural meshes in the engine's left-handed space, and merges several meshes, each
+/// with its own transform and colour, into one (a road piece is drawn as a single mesh).
+/// Every triangle winds clockwise seen from the side its normal points to.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _vertices = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<ushort> _indices = new();
+
+    public int VertexCount => _vertices.Count;
+
+    /// <summary>Appends a mesh moved by <paramref name="transform"/>; its colours are multiplied by <paramref name="tint"/>.</summary>
+    public MeshBuilder Add(Mesh mesh, in Matrix4x4 transform, Color? tint = null)
+    {
+        int baseIndex = _vertices.Count;
+        if (baseIndex + mesh.Vertices.Length > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"mesh \"{mesh.name}\" would take the combined mesh past {ushort.MaxValue + 1} vertices");
+
+        Matrix4x4.Invert(transform, out Matrix4x4 inverse);
+        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        // A mirroring transform turns clockwise triangles anticlockwise; swap two corners back.
+        bool mirrored = transform.GetDeterminant() < 0;
+        Color t = tint ?? Color.white;
+
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            _vertices.Add(Vector3.Transform(mesh.Vertices[i], transform));
+            Vector3 n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            float len = n.Length();
+            _normals.Add(len > 0 ? n / len : n);
+            Color c = mesh.Colors != null ? mesh.Colors[i] : Color.white;
+            _colors.Add(new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a));
+        }
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            _indices.Add((ushort)(baseIndex + mesh.Indices[i]));
+            _indices.Add((ushort)(baseIndex + mesh.Indices[mirrored ? i + 2 : i + 1]));
+            _indices.Add((ushort)(baseIndex + mesh.Indices[mirrored ? i + 1 : i + 2]));
+        }
+        return this;
+    }
+
+    public MeshBuilder Add(Mesh mesh, Vector3 position, Color? tint = null) =>
+        Add(mesh, Matrix4x4.CreateTranslation(position), tint);
+
+    public Mesh Build(string name) =>
+        new(name, _vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray());
+
+    /// <summary>An axis-aligned box centred on the origin, 24 vertices so each face has flat normals.</summary>
+    public static Mesh Box(Vector3 size, Color? color = null)
+    {
+        Vector3 h = size * 0.5f;
+        var v = new List<Vector3>(24);
+        var n = new List<Vector3>(24);
+        var idx = new List<ushort>(36);
+        // Each face: its outward normal and two in-plane axes.
+        AddFace(v, n, idx, new Vector3(0, 0, -1), new Vector3(1, 0, 0), new Vector3(0, 1, 0), h);
+        AddFace(v, n, idx, new Vector3(0, 0, 1), new Vector3(-1, 0, 0), new Vector3(0, 1, 0), h);
+        AddFace(v, n, idx, new Vector3(-1, 0, 0), new Vector3(0, 0, -1), new Vector3(0, 1, 0), h);
+        AddFace(v, n, idx, new Vector3(1, 0, 0), new Vector3(0, 0, 1), new Vector3(0, 1, 0), h);
+        AddFace(v, n, idx, new Vector3(0, 1, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1), h);
+        AddFace(v, n, idx, new Vector3(0, -1, 0), new Vector3(1, 0, 0), new Vector3(0, 0, -1), h);
+        return Finish("Box", v, n, idx, color);
+    }
+
+    /// <summary>A flat rectangle on the xz plane, facing +y.</summary>
+    public static Mesh Plane(float width, float depth, Color? color = null)
+    {
+        var v = new List<Vector3>(4);
+        var n = new List<Vector3>(4);
+        var idx = new List<ushort>(6);
+        AddQuad(v, n, idx, Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, 0, depth * 0.5f), Vector3.UnitY);
+        return Finish("Plane", v, n, idx, color);
+    }
+
+    /// <summary>A flat rectangle on the xy plane, facing -z (towards a camera that looks along +z).</summary>
+    public static Mesh Quad(float width, float height, Color? color = null)
+    {
+        var v = new List<Vector3>(4);
+        var n = new List<Vector3>(4);
+        var idx = new List<ushort>(6);
+        AddQuad(v, n, idx, Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, height * 0.5f, 0), -Vector3.UnitZ);
+        return Finish("Quad", v, n, idx, color);
+    }
+
+    /// <summary>An upright cylinder centred on the origin, with smooth sides and flat caps.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 16, Color? color = null)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a cylinder needs at least 3 segments");
+        float hy = height * 0.5f;
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var idx = new List<ushort>();
+
+        // Side: a ring at the bottom and one at the top, one pair of vertices per segment edge.
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            v.Add(dir * radius + new Vector3(0, -hy, 0)); n.Add(dir);
+            v.Add(dir * radius + new Vector3(0, hy, 0)); n.Add(dir);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            AddTriangleFacing(v, idx, b0, t0, t1, n[b0] + n[b1]);
+            AddTriangleFacing(v, idx, b0, t1, b1, n[b0] + n[b1]);
+        }
+        // Caps: a centre vertex and a ring each.
+        AddCap(v, n, idx, radius, hy, segments, Vector3.UnitY);
+        AddCap(v, n, idx, radius, -hy, segments, -Vector3.UnitY);
+        return Finish("Cylinder", v, n, idx, color);
+    }
+
+    /// <summary>A UV sphere centred on the origin.</summary>
+    public static Mesh Sphere(float radius, int segments = 16, int rings = 8, Color? color = null)
+    {
+        if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "a sphere needs at least 3 segments and 2 rings");
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var idx = new List<ushort>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = MathF.Tau * s / segments;
+                var dir = new Vector3(MathF.Sin(polar) * MathF.Cos(a), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(a));
+                v.Add(dir * radius);
+                n.Add(dir);
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                // Skip the degenerate triangles at the poles.
+                if (r != 0) AddTriangleFacing(v, idx, a, b, c, v[a] + v[b] + v[c]);
+                if (r != rings - 1) AddTriangleFacing(v, idx, b, d, c, v[b] + v[c] + v[d]);
+            }
+        }
+        return Finish("Sphere", v, n, idx, color);
+    }
+
+    /// <summary>The axis-aligned bounds of a mesh's vertices.</summary>
+    public static (Vector3 min, Vector3 max) Bounds(Mesh mesh)
+    {
+        if (mesh.Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = mesh.Vertices[0], max = mesh.Vertices[0];
+        foreach (Vector3 p in mesh.Vertices)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private static void AddFace(List<Vector3> v, List<Vector3> n, List<ushort> idx, Vector3 normal, Vector3 right, Vector3 up, Vector3 half) =>
+        AddQuad(v, n, idx, normal * half, right * half, up * half, normal);
+
+    /// <summary>A rectangle around <paramref name="centre"/> spanned by two half-extents, wound to face <paramref name="normal"/>.</summary>
+    private static void AddQuad(List<Vector3> v, List<Vector3> n, List<ushort> idx, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector3 normal)
+    {
+        int b = v.Count;
+        v.Add(centre - halfRight - halfUp);
+        v.Add(centre - halfRight + halfUp);
+        v.Add(centre + halfRight + halfUp);
+        v.Add(centre + halfRight - halfUp);
+        for (int i = 0; i < 4; i++) n.Add(normal);
+        AddTriangleFacing(v, idx, b, b + 1, b + 2, normal);
+        AddTriangleFacing(v, idx, b, b + 2, b + 3, normal);
+    }
+
+    private static void AddCap(List<Vector3> v, List<Vector3> n, List<ushort> idx, float radius, float y, int segments, Vector3 normal)
+    {
+        int centre = v.Count;
+        v.Add(new Vector3(0, y, 0)); n.Add(normal);
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            v.Add(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius)); n.Add(normal);
+        }
+        for (int i = 0; i < segments; i++)
+            AddTriangleFacing(v, idx, centre, centre + 1 + i, centre + 2 + i, normal);
+    }
+
+    /// <summary>
+    /// Adds triangle (a, b, c), swapping b and c when needed so that it winds clockwise seen from
+    /// the <paramref name="outward"/> side. In left-handed space that means (b-a) x (c-a) points outward.
+    /// </summary>
+    private static void AddTriangleFacing(List<Vector3> v, List<ushort> idx, int a, int b, int c, Vector3 outward)
+    {
+        Vector3 cross = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        bool flip = Vector3.Dot(cross, outward) < 0;
+        idx.Add((ushort)a);
+        idx.Add((ushort)(flip ? c : b));
+        idx.Add((ushort)(flip ? b : c));
+    }
+
+    private static Mesh Finish(string name, List<Vector3> v, List<Vector3> n, List<ushort> idx, Color? color)
+    {
+        Color[]? colors = null;
+        if (color is Color c)
+        {
+            colors = new Color[v.Count];
+            Array.Fill(colors, c);
+        }
+        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray(), colors);
+    }
+}
