@@ -15,7 +15,8 @@ public static class RenderHost
         string png = args[1];
         if (args[0] == "demo")
         {
-            WindowOptions.TryParseSize(args[2], out int w, out int h);
+            int w = 720, h = 1280;
+            if (args.Length > 2 && !WindowOptions.TryParseSize(args[2], out w, out h)) return 2;
             RenderDemo.Run(png, w, h);
             return 0;
         }
