@@ -1,0 +1,96 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// A mono mixing buffer that instruments write into. A looping buffer wraps every write around its
+/// end, so a note's tail that runs past the last sample continues at the first one and the loop joins
+/// without a seam.
+/// </summary>
+public sealed class ClipBuffer
+{
+    public ClipBuffer(float seconds, int sampleRate, bool looping = false)
+    {
+        if (!(seconds > 0)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        SampleRate = sampleRate;
+        Looping = looping;
+        Samples = new float[Math.Max(1, (int)Math.Round(seconds * sampleRate))];
+    }
+
+    public ClipBuffer(int length, int sampleRate, bool looping)
+    {
+        if (length <= 0) throw new ArgumentOutOfRangeException(nameof(length));
+        SampleRate = sampleRate;
+        Looping = looping;
+        Samples = new float[length];
+    }
+
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public bool Looping { get; }
+    public int Length => Samples.Length;
+
+    public int Index(float seconds) => (int)Math.Round(seconds * SampleRate);
+
+    /// <summary>Adds one sample at <paramref name="index"/>; outside a one-shot buffer it is dropped.</summary>
+    public void Add(int index, float value)
+    {
+        if (Looping)
+        {
+            index %= Samples.Length;
+            if (index < 0) index += Samples.Length;
+            Samples[index] += value;
+        }
+        else if ((uint)index < (uint)Samples.Length)
+        {
+            Samples[index] += value;
+        }
+    }
+
+    /// <summary>Mixes another buffer in, scaled by <paramref name="gain"/>, starting at <paramref name="offset"/>.</summary>
+    public void Mix(ClipBuffer other, float gain, int offset = 0)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        float[] src = other.Samples;
+        for (int i = 0; i < src.Length; i++) Add(offset + i, src[i] * gain);
+    }
+
+    public float Peak()
+    {
+        float peak = 0;
+        foreach (float s in Samples) peak = Math.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    /// <summary>
+    /// Turns the mix into a finished clip: drives it into the soft limiter, scales it to
+    /// <paramref name="peak"/> and, for a one-shot, fades the first and last milliseconds so it starts
+    /// and ends at silence.
+    /// </summary>
+    public AudioClip ToClip(string name, float peak = 0.89f, float drive = 1.1f)
+    {
+        float[] s = Samples;
+        float raw = Peak();
+        if (raw > 0)
+        {
+            float pre = drive / raw;
+            for (int i = 0; i < s.Length; i++) s[i] = SoftLimiter.Apply(s[i] * pre);
+            if (!Looping) FadeEdges(s, SampleRate);
+            float post = peak / Peak();
+            for (int i = 0; i < s.Length; i++) s[i] *= post;
+        }
+        return new AudioClip(name, s, SampleRate);
+    }
+
+    private static void FadeEdges(float[] s, int sampleRate)
+    {
+        int fadeIn = Math.Min(s.Length / 4, sampleRate / 1000);
+        int fadeOut = Math.Min(s.Length / 4, sampleRate / 100);
+        for (int i = 0; i < fadeIn; i++) s[i] *= i / (float)fadeIn;
+        for (int i = 0; i < fadeOut; i++)
+        {
+            float k = i / (float)fadeOut;
+            s[s.Length - 1 - i] *= k * k;
+        }
+    }
+}

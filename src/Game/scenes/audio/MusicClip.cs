@@ -1,0 +1,331 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The main music: 32 bars at 128 beats per minute (one minute) in A minor over the chords
+/// Am-F-C-G. Four sections of eight bars: a groove with arpeggios, the tune, a higher variation,
+/// and a breakdown on bells that builds back into the start. Every track is written into a looping
+/// buffer, so each tail that runs past the end sounds again at the start and the loop has no seam.
+/// </summary>
+public static class MusicClip
+{
+    public const double Bpm = 128;
+    public const int Bars = 32;
+
+    private const int StepsPerBar = 8;
+    private static readonly double Beat = 60.0 / Bpm;
+    private static readonly double Eighth = Beat / 2;
+
+    // Chord tones for the pad (low voicing) and the root for the bass, one chord per bar.
+    private static readonly string[][] Chords =
+    {
+        new[] { "A3", "C4", "E4" }, new[] { "F3", "A3", "C4" }, new[] { "G3", "C4", "E4" }, new[] { "G3", "B3", "D4" },
+    };
+    private static readonly string[] Roots = { "A2", "F2", "C3", "G2" };
+
+    // Melodies on an eighth-note grid: a note name starts a note, "-" holds it, "." is a rest.
+    private static readonly string[] TuneA =
+    {
+        "A4 - C5 - E5 - D5 C5", "A4 - F4 - A4 C5 - -", "G4 - C5 - E5 - G5 -", "F5 E5 D5 - B4 - D5 -",
+        "E5 - A5 - G5 E5 - C5", "D5 - C5 A4 - C5 - -", "E5 D5 C5 - G4 - C5 E5", "D5 - - - B4 - . .",
+    };
+    private static readonly string[] TuneB =
+    {
+        "A5 - G5 E5 - E5 G5 A5", "C6 - A5 - F5 - A5 -", "G5 - E5 - C5 D5 E5 G5", "B5 - A5 G5 - D5 - -",
+        "E5 A5 - C6 - B5 A5 G5", "A5 - - F5 G5 A5 - C6", "E6 - D6 C6 - G5 - E5", "D5 - G5 - B5 - D6 -",
+    };
+
+    public static int LengthInSamples(int sampleRate) => (int)Math.Round(Bars * 4 * Beat * sampleRate);
+
+    public static AudioClip MainBGM(int sr)
+    {
+        int length = LengthInSamples(sr);
+        var drums = new ClipBuffer(length, sr, true);
+        var bass = new ClipBuffer(length, sr, true);
+        var pad = new ClipBuffer(length, sr, true);
+        var arp = new ClipBuffer(length, sr, true);
+        var lead = new ClipBuffer(length, sr, true);
+        Parallel.Invoke(
+            () => WriteDrums(drums),
+            () => WriteBass(bass),
+            () => WritePad(pad),
+            () => WriteArp(arp),
+            () => WriteLead(lead));
+
+        var mix = new ClipBuffer(length, sr, true);
+        float[] duck = DuckCurve(length, sr);
+        float[] m = mix.Samples;
+        float[] d = drums.Samples, b = bass.Samples, p = pad.Samples, a = arp.Samples;
+        for (int i = 0; i < length; i++) m[i] = d[i] + duck[i] * (b[i] + p[i]) + a[i];
+        AddEcho(mix, lead, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
+        return mix.ToClip(nameof(Enum.Sound.MainBGM), 0.89f, 1.3f);
+    }
+
+    private static float StepTime(int bar, double step) => (float)((bar * StepsPerBar + step) * Eighth);
+
+    private static bool Breakdown(int bar) => bar is >= 24 and < 28;
+
+    private static void WriteDrums(ClipBuffer buf)
+    {
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            if (bar % 8 == 0 || bar == 28) Crash(buf, StepTime(bar, 0), (uint)(1000 + bar));
+            for (int beat = 0; beat < 4; beat++)
+            {
+                float at = StepTime(bar, beat * 2);
+                if (!Breakdown(bar)) Kick(buf, at);
+                bool roll = (bar == 23 || bar == 31) && beat >= 2;
+                if (!Breakdown(bar) && beat % 2 == 1 && !roll) Snare(buf, at, 1f, (uint)(bar * 16 + beat));
+                if (roll)
+                    for (int k = 0; k < 4; k++)
+                        Snare(buf, at + (float)(k * Eighth / 2), 0.45f + 0.15f * ((beat - 2) * 4 + k) / 2f, (uint)(5000 + bar * 16 + beat * 4 + k));
+                float hatLevel = Breakdown(bar) ? 0.5f : 1f;
+                Hat(buf, at + (float)Eighth, hatLevel, 0.03f, (uint)(9000 + bar * 8 + beat));
+                if (bar is >= 16 and < 24)
+                {
+                    Hat(buf, at + (float)(Eighth / 2), 0.45f, 0.02f, (uint)(12000 + bar * 8 + beat));
+                    Hat(buf, at + (float)(Eighth * 1.5), 0.45f, 0.02f, (uint)(15000 + bar * 8 + beat));
+                }
+            }
+        }
+    }
+
+    private static void WriteBass(ClipBuffer buf)
+    {
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            int root = Pitch.Midi(Roots[bar % 4]);
+            for (int step = 0; step < StepsPerBar; step++)
+            {
+                if (Breakdown(bar) && step % 4 != 0) continue;
+                int note = root + (step % 4 == 2 ? 12 : 0);
+                float gate = Breakdown(bar) ? (float)(Eighth * 3.6) : (float)(Eighth * 0.75);
+                BassNote(buf, StepTime(bar, step), Pitch.Hz(note), gate, step % 2 == 0 ? 1f : 0.8f);
+            }
+        }
+    }
+
+    private static void WritePad(ClipBuffer buf)
+    {
+        var env = new Adsr(0.12f, 0.8f, 0.75f, 0.45f);
+        float gate = (float)(StepsPerBar * Eighth - 0.05);
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            float level = Breakdown(bar) ? 1.3f : 1f;
+            foreach (string name in Chords[bar % 4])
+                PadNote(buf, StepTime(bar, 0), Pitch.Hz(name), gate, env, 0.07f * level, (uint)(bar * 7 + name.Length));
+        }
+    }
+
+    private static void WriteArp(ClipBuffer buf)
+    {
+        var env = new Adsr(0.002f, 0.12f, 0f, 0.04f);
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            if (bar is >= 8 and < 16) continue;
+            string[] chord = Chords[bar % 4];
+            float level = bar is >= 16 and < 24 ? 0.6f : 1f;
+            for (int k = 0; k < 16; k++)
+            {
+                // Up through the chord an octave above the pad, then back down.
+                int idx = k % 6 < 3 ? k % 6 : 5 - k % 6;
+                int note = Pitch.Midi(chord[idx]) + 12 + (k % 6 == 2 || k % 6 == 3 ? 12 : 0);
+                SimpleNote(buf, StepTime(bar, k / 2.0), Pitch.Hz(note), (float)(Eighth * 0.45), env, Waveform.Triangle, 0.11f * level);
+            }
+        }
+    }
+
+    private static void WriteLead(ClipBuffer buf)
+    {
+        foreach (var (start, steps, midi) in Parse(TuneA, 8))
+            LeadNote(buf, start, Pitch.Hz(midi), (float)(steps * Eighth - 0.03));
+        foreach (var (start, steps, midi) in Parse(TuneB, 16))
+            LeadNote(buf, start, Pitch.Hz(midi), (float)(steps * Eighth - 0.03));
+        foreach (var (start, _, midi) in Parse(TuneA, 24))
+            SynthNotes.Bell(buf, start, Pitch.Hz(midi + 12), 0.28f, 0.18f, 0.3f);
+    }
+
+    /// <summary>Turns melody rows into (start seconds, length in eighths, MIDI note) from <paramref name="firstBar"/> on.</summary>
+    private static List<(float start, int steps, int midi)> Parse(string[] rows, int firstBar)
+    {
+        var notes = new List<(float, int, int)>();
+        int startStep = -1, steps = 0, midi = 0;
+        void Flush()
+        {
+            if (startStep >= 0) notes.Add(((float)(startStep * Eighth), steps, midi));
+            startStep = -1;
+        }
+        for (int r = 0; r < rows.Length; r++)
+        {
+            string[] tokens = rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (tokens.Length != StepsPerBar) throw new FormatException($"Melody bar {r} has {tokens.Length} steps, not {StepsPerBar}");
+            for (int s = 0; s < tokens.Length; s++)
+            {
+                int step = (firstBar + r) * StepsPerBar + s;
+                switch (tokens[s])
+                {
+                    case "-": if (startStep >= 0) steps++; break;
+                    case ".": Flush(); break;
+                    default: Flush(); startStep = step; steps = 1; midi = Pitch.Midi(tokens[s]); break;
+                }
+            }
+        }
+        Flush();
+        return notes;
+    }
+
+    // Pad and bass dip under each kick so the beat breathes; the dip starts and ends at zero depth.
+    private static float[] DuckCurve(int length, int sr)
+    {
+        var duck = new float[length];
+        int beatLen = (int)Math.Round(Beat * sr);
+        for (int i = 0; i < length; i++)
+        {
+            int bar = (int)(i / (beatLen * 4.0));
+            if (Breakdown(Math.Min(bar, Bars - 1))) { duck[i] = 1; continue; }
+            float tau = (i % beatLen) / (float)sr;
+            float shape = (1 - MathF.Exp(-tau / 0.004f)) * MathF.Exp(-tau / 0.09f) * (1 - tau / (float)Beat);
+            duck[i] = 1 - 0.45f * Math.Max(0, shape);
+        }
+        return duck;
+    }
+
+    // A two-tap echo that wraps around the loop like every other tail.
+    private static void AddEcho(ClipBuffer mix, ClipBuffer dry, int delay, float first, float second)
+    {
+        float[] s = dry.Samples;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i];
+            if (x == 0) continue;
+            mix.Add(i, x);
+            mix.Add(i + delay, x * first);
+            mix.Add(i + 2 * delay, x * second);
+        }
+    }
+
+    private static void Kick(ClipBuffer buf, float start)
+    {
+        int sr = buf.SampleRate;
+        int s0 = buf.Index(start);
+        int n = (int)(0.32f * sr);
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            double f = 48 + 110 * Math.Exp(-t / 0.03);
+            phase += 2 * Math.PI * f / sr;
+            float env = MathF.Exp(-t / 0.11f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
+            buf.Add(s0 + i, 0.85f * env * (float)Math.Sin(phase));
+        }
+    }
+
+    private static void Snare(ClipBuffer buf, float start, float level, uint seed)
+    {
+        int sr = buf.SampleRate;
+        int s0 = buf.Index(start);
+        int n = (int)(0.22f * sr);
+        var noise = new NoiseSource(seed + 1);
+        var bp = Biquad.BandPass(1900, 0.8f, sr);
+        var body = new Oscillator(0);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            float ramp = SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
+            float x = 0.9f * bp.Process(noise.Next()) * MathF.Exp(-t / 0.07f) + 0.3f * body.Next(Waveform.Sine, 190, sr) * MathF.Exp(-t / 0.04f);
+            buf.Add(s0 + i, 0.5f * level * ramp * x);
+        }
+    }
+
+    private static void Hat(ClipBuffer buf, float start, float level, float decay, uint seed)
+    {
+        int sr = buf.SampleRate;
+        int s0 = buf.Index(start);
+        int n = (int)(decay * 5 * sr);
+        var noise = new NoiseSource(seed + 7);
+        var hp = Biquad.HighPass(7500, 0.7f, sr);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            buf.Add(s0 + i, 0.22f * level * MathF.Exp(-t / decay) * SynthNotes.Ramp(t, 0.0005f) * SynthNotes.Tail(i, n) * hp.Process(noise.Next()));
+        }
+    }
+
+    private static void Crash(ClipBuffer buf, float start, uint seed)
+    {
+        int sr = buf.SampleRate;
+        int s0 = buf.Index(start);
+        int n = (int)(2.2f * sr);
+        var noise = new NoiseSource(seed + 3);
+        var hp = Biquad.HighPass(4500, 0.6f, sr);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            buf.Add(s0 + i, 0.16f * MathF.Exp(-t / 0.55f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n) * hp.Process(noise.Next()));
+        }
+    }
+
+    private static void BassNote(ClipBuffer buf, float start, double freq, float gate, float level)
+    {
+        int sr = buf.SampleRate;
+        var env = new Adsr(0.004f, 0.2f, 0.6f, 0.05f);
+        int s0 = buf.Index(start);
+        int n = (int)(env.Length(gate) * sr);
+        var saw = new Oscillator(0);
+        var sub = new Oscillator(0);
+        var lp = new Biquad();
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            if ((i & 31) == 0) lp.SetLowPass(350 + 1500 * MathF.Exp(-t / 0.06f), 1.1f, sr);
+            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.6f * sub.Next(Waveform.Sine, freq / 2, sr);
+            buf.Add(s0 + i, 0.3f * level * env.At(t, gate) * x);
+        }
+    }
+
+    private static void PadNote(ClipBuffer buf, float start, double freq, float gate, Adsr env, float gain, uint seed)
+    {
+        int sr = buf.SampleRate;
+        int s0 = buf.Index(start);
+        int n = (int)(env.Length(gate) * sr);
+        var phases = new NoiseSource(seed + 17);
+        var o1 = new Oscillator(phases.NextUnit());
+        var o2 = new Oscillator(phases.NextUnit());
+        var lp = Biquad.LowPass(1300, 0.7f, sr);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            float x = o1.Next(Waveform.Saw, freq * 0.997, sr) + o2.Next(Waveform.Saw, freq * 1.003, sr);
+            buf.Add(s0 + i, gain * env.At(t, gate) * lp.Process(x));
+        }
+    }
+
+    private static void SimpleNote(ClipBuffer buf, float start, double freq, float gate, Adsr env, Waveform shape, float gain)
+    {
+        int sr = buf.SampleRate;
+        int s0 = buf.Index(start);
+        int n = (int)(env.Length(gate) * sr);
+        var osc = new Oscillator(0);
+        for (int i = 0; i < n; i++)
+            buf.Add(s0 + i, gain * env.At(i / (float)sr, gate) * osc.Next(shape, freq, sr));
+    }
+
+    private static void LeadNote(ClipBuffer buf, float start, double freq, float gate)
+    {
+        int sr = buf.SampleRate;
+        var env = new Adsr(0.006f, 0.15f, 0.7f, 0.09f);
+        int s0 = buf.Index(start);
+        int n = (int)(env.Length(gate) * sr);
+        var osc = new Oscillator(0);
+        var osc2 = new Oscillator(0.25);
+        var lp = Biquad.LowPass(3200, 0.7f, sr);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sr;
+            double vib = 1 + (t > 0.18f ? 0.005 * Math.Sin(2 * Math.PI * 5.2 * t) * Math.Min(1, (t - 0.18f) / 0.2f) : 0);
+            float x = 0.7f * osc.Next(Waveform.Square, freq * vib, sr) + 0.3f * osc2.Next(Waveform.Saw, freq * vib * 2.002, sr);
+            buf.Add(s0 + i, 0.2f * env.At(t, gate) * lp.Process(x));
+        }
+    }
+}

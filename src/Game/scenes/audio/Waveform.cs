@@ -1,0 +1,10 @@
+namespace Brimzel;
+
+/// <summary>Shapes an <see cref="Oscillator"/> can produce.</summary>
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

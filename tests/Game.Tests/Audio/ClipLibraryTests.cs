@@ -1,0 +1,165 @@
+using Brimzel;
+using Zarkovel.Engine;
+using Sound = Brimzel.Enum.Sound;
+
+namespace Zarkovel.Game.Tests.Audio;
+
+public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
+{
+    private readonly IReadOnlyDictionary<Sound, AudioClip> _clips;
+
+    public ClipLibraryTests(ClipSetFixture fixture) => _clips = fixture.Clips;
+
+    public static TheoryData<Sound> AllSounds() => new(System.Enum.GetValues<Sound>());
+
+    public static TheoryData<Sound> Effects() => new(System.Enum.GetValues<Sound>().Where(s => s != Sound.MainBGM));
+
+    [Fact]
+    public void Every_sound_has_a_clip_named_after_it()
+    {
+        Assert.Equal(17, System.Enum.GetValues<Sound>().Length);
+        Assert.Equal(System.Enum.GetValues<Sound>(), _clips.Keys);
+        foreach (var (sound, clip) in _clips) Assert.Equal(sound.ToString(), clip.name);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSounds))]
+    public void Clip_is_audible_and_never_clips(Sound sound)
+    {
+        AudioClip clip = _clips[sound];
+        Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        float peak = clip.Samples.Max(MathF.Abs);
+        Assert.InRange(peak, 0.5f, 0.95f);
+        Assert.True(SignalMeasure.Rms(clip.Samples) > 0.05, $"{sound} is nearly silent");
+        // A clipped clip has flat tops: runs of samples stuck at the peak.
+        int stuck = 0;
+        for (int i = 1; i < clip.Samples.Length; i++)
+            if (MathF.Abs(clip.Samples[i]) >= peak * 0.9999f && clip.Samples[i] == clip.Samples[i - 1]) stuck++;
+        Assert.Equal(0, stuck);
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Effect_is_short_and_starts_and_ends_in_silence(Sound sound)
+    {
+        AudioClip clip = _clips[sound];
+        Assert.InRange(clip.length, 0.05f, 3f);
+        Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f, $"{sound} starts with a step");
+        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{sound} ends with a step");
+        // Sound begins at once: the first tenth holds a fair share of the loudness.
+        int tenth = clip.Samples.Length / 10;
+        Assert.True(SignalMeasure.Rms(clip.Samples.AsSpan(0, tenth)) > 0.02, $"{sound} starts late");
+    }
+
+    [Fact]
+    public void Music_is_at_least_thirty_seconds_and_joins_its_start_without_a_click()
+    {
+        AudioClip music = _clips[Sound.MainBGM];
+        Assert.True(music.length >= 30f, $"music lasts {music.length} s");
+        Assert.True(SignalMeasure.SeamIsSmooth(music.Samples, out double jump, out double limit),
+            $"seam jump {jump:F4} against a typical largest step of {limit:F4}");
+        // The first and last quarter seconds are as loud as the rest: no fade-out and fade-in at the seam.
+        int q = music.SampleRate / 4;
+        double whole = SignalMeasure.Rms(music.Samples);
+        Assert.True(SignalMeasure.Rms(music.Samples.AsSpan(0, q)) > whole * 0.5);
+        Assert.True(SignalMeasure.Rms(music.Samples.AsSpan(music.Samples.Length - q)) > whole * 0.5);
+    }
+
+    public static TheoryData<string, double, bool> SeamFixtures() => new()
+    {
+        // A sine of whole periods loops cleanly; a sine cut mid-period jumps at the wrap.
+        { "whole periods", 100, true },
+        { "cut mid-period", 100.25, false },
+        { "cut near the crest", 100.5, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeamFixtures))]
+    public void Seam_check_tells_a_clean_loop_from_a_clicking_one(string loop, double periods, bool smooth)
+    {
+        const int n = 44100;
+        var s = new float[n];
+        for (int i = 0; i < n; i++) s[i] = 0.5f * (float)Math.Sin(2 * Math.PI * periods * (i + 0.5) / n + 0.3);
+        bool result = SignalMeasure.SeamIsSmooth(s, out double jump, out double limit);
+        Assert.True(smooth == result, $"{loop}: jump {jump:F4}, limit {limit:F4}");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSounds))]
+    public void Building_again_gives_the_same_samples(Sound sound)
+    {
+        AudioClip again = ClipLibrary.Build(sound);
+        Assert.Equal(_clips[sound].name, again.name);
+        Assert.True(_clips[sound].Samples.AsSpan().SequenceEqual(again.Samples), $"{sound} differs between builds");
+    }
+
+    [Fact]
+    public void Every_clip_sounds_different_from_every_other()
+    {
+        var prints = _clips.ToDictionary(c => c.Key, c => SignalMeasure.Fingerprint(c.Value.Samples, c.Value.SampleRate));
+        var close = new List<string>();
+        foreach (var a in prints.Keys)
+            foreach (var b in prints.Keys.Where(b => b > a))
+            {
+                double d = SignalMeasure.Distance(prints[a], prints[b]);
+                if (d < MinimumDistance) close.Add($"{a}~{b}: {d:F3}");
+            }
+        Assert.True(close.Count == 0, string.Join(", ", close));
+    }
+
+    private const double MinimumDistance = 0.5;
+
+    [Fact]
+    public void Each_character_dies_in_its_own_voice()
+    {
+        // The woman's cry is highest, the explorers' in the middle, the giant's lowest, in both traps.
+        foreach (var (woman, explorer, giant) in new[]
+                 {
+                     (Sound.FireTrapDied2, Sound.FireTrapDied1, Sound.FireTrapDied3),
+                     (Sound.ArrowTrapDied2, Sound.ArrowTrapDied1, Sound.ArrowTrapDied3),
+                 })
+        {
+            double Pitch(Sound s)
+            {
+                AudioClip c = _clips[s];
+                return SignalMeasure.Fundamental(c.Samples.AsSpan(c.SampleRate / 20, c.SampleRate / 5), c.SampleRate, 25, 600);
+            }
+            double w = Pitch(woman), e = Pitch(explorer), g = Pitch(giant);
+            Assert.True(w > e && e > g, $"{woman} {w:F0} Hz, {explorer} {e:F0} Hz, {giant} {g:F0} Hz");
+        }
+    }
+
+    public static TheoryData<string, bool> CatalogueKeys() => new()
+    {
+        { "GetCoin", true },
+        { "MainBGM", true },
+        { "PlayGame", true },
+        { "getcoin", false },
+        { "4", false },
+        { "42", false },
+        { "", false },
+        { "Coin", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogueKeys))]
+    public void A_clip_is_built_for_a_sound_name_and_for_nothing_else(string key, bool found)
+    {
+        if (key == "MainBGM")
+        {
+            // Building the music twice more is slow; its name is checked through the fixture.
+            Assert.Equal(key, _clips[Sound.MainBGM].name);
+            return;
+        }
+        Assert.Equal(found, ClipLibrary.TryBuild(key, out AudioClip? clip));
+        Assert.Equal(found ? key : null, clip?.name);
+    }
+
+    [Fact]
+    public void An_unknown_sound_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => ClipLibrary.Build((Sound)17));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ClipLibrary.Build(Sound.GetCoin, 0));
+    }
+}
