@@ -1,0 +1,118 @@
+using System.Buffers.Binary;
+using Brimzel;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Game.Tests.Audio;
+
+public sealed class SynthBlocksTests
+{
+    [Theory]
+    [InlineData("A4", 69, 440.0)]
+    [InlineData("C4", 60, 261.63)]
+    [InlineData("C#5", 73, 554.37)]
+    [InlineData("Bb3", 58, 233.08)]
+    [InlineData("E6", 88, 1318.51)]
+    public void Note_names_map_to_equal_tempered_pitches(string name, int midi, double hz)
+    {
+        Assert.Equal(midi, Pitch.Midi(name));
+        Assert.Equal(hz, Pitch.Hz(name), 0.01);
+    }
+
+    [Theory]
+    [InlineData("H4")]
+    [InlineData("A")]
+    [InlineData("C#x")]
+    public void A_bad_note_name_is_refused(string name) => Assert.Throws<FormatException>(() => Pitch.Midi(name));
+
+    public static TheoryData<float, float, float> EnvelopePoints() => new()
+    {
+        // (time, gate, expected level) for attack 0.1, decay 0.2, sustain 0.5, release 0.3
+        { 0f, 1f, 0f },
+        { 0.05f, 1f, 0.5f },
+        { 0.1f, 1f, 1f },
+        { 0.9f, 1f, 0.5f },
+        { 1.15f, 1f, 0.125f },
+        { 1.3f, 1f, 0f },
+        { 2f, 1f, 0f },
+        // Released during the attack: falls from where it was, not from full level.
+        { 0.05f, 0.05f, 0.5f },
+        { 0.2f, 0.05f, 0.125f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EnvelopePoints))]
+    public void Envelope_rises_decays_and_releases_to_exactly_zero(float t, float gate, float level)
+    {
+        var env = new Adsr(0.1f, 0.2f, 0.5f, 0.3f);
+        Assert.Equal(level, env.At(t, gate), 0.01f);
+        Assert.Equal(gate + 0.3f, env.Length(gate), 0.0001f);
+    }
+
+    [Fact]
+    public void A_looping_buffer_wraps_writes_and_a_one_shot_drops_them()
+    {
+        var loop = new ClipBuffer(10, 100, true);
+        var once = new ClipBuffer(10, 100, false);
+        foreach (var b in new[] { loop, once })
+        {
+            b.Add(13, 1f);
+            b.Add(-1, 2f);
+            b.Add(4, 0.5f);
+        }
+        Assert.Equal(new[] { 0f, 0, 0, 1, 0.5f, 0, 0, 0, 0, 2 }, loop.Samples);
+        Assert.Equal(new[] { 0f, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0 }, once.Samples);
+    }
+
+    [Fact]
+    public void Finishing_a_loud_mix_limits_it_below_full_scale()
+    {
+        var b = new ClipBuffer(1000, 1000, true);
+        for (int i = 0; i < 1000; i++) b.Add(i, 5f * MathF.Sin(i * 0.1f));
+        AudioClip clip = b.ToClip("loud", 0.9f);
+        Assert.Equal(0.9f, clip.Samples.Max(MathF.Abs), 0.0001f);
+        Assert.Equal("loud", clip.name);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(3f, 32767)]
+    [InlineData(-3f, -32767)]
+    [InlineData(float.NaN, 0)]
+    public void Samples_convert_to_16_bit_without_wrapping_around(float sample, short pcm) =>
+        Assert.Equal(pcm, WavEncoder.ToPcm16(new[] { sample })[0]);
+
+    [Fact]
+    public void A_wav_file_has_a_16_bit_mono_header_and_the_samples()
+    {
+        var clip = new AudioClip("t", new[] { 0f, 0.5f, -0.5f }, 22050);
+        byte[] wav = WavEncoder.Encode(clip);
+        Assert.Equal(44 + 6, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+        Assert.Equal(42, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22)));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
+        Assert.Equal(6, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        Assert.Equal(-16384, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(48)));
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    [InlineData(Waveform.Square)]
+    public void Oscillators_stay_in_range_and_hold_their_pitch(Waveform shape)
+    {
+        var osc = new Oscillator(0);
+        var s = new float[44100];
+        for (int i = 0; i < s.Length; i++) s[i] = osc.Next(shape, 441, 44100);
+        Assert.All(s, x => Assert.InRange(x, -1.2f, 1.2f));
+        int rising = 0;
+        for (int i = 1; i < s.Length; i++) if (s[i - 1] < 0 && s[i] >= 0) rising++;
+        Assert.InRange(rising, 440, 442);
+    }
+}
