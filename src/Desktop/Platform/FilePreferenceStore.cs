@@ -116,11 +116,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return "it is not a JSON object";
-            foreach (JsonProperty entry in document.RootElement.EnumerateObject())
+            try
             {
-                if (entry.Value.ValueKind != JsonValueKind.String)
-                    return $"the value of \"{entry.Name}\" is not a string";
-                values[entry.Name] = entry.Value.GetString()!;
+                foreach (JsonProperty entry in document.RootElement.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.String)
+                        return $"the value of \"{entry.Name}\" is not a string";
+                    values[entry.Name] = entry.Value.GetString()!;
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // A key or value that is not valid UTF-8.
+                return "it holds text that is not UTF-8";
             }
         }
         return null;

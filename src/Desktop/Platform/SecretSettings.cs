@@ -105,7 +105,7 @@ public sealed class SecretSettings : ISettings
             }
             return values;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // The parser's message may quote the file's text, which holds secrets.
             throw new InvalidDataException($"{path} is not valid JSON; fix or remove it (removing {SecretsFileName} makes stored records unreadable).");

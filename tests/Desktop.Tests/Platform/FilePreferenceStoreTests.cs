@@ -1,0 +1,121 @@
+using System.Text;
+using Zarkovel.Desktop.Platform;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Desktop.Tests.Platform;
+
+public class FilePreferenceStoreTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly MemoryLogSink _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private FilePreferenceStore Open() => new(_dir.Path, _log);
+
+    [Fact]
+    public void Saved_values_come_back_in_the_next_launch_as_one_json_object_of_strings()
+    {
+        var store = Open();
+        store.SetString("User", "aGVsbG8+/w==");
+        store.SetString("Device", "");
+        store.SetString("Gone", "x");
+        store.DeleteKey("Gone");
+        Assert.True(store.Save());
+
+        var next = Open();
+
+        Assert.Equal(("aGVsbG8+/w==", "", false), (next.GetString("User"), next.GetString("Device"), next.HasKey("Gone")));
+        Assert.Equal("{\"User\":\"aGVsbG8+/w==\",\"Device\":\"\"}", File.ReadAllText(store.FilePath));
+        Assert.Equal(new[] { "prefs.json" }, _dir.Names());
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Fresh_install_has_no_keys_and_no_file_until_saved()
+    {
+        var store = Open();
+
+        Assert.False(store.HasKey("User"));
+        Assert.Null(store.GetString("User"));
+        Assert.Empty(_dir.Names());
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"User\":\"aGVsbG8") },
+        { "not json", Encoding.UTF8.GetBytes("User=aGVsbG8=") },
+        { "empty", Array.Empty<byte>() },
+        { "array", Encoding.UTF8.GetBytes("[\"User\"]") },
+        { "number value", Encoding.UTF8.GetBytes("{\"User\":12}") },
+        { "not utf-8", new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x22, 0x22, 0x7D } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void Unreadable_file_is_moved_aside_intact_and_the_game_starts_fresh(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(_dir.File("prefs.json"), bytes);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("User"), what);
+        string moved = _dir.File("prefs.unreadable-1.json");
+        Assert.Equal(moved, store.MovedAsidePath);
+        Assert.Equal(bytes, File.ReadAllBytes(moved));
+        Assert.Contains(moved, Assert.Single(_log.Of(LogLevel.Warning)));
+        Assert.False(File.Exists(store.FilePath));
+
+        store.SetString("User", "new");
+        Assert.True(store.Save());
+        Assert.Equal("new", Open().GetString("User"));
+        Assert.Equal(bytes, File.ReadAllBytes(moved));
+    }
+
+    [Fact]
+    public void A_later_unreadable_file_gets_its_own_name_and_the_first_is_kept()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "first");
+        Open();
+        File.WriteAllText(_dir.File("prefs.json"), "second");
+
+        var store = Open();
+
+        Assert.Equal(_dir.File("prefs.unreadable-2.json"), store.MovedAsidePath);
+        Assert.Equal("first", File.ReadAllText(_dir.File("prefs.unreadable-1.json")));
+        Assert.Equal("second", File.ReadAllText(_dir.File("prefs.unreadable-2.json")));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_an_interrupted_save_does_not_matter()
+    {
+        var store = Open();
+        store.SetString("User", "old");
+        store.Save();
+        File.WriteAllText(store.FilePath + ".tmp", "{\"User\":\"half");
+
+        var next = Open();
+        Assert.Equal("old", next.GetString("User"));
+        next.SetString("User", "new");
+        Assert.True(next.Save());
+
+        Assert.Equal("new", Open().GetString("User"));
+        Assert.Equal(new[] { "prefs.json" }, _dir.Names());
+    }
+
+    [Fact]
+    public void A_save_that_cannot_reach_the_disk_reports_failure_and_keeps_the_old_file()
+    {
+        var store = Open();
+        store.SetString("User", "old");
+        store.Save();
+        // A directory where the temporary file must go makes the write fail.
+        Directory.CreateDirectory(store.FilePath + ".tmp");
+
+        store.SetString("User", "new");
+
+        Assert.False(store.Save());
+        Assert.Single(_log.Of(LogLevel.Error));
+        Assert.Equal("old", Open().GetString("User"));
+    }
+}
