@@ -1,0 +1,148 @@
+using System.Runtime;
+using System.Text.Json;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Desktop;
+
+/// <summary>
+/// The program loop: an engine, the game session on it, and either a window (drawing, sound,
+/// real input) or nothing (headless). Counts frames, measures them and writes the report.
+/// </summary>
+public sealed class GameApp
+{
+    private readonly Options _options;
+    private readonly Func<EngineHost, Options, IGameSession> _createSession;
+
+    public GameApp(Options options, Func<EngineHost, Options, IGameSession> createSession)
+    {
+        _options = options;
+        _createSession = createSession;
+    }
+
+    public int Run()
+    {
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        var log = new MemoryLogSink(new ConsoleLog { Quiet = _options.Headless });
+        using var host = new EngineHost(_options.Seed, log);
+        host.ScreenWidth = _options.Width;
+        host.ScreenHeight = _options.Height;
+        if (_options.FixedDt is { } fdt) host.MaximumDeltaTime = MathF.Max(host.MaximumDeltaTime, fdt);
+
+        int expected = _options.Frames ?? 36_000;
+        var stats = new FrameStats(expected, Math.Min(500, expected / 5));
+        IGameSession session;
+        try
+        {
+            session = _createSession(host, _options);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"zarkovel: cannot start: {e.Message}");
+            WriteReport(host, log, stats, null, e.Message);
+            return 1;
+        }
+
+        bool ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
+        host.Quit();
+        WriteReport(host, log, stats, session, null);
+        return ok ? 0 : 1;
+    }
+
+    private bool RunHeadless(EngineHost host, IGameSession session, FrameStats stats)
+    {
+        if (_options.ScreenshotPath != null)
+            Debug.LogWarning("--screenshot needs a window; no screenshot is taken in a headless run");
+        float dt = _options.FixedDt ?? 1f / 60f;
+        int frames = _options.Frames ?? 36_000;
+        for (int f = 0; f < frames; f++)
+        {
+            stats.Begin();
+            host.Input.BeginFrame();
+            session.BeforeStep(host.Input);
+            host.Step(dt);
+            stats.End();
+        }
+        return true;
+    }
+
+    private bool RunWindow(EngineHost host, IGameSession session, FrameStats stats)
+    {
+        RaylibWindow window;
+        try
+        {
+            window = RaylibWindow.Open(new WindowOptions
+            {
+                Width = _options.Width,
+                Height = _options.Height,
+                // Deterministic runs go as fast as they can; play follows the display.
+                VSync = _options.FixedDt == null,
+                TargetFps = _options.FixedDt == null ? 60 : 0,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError(e.Message);
+            Console.Error.WriteLine($"zarkovel: {e.Message}");
+            return false;
+        }
+        using (window)
+        using (var renderer = new SceneRenderer(window, FontFiles.Bold))
+        {
+            var drawer = new EngineDrawer(renderer);
+            var input = new RaylibInput();
+            int frames = _options.Frames ?? int.MaxValue;
+            for (int f = 0; f < frames && !window.CloseRequested; f++)
+            {
+                stats.Begin();
+                host.ScreenWidth = window.Width;
+                host.ScreenHeight = window.Height;
+                host.Input.BeginFrame();
+                input.Poll(host.Input, window.Height);
+                session.BeforeStep(host.Input);
+                float dt = _options.FixedDt ?? MathF.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f);
+                host.Step(dt);
+                drawer.Draw(host);
+                bool last = f == frames - 1;
+                if (last && _options.ScreenshotPath != null) renderer.SaveScreenshot(_options.ScreenshotPath);
+                renderer.EndFrame();
+                stats.End();
+            }
+        }
+        return true;
+    }
+
+    private void WriteReport(EngineHost host, MemoryLogSink log, FrameStats stats, IGameSession? session, string? fatal)
+    {
+        if (_options.ReportPath == null) return;
+        var path = Path.GetFullPath(_options.ReportPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frames", stats.Count);
+        w.WriteNumber("seed", _options.Seed);
+        w.WriteNumber("gameTime", Math.Round(host.Time, 3));
+        var (median, p99, max) = stats.FrameTimes();
+        w.WriteStartObject("frameTimeMs");
+        w.WriteNumber("median", Math.Round(median, 4));
+        w.WriteNumber("p99", Math.Round(p99, 4));
+        w.WriteNumber("max", Math.Round(max, 4));
+        w.WriteEndObject();
+        var (avg, maxBytes, allocating) = stats.Allocations();
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(avg, 2));
+        w.WriteStartObject("allocation");
+        w.WriteNumber("warmupFrames", stats.WarmupFrames);
+        w.WriteNumber("maxBytesInAFrame", maxBytes);
+        w.WriteNumber("framesThatAllocated", allocating);
+        w.WriteEndObject();
+        session?.WriteReport(w);
+        w.WriteStartArray("errors");
+        if (fatal != null) w.WriteStringValue(fatal);
+        foreach (var e in log.Of(LogLevel.Error)) w.WriteStringValue(e);
+        w.WriteEndArray();
+        w.WriteStartArray("warnings");
+        foreach (var e in log.Of(LogLevel.Warning)) w.WriteStringValue(e);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,14 @@
+using System.Text.Json;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Desktop;
+
+/// <summary>The game as the program loop drives it: built on an engine, fed input, reported on.</summary>
+public interface IGameSession
+{
+    /// <summary>Called after the window's input is read and before the engine steps (the autopilot presses keys here).</summary>
+    void BeforeStep(InputState input);
+
+    /// <summary>Writes the game's own report fields into the open report object.</summary>
+    void WriteReport(Utf8JsonWriter w);
+}
