@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimzel;
 
 /// <summary>
@@ -18,6 +20,24 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
         if (r >= 1) return 0;
         float k = 1 - r;
         return Held(gate) * k * k;
+    }
+
+    /// <summary>
+    /// Writes the envelope of a note into <paramref name="levels"/>, one value per sample: exact every
+    /// 16 samples and interpolated between, which is inaudible and much cheaper than per-sample curves.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Span<float> levels, float gate, int sampleRate)
+    {
+        const int block = 16;
+        float dt = 1f / sampleRate;
+        for (int start = 0; start < levels.Length; start += block)
+        {
+            int end = Math.Min(levels.Length, start + block);
+            float a = At(start * dt, gate), b = At(end * dt, gate);
+            float step = (b - a) / (end - start);
+            for (int i = start; i < end; i++) levels[i] = a + step * (i - start);
+        }
     }
 
     private float Held(float t)

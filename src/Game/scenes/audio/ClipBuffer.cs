@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -35,19 +36,21 @@ public sealed class ClipBuffer
     /// <summary>Adds one sample at <paramref name="index"/>; outside a one-shot buffer it is dropped.</summary>
     public void Add(int index, float value)
     {
-        if (Looping)
+        float[] s = Samples;
+        if ((uint)index < (uint)s.Length)
         {
-            index %= Samples.Length;
-            if (index < 0) index += Samples.Length;
-            Samples[index] += value;
+            s[index] += value;
         }
-        else if ((uint)index < (uint)Samples.Length)
+        else if (Looping)
         {
-            Samples[index] += value;
+            index %= s.Length;
+            if (index < 0) index += s.Length;
+            s[index] += value;
         }
     }
 
     /// <summary>Mixes another buffer in, scaled by <paramref name="gain"/>, starting at <paramref name="offset"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(ClipBuffer other, float gain, int offset = 0)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -55,6 +58,7 @@ public sealed class ClipBuffer
         for (int i = 0; i < src.Length; i++) Add(offset + i, src[i] * gain);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Peak()
     {
         float peak = 0;
@@ -67,6 +71,7 @@ public sealed class ClipBuffer
     /// <paramref name="peak"/> and, for a one-shot, fades the first and last milliseconds so it starts
     /// and ends at silence.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip ToClip(string name, float peak = 0.89f, float drive = 1.1f)
     {
         float[] s = Samples;
@@ -82,6 +87,7 @@ public sealed class ClipBuffer
         return new AudioClip(name, s, SampleRate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FadeEdges(float[] s, int sampleRate)
     {
         int fadeIn = Math.Min(s.Length / 4, sampleRate / 1000);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -25,6 +26,7 @@ public static class EffectClips
     }
 
     /// <summary>A rising, sparkling arpeggio with an airy swell: the character comes back to life.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip BlessingLife(int sr)
     {
         var b = new ClipBuffer(1.7f, sr);
@@ -113,6 +115,7 @@ public static class EffectClips
     }
 
     /// <summary>The flame trap: a roaring noise burst with a low rumble and crackles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip TrapFire(int sr)
     {
         const float seconds = 1.6f;
@@ -144,6 +147,7 @@ public static class EffectClips
     }
 
     /// <summary>The pitfall: stone cracks, a rumble, and a cartoon falling whistle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip TrapPitfall(int sr)
     {
         const float seconds = 1.8f;
@@ -175,6 +179,7 @@ public static class EffectClips
     }
 
     // A brassy note: two detuned saws through a low-pass whose cutoff opens with the attack.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Brass(ClipBuffer b, float start, double freq, float hold, float gain)
     {
         int sr = b.SampleRate;
@@ -196,6 +201,7 @@ public static class EffectClips
     }
 
     // A chiptune-style square note, mellowed a little by a low-pass.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Chip(ClipBuffer b, float start, double freq, float hold, float gain)
     {
         int sr = b.SampleRate;

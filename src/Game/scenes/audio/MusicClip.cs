@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -38,6 +40,7 @@ public static class MusicClip
 
     public static int LengthInSamples(int sampleRate) => (int)Math.Round(Bars * 4 * Beat * sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MainBGM(int sr)
     {
         int length = LengthInSamples(sr);
@@ -66,6 +69,7 @@ public static class MusicClip
 
     private static bool Breakdown(int bar) => bar is >= 24 and < 28;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteDrums(ClipBuffer buf)
     {
         for (int bar = 0; bar < Bars; bar++)
@@ -91,6 +95,7 @@ public static class MusicClip
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteBass(ClipBuffer buf)
     {
         for (int bar = 0; bar < Bars; bar++)
@@ -106,6 +111,7 @@ public static class MusicClip
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WritePad(ClipBuffer buf)
     {
         var env = new Adsr(0.12f, 0.8f, 0.75f, 0.45f);
@@ -118,6 +124,7 @@ public static class MusicClip
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteArp(ClipBuffer buf)
     {
         var env = new Adsr(0.002f, 0.12f, 0f, 0.04f);
@@ -136,6 +143,7 @@ public static class MusicClip
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteLead(ClipBuffer buf)
     {
         foreach (var (start, steps, midi) in Parse(TuneA, 8))
@@ -176,22 +184,28 @@ public static class MusicClip
     }
 
     // Pad and bass dip under each kick so the beat breathes; the dip starts and ends at zero depth.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] DuckCurve(int length, int sr)
     {
         var duck = new float[length];
         int beatLen = (int)Math.Round(Beat * sr);
+        var dip = new float[beatLen];
+        for (int i = 0; i < beatLen; i++)
+        {
+            float tau = i / (float)sr;
+            float shape = (1 - MathF.Exp(-tau / 0.004f)) * MathF.Exp(-tau / 0.09f) * (1 - tau / (float)Beat);
+            dip[i] = 1 - 0.45f * Math.Max(0, shape);
+        }
         for (int i = 0; i < length; i++)
         {
-            int bar = (int)(i / (beatLen * 4.0));
-            if (Breakdown(Math.Min(bar, Bars - 1))) { duck[i] = 1; continue; }
-            float tau = (i % beatLen) / (float)sr;
-            float shape = (1 - MathF.Exp(-tau / 0.004f)) * MathF.Exp(-tau / 0.09f) * (1 - tau / (float)Beat);
-            duck[i] = 1 - 0.45f * Math.Max(0, shape);
+            int bar = Math.Min(i / (beatLen * 4), Bars - 1);
+            duck[i] = Breakdown(bar) ? 1 : dip[i % beatLen];
         }
         return duck;
     }
 
     // A two-tap echo that wraps around the loop like every other tail.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddEcho(ClipBuffer mix, ClipBuffer dry, int delay, float first, float second)
     {
         float[] s = dry.Samples;
@@ -205,6 +219,7 @@ public static class MusicClip
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Kick(ClipBuffer buf, float start)
     {
         int sr = buf.SampleRate;
@@ -217,10 +232,11 @@ public static class MusicClip
             double f = 48 + 110 * Math.Exp(-t / 0.03);
             phase += 2 * Math.PI * f / sr;
             float env = MathF.Exp(-t / 0.11f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
-            buf.Add(s0 + i, 0.85f * env * (float)Math.Sin(phase));
+            buf.Add(s0 + i, 0.7f * env * (float)Math.Sin(phase));
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Snare(ClipBuffer buf, float start, float level, uint seed)
     {
         int sr = buf.SampleRate;
@@ -229,15 +245,19 @@ public static class MusicClip
         var noise = new NoiseSource(seed + 1);
         var bp = Biquad.BandPass(1900, 0.8f, sr);
         var body = new Oscillator(0);
+        float rattle = 0.9f, thump = 0.3f;
+        float rattleDecay = MathF.Exp(-1f / (0.07f * sr)), thumpDecay = MathF.Exp(-1f / (0.04f * sr));
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)sr;
-            float ramp = SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
-            float x = 0.9f * bp.Process(noise.Next()) * MathF.Exp(-t / 0.07f) + 0.3f * body.Next(Waveform.Sine, 190, sr) * MathF.Exp(-t / 0.04f);
+            float ramp = SynthNotes.Ramp(i / (float)sr, 0.001f) * SynthNotes.Tail(i, n);
+            float x = rattle * bp.Process(noise.Next()) + thump * body.Next(Waveform.Sine, 190, sr);
             buf.Add(s0 + i, 0.5f * level * ramp * x);
+            rattle *= rattleDecay;
+            thump *= thumpDecay;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Hat(ClipBuffer buf, float start, float level, float decay, uint seed)
     {
         int sr = buf.SampleRate;
@@ -245,13 +265,15 @@ public static class MusicClip
         int n = (int)(decay * 5 * sr);
         var noise = new NoiseSource(seed + 7);
         var hp = Biquad.HighPass(7500, 0.7f, sr);
+        float amp = 0.22f * level, fall = MathF.Exp(-1f / (decay * sr));
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)sr;
-            buf.Add(s0 + i, 0.22f * level * MathF.Exp(-t / decay) * SynthNotes.Ramp(t, 0.0005f) * SynthNotes.Tail(i, n) * hp.Process(noise.Next()));
+            buf.Add(s0 + i, amp * SynthNotes.Ramp(i / (float)sr, 0.0005f) * SynthNotes.Tail(i, n) * hp.Process(noise.Next()));
+            amp *= fall;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Crash(ClipBuffer buf, float start, uint seed)
     {
         int sr = buf.SampleRate;
@@ -259,19 +281,23 @@ public static class MusicClip
         int n = (int)(2.2f * sr);
         var noise = new NoiseSource(seed + 3);
         var hp = Biquad.HighPass(4500, 0.6f, sr);
+        float amp = 0.16f, fall = MathF.Exp(-1f / (0.55f * sr));
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)sr;
-            buf.Add(s0 + i, 0.16f * MathF.Exp(-t / 0.55f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n) * hp.Process(noise.Next()));
+            buf.Add(s0 + i, amp * SynthNotes.Ramp(i / (float)sr, 0.001f) * SynthNotes.Tail(i, n) * hp.Process(noise.Next()));
+            amp *= fall;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BassNote(ClipBuffer buf, float start, double freq, float gate, float level)
     {
         int sr = buf.SampleRate;
         var env = new Adsr(0.004f, 0.2f, 0.6f, 0.05f);
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        env.Fill(levels.AsSpan(0, n), gate, sr);
         var saw = new Oscillator(0);
         var sub = new Oscillator(0);
         var lp = new Biquad();
@@ -279,16 +305,20 @@ public static class MusicClip
         {
             float t = i / (float)sr;
             if ((i & 31) == 0) lp.SetLowPass(350 + 1500 * MathF.Exp(-t / 0.06f), 1.1f, sr);
-            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.6f * sub.Next(Waveform.Sine, freq / 2, sr);
-            buf.Add(s0 + i, 0.3f * level * env.At(t, gate) * x);
+            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.45f * sub.Next(Waveform.Sine, freq / 2, sr);
+            buf.Add(s0 + i, 0.3f * level * levels[i] * x);
         }
+        ArrayPool<float>.Shared.Return(levels);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PadNote(ClipBuffer buf, float start, double freq, float gate, Adsr env, float gain, uint seed)
     {
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        env.Fill(levels.AsSpan(0, n), gate, sr);
         var phases = new NoiseSource(seed + 17);
         var o1 = new Oscillator(phases.NextUnit());
         var o2 = new Oscillator(phases.NextUnit());
@@ -297,26 +327,34 @@ public static class MusicClip
         {
             float t = i / (float)sr;
             float x = o1.Next(Waveform.Saw, freq * 0.997, sr) + o2.Next(Waveform.Saw, freq * 1.003, sr);
-            buf.Add(s0 + i, gain * env.At(t, gate) * lp.Process(x));
+            buf.Add(s0 + i, gain * levels[i] * lp.Process(x));
         }
+        ArrayPool<float>.Shared.Return(levels);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SimpleNote(ClipBuffer buf, float start, double freq, float gate, Adsr env, Waveform shape, float gain)
     {
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        env.Fill(levels.AsSpan(0, n), gate, sr);
         var osc = new Oscillator(0);
         for (int i = 0; i < n; i++)
-            buf.Add(s0 + i, gain * env.At(i / (float)sr, gate) * osc.Next(shape, freq, sr));
+            buf.Add(s0 + i, gain * levels[i] * osc.Next(shape, freq, sr));
+        ArrayPool<float>.Shared.Return(levels);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LeadNote(ClipBuffer buf, float start, double freq, float gate)
     {
         int sr = buf.SampleRate;
         var env = new Adsr(0.006f, 0.15f, 0.7f, 0.09f);
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        env.Fill(levels.AsSpan(0, n), gate, sr);
         var osc = new Oscillator(0);
         var osc2 = new Oscillator(0.25);
         var lp = Biquad.LowPass(3200, 0.7f, sr);
@@ -325,7 +363,8 @@ public static class MusicClip
             float t = i / (float)sr;
             double vib = 1 + (t > 0.18f ? 0.005 * Math.Sin(2 * Math.PI * 5.2 * t) * Math.Min(1, (t - 0.18f) / 0.2f) : 0);
             float x = 0.7f * osc.Next(Waveform.Square, freq * vib, sr) + 0.3f * osc2.Next(Waveform.Saw, freq * vib * 2.002, sr);
-            buf.Add(s0 + i, 0.2f * env.At(t, gate) * lp.Process(x));
+            buf.Add(s0 + i, 0.24f * levels[i] * lp.Process(x));
         }
+        ArrayPool<float>.Shared.Return(levels);
     }
 }

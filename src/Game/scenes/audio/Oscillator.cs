@@ -22,10 +22,11 @@ public struct Oscillator
             Waveform.Sine => Math.Sin(2 * Math.PI * p),
             Waveform.Triangle => 1 - 4 * Math.Abs(p - 0.5),
             Waveform.Saw => 2 * p - 1 - PolyBlep(p, dt),
-            Waveform.Square => (p < 0.5 ? 1.0 : -1.0) + PolyBlep(p, dt) - PolyBlep(Wrap(p + 0.5), dt),
+            Waveform.Square => (p < 0.5 ? 1.0 : -1.0) + PolyBlep(p, dt) - PolyBlep(p < 0.5 ? p + 0.5 : p - 0.5, dt),
             _ => 0,
         };
-        _phase = Wrap(p + dt);
+        double next = p + dt;
+        _phase = next >= 1 ? (next < 2 ? next - 1 : Wrap(next)) : next < 0 ? Wrap(next) : next;
         return (float)v;
     }
 

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimzel;
 
 /// <summary>Small instruments shared by the effects and the music: each writes one note into a buffer.</summary>
 public static class SynthNotes
 {
     /// <summary>A struck bell or chime: a few sine partials with exponential decay, higher ones fading faster.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(ClipBuffer buf, float start, double freq, float decay, float gain, float brightness = 0.35f)
     {
         int sr = buf.SampleRate;
@@ -26,10 +29,12 @@ public static class SynthNotes
             double x = 1, y = 0;
             double k = Math.Exp(-1.0 / (decay * decayScale * sr));
             double amp = gain * level;
-            for (int i = 0; i < n; i++)
+            // Stop each partial once it has decayed below -60 dB.
+            int np = Math.Min(n, (int)(decay * decayScale * 7 * sr));
+            for (int i = 0; i < np; i++)
             {
                 float t = i / (float)sr;
-                buf.Add(s0 + i, (float)(amp * y) * Ramp(t, 0.002f) * Tail(i, n));
+                buf.Add(s0 + i, (float)(amp * y) * Ramp(t, 0.002f) * Tail(i, np));
                 double nx = x * c - y * s;
                 y = (x * s + y * c) * k;
                 x = nx * k;
@@ -38,6 +43,7 @@ public static class SynthNotes
     }
 
     /// <summary>A plucked string (Karplus-Strong): a burst of noise circulating in a damped delay line.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(ClipBuffer buf, float start, double freq, float seconds, float gain, float damping, uint seed)
     {
         int sr = buf.SampleRate;
@@ -60,6 +66,7 @@ public static class SynthNotes
     }
 
     /// <summary>A short pitched blip that glides from one frequency to another.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Blip(ClipBuffer buf, float start, Waveform shape, double fromHz, double toHz, float seconds, float decay, float gain)
     {
         int sr = buf.SampleRate;
@@ -76,6 +83,7 @@ public static class SynthNotes
     }
 
     /// <summary>Band-passed noise whose centre follows <paramref name="centre"/> and level follows <paramref name="level"/> (both of 0..1 progress).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void NoiseSweep(ClipBuffer buf, float start, float seconds, Func<float, float> centre, float q,
         Func<float, float> level, float gain, uint seed)
     {

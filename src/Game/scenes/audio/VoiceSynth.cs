@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimzel;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Brimzel;
 /// </summary>
 public static class VoiceSynth
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(ClipBuffer buf, float start, VoiceLine line)
     {
         ArgumentNullException.ThrowIfNull(line);

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Brimzel;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Bench.AudioClips;
+
+/// <summary>
+/// Times the synthesis of every clip as the game does at start-up (cold, in parallel), then each clip
+/// alone (warm), and prints each clip's shape. With --wav DIR it also writes every clip as a WAV file.
+/// Run: dotnet run -c Release --project bench/AudioClips -- [--wav DIR]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? wavDir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--wav" && i + 1 < args.Length) wavDir = args[++i];
+            else
+            {
+                Console.Error.WriteLine($"Unknown option \"{args[i]}\". Usage: bench-audio-clips [--wav DIR]");
+                return 2;
+            }
+        }
+
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        IReadOnlyDictionary<Brimzel.Enum.Sound, AudioClip> clips = ClipLibrary.BuildAll();
+        wall.Stop();
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
+        long bytes = clips.Values.Sum(c => (long)c.Samples.Length * sizeof(float));
+        Console.WriteLine($"BuildAll (cold): {wall.Elapsed.TotalMilliseconds:F0} ms wall, {cpu:F0} ms CPU, {bytes / 1048576.0:F1} MB of samples");
+        Console.WriteLine();
+        Console.WriteLine($"{"clip",-15} {"warm ms",8} {"seconds",8} {"peak",6} {"rms",6}");
+        foreach (var (sound, clip) in clips)
+        {
+            var sw = Stopwatch.StartNew();
+            ClipLibrary.Build(sound);
+            sw.Stop();
+            double e = 0;
+            foreach (float s in clip.Samples) e += s * s;
+            Console.WriteLine($"{clip.name,-15} {sw.Elapsed.TotalMilliseconds,8:F1} {clip.length,8:F3} {clip.Samples.Max(MathF.Abs),6:F3} {Math.Sqrt(e / clip.Samples.Length),6:F3}");
+            if (wavDir is not null)
+            {
+                Directory.CreateDirectory(wavDir);
+                File.WriteAllBytes(Path.Combine(wavDir, clip.name + ".wav"), WavEncoder.Encode(clip));
+            }
+        }
+        if (wavDir is not null) Console.WriteLine($"\nWAV files written to {Path.GetFullPath(wavDir)}");
+        return 0;
+    }
+}
