@@ -45,6 +45,62 @@ public class AllocationTests : EngineFixture
         Assert.True(counters.Sum(c => c.Enters) >= 10);
     }
 
+    private sealed class Toggled : Component
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void ReactivatingPooledTreesAllocatesNothingAndCreatesNoObjects()
+    {
+        var pool = new GameObject("pool");
+        var pieces = new List<GameObject>();
+        var template = new Template("piece", () =>
+        {
+            var root = new GameObject("piece");
+            root.AddComponent<Toggled>();
+            root.AddComponent<BoxCollider>().isTrigger = true;
+            var child = new GameObject("coin", root.transform);
+            child.AddComponent<Toggled>();
+            new GameObject("glint", child.transform).AddComponent<Toggled>();
+            return root;
+        });
+        for (int i = 0; i < 8; i++) pieces.Add(template.Instantiate(pool.transform));
+        long created = Host.GameObjectsCreated;
+        foreach (var p in pieces) { p.SetActive(false); p.SetActive(true); } // warm-up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 200; round++)
+            foreach (var p in pieces)
+            {
+                p.SetActive(false);
+                p.SetActive(true);
+            }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(created, Host.GameObjectsCreated);
+        Assert.Equal(202, pieces[0].transform.GetChild(0).GetChild(0).gameObject.GetComponent<Toggled>()!.Enables);
+    }
+
+    [Fact]
+    public void EveryConstructedObjectIsCounted()
+    {
+        long start = Host.GameObjectsCreated;
+        var template = new Template("pair", () =>
+        {
+            var a = new GameObject("a");
+            _ = new GameObject("b", a.transform);
+            return a;
+        });
+        _ = new GameObject("loose");
+        template.Instantiate();
+        template.Instantiate();
+
+        Assert.Equal(5, Host.GameObjectsCreated - start);
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;

@@ -20,6 +20,10 @@ public sealed class EngineHost : IDisposable
     private readonly List<Component> _buildPending = new(64);
     private readonly List<Component> _buffer = new(256);
     private readonly List<EngineObject> _toDestroy = new(16);
+    // Per-depth scratch lists, so activating and deactivating trees allocates nothing.
+    private readonly List<List<Component>> _componentScratch = new();
+    private readonly List<List<Transform>> _childScratch = new();
+    private int _scratchDepth;
     private int _buildDepth;
     private double _fixedAccumulator;
 
@@ -67,6 +71,8 @@ public sealed class EngineHost : IDisposable
     public bool InFixedStep { get; private set; }
     public IReadOnlyList<GameObject> Roots => _roots;
     public int RoutineCount => Routines.Count;
+    /// <summary>Game objects constructed on this engine so far (pooled corridors should stop adding to it).</summary>
+    public long GameObjectsCreated { get; internal set; }
     public int ColliderCount => Physics.ColliderCount;
 
     /// <summary>Makes this engine the current one of the calling thread (for a thread that did not create it).</summary>
@@ -210,29 +216,63 @@ public sealed class EngineHost : IDisposable
     private void ActivateTree(GameObject go)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
-        // Components may be added or removed by Awake/OnEnable: walk a copy.
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        int depth = _scratchDepth++;
+        try
         {
-            if (c.PendingBuild || c.IsDestroyed) continue;
-            EnsureAwake(c);
-            if (!go.activeInHierarchy) return; // an Awake turned the object off again
-            if (c.enabled && !c.EnabledDelivered && !c.IsDestroyed) Enable(c);
-            if (!go.activeInHierarchy) return;
+            // Components and children may be added or removed by Awake/OnEnable: walk a copy.
+            var comps = Scratch(_componentScratch, depth);
+            comps.AddRange(go.Components);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.PendingBuild || c.IsDestroyed) continue;
+                EnsureAwake(c);
+                if (!go.activeInHierarchy) return; // an Awake turned the object off again
+                if (c.enabled && !c.EnabledDelivered && !c.IsDestroyed) Enable(c);
+                if (!go.activeInHierarchy) return;
+            }
+            comps.Clear();
+            var children = Scratch(_childScratch, depth);
+            children.AddRange(go.transform.Children);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].parent == go.transform) ActivateTree(children[i].gameObject);
+            children.Clear();
         }
-        var children = go.transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.parent == go.transform) ActivateTree(child.gameObject);
+        finally
+        {
+            _scratchDepth--;
+        }
     }
 
     private void DeactivateTree(GameObject go)
     {
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
-            if (c.EnabledDelivered) Disable(c);
-        Routines.StopAllOnObject(go);
-        foreach (var child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) DeactivateTree(child.gameObject);
+        int depth = _scratchDepth++;
+        try
+        {
+            var comps = Scratch(_componentScratch, depth);
+            comps.AddRange(go.Components);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].EnabledDelivered) Disable(comps[i]);
+            comps.Clear();
+            Routines.StopAllOnObject(go);
+            var children = Scratch(_childScratch, depth);
+            children.AddRange(go.transform.Children);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].gameObject.activeSelf) DeactivateTree(children[i].gameObject);
+            children.Clear();
+        }
+        finally
+        {
+            _scratchDepth--;
+        }
+    }
+
+    private static List<T> Scratch<T>(List<List<T>> pool, int depth)
+    {
+        while (pool.Count <= depth) pool.Add(new List<T>(8));
+        var list = pool[depth];
+        list.Clear();
+        return list;
     }
 
     private void EnsureAwake(Component c)

@@ -10,6 +10,7 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         Host = EngineHost.Current;
+        Host.GameObjectsCreated++;
         transform = new Transform(this);
         Host.RegisterRoot(this);
     }

@@ -21,8 +21,8 @@ public sealed class SceneEvent
     }
 }
 
-/// <summary>A scene-bound event with an argument.</summary>
-public sealed class SceneEvent<T>
+/// <summary>A scene-bound event with an argument. Named event types (a collider event) derive from it.</summary>
+public class SceneEvent<T>
 {
     private readonly List<Action<T>> _listeners = new(2);
     private readonly List<Action<T>> _snapshot = new(2);
