@@ -1,0 +1,293 @@
+using System.Numerics;
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The corridor's procedural models: a sandstone temple corridor through the desert. Road pieces
+/// span local z 0 to 6, a mystery way too; a trap room spans -3 to 9. Lanes are at x -2, 0 and 2.
+/// Every mesh is built once per scene and shared by all copies.
+/// </summary>
+internal static class CorridorArt
+{
+    public static readonly Color Sky = new(0.55f, 0.72f, 0.90f);
+    public static readonly Color Gold = new(1.00f, 0.78f, 0.18f);
+    public static readonly Color Flame = new(1.00f, 0.62f, 0.16f);
+    public static readonly Color FlameCore = new(1.00f, 0.90f, 0.45f);
+
+    private static readonly Color Sand = new(0.90f, 0.76f, 0.54f);
+    private static readonly Color SlabLight = new(0.86f, 0.80f, 0.68f);
+    private static readonly Color SlabDark = new(0.76f, 0.69f, 0.57f);
+    private static readonly Color Grout = new(0.52f, 0.44f, 0.36f);
+    private static readonly Color Wall = new(0.80f, 0.52f, 0.38f);
+    private static readonly Color WallShade = new(0.66f, 0.40f, 0.30f);
+    private static readonly Color Coping = new(0.95f, 0.86f, 0.68f);
+    private static readonly Color Column = new(0.92f, 0.80f, 0.62f);
+    private static readonly Color Bronze = new(0.45f, 0.30f, 0.18f);
+    private static readonly Color Crimson = new(0.72f, 0.12f, 0.16f);
+    private static readonly Color Teal = new(0.10f, 0.48f, 0.52f);
+    private static readonly Color Hallway = new(0.50f, 0.36f, 0.30f);
+    private static readonly Color[] Plaques = [new(0.12f, 0.42f, 0.62f), new(0.78f, 0.36f, 0.12f), new(0.46f, 0.26f, 0.62f)];
+    private static readonly Color TrapStone = new(0.46f, 0.38f, 0.36f);
+    private static readonly Color TrapWall = new(0.42f, 0.24f, 0.22f);
+    private static readonly Color Warning = new(0.95f, 0.76f, 0.10f);
+    private static readonly Color Soot = new(0.14f, 0.11f, 0.10f);
+    private static readonly Color Rock = new(0.78f, 0.50f, 0.36f);
+    private static readonly Color RockTop = new(0.88f, 0.66f, 0.46f);
+
+    public const float WallX = 3.3f;
+    public const float WallHeight = 3.0f;
+
+    // ---- road pieces ----------------------------------------------------------------------
+
+    /// <summary>Three lane slabs running along the road.</summary>
+    public static Mesh BasicRoadLanes()
+    {
+        var b = new MeshBuilder();
+        AddGround(b, 0, 6);
+        for (int lane = -1; lane <= 1; lane++)
+        {
+            b.Add(MeshBuilder.Box(new Vector3(1.9f, 0.2f, 2.9f), lane == 0 ? SlabLight : SlabDark), new Vector3(lane * 2f, -0.1f, 1.5f));
+            b.Add(MeshBuilder.Box(new Vector3(1.9f, 0.2f, 2.9f), lane == 0 ? SlabDark : SlabLight), new Vector3(lane * 2f, -0.1f, 4.5f));
+        }
+        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 6f), Grout), new Vector3(0, -0.14f, 3f));
+        AddWalls(b, 0, 6);
+        return b.Build("road-lanes");
+    }
+
+    /// <summary>Large square flagstones in a checker.</summary>
+    public static Mesh BasicRoadFlagstones()
+    {
+        var b = new MeshBuilder();
+        AddGround(b, 0, 6);
+        for (int ix = 0; ix < 2; ix++)
+        for (int iz = 0; iz < 2; iz++)
+        {
+            var c = (ix + iz) % 2 == 0 ? SlabLight : SlabDark;
+            b.Add(MeshBuilder.Box(new Vector3(2.92f, 0.2f, 2.92f), c), new Vector3(-1.5f + ix * 3f, -0.1f, 1.5f + iz * 3f));
+        }
+        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 6f), Grout), new Vector3(0, -0.14f, 3f));
+        AddWalls(b, 0, 6);
+        // A step of darker stone along each wall foot.
+        foreach (float x in (float[])[-2.95f, 2.95f])
+            b.Add(MeshBuilder.Box(new Vector3(0.1f, 0.12f, 6f), WallShade), new Vector3(x, 0.06f, 3f));
+        return b.Build("road-flagstones");
+    }
+
+    /// <summary>Columns with bronze torch brackets in the middle of both walls; the flames are separate (unlit).</summary>
+    public static Mesh TorchColumns()
+    {
+        var b = new MeshBuilder();
+        b.Add(BasicRoadLanes(), Matrix4x4.Identity);
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.7f, 3.9f, 0.8f), Column), new Vector3(side * 2.95f, 1.95f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.9f, 0.25f, 1.0f), Coping), new Vector3(side * 2.95f, 3.95f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.9f, 0.25f, 1.0f), Coping), new Vector3(side * 2.95f, 0.12f, 3f));
+            b.Add(MeshBuilder.Cylinder(0.09f, 0.5f, 8, Bronze), new Vector3(side * 2.45f, 2.35f, 3f));
+            b.Add(MeshBuilder.Cylinder(0.16f, 0.14f, 10, Bronze), new Vector3(side * 2.45f, 2.65f, 3f));
+        }
+        return b.Build("road-torches");
+    }
+
+    public static Mesh TorchFlames()
+    {
+        var b = new MeshBuilder();
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Sphere(0.17f, 10, 6, Flame), Matrix4x4.CreateScale(1, 1.6f, 1) * Matrix4x4.CreateTranslation(side * 2.45f, 2.9f, 3f));
+            b.Add(MeshBuilder.Sphere(0.09f, 8, 5, FlameCore), Matrix4x4.CreateScale(1, 1.5f, 1) * Matrix4x4.CreateTranslation(side * 2.45f, 2.85f, 3f));
+        }
+        return b.Build("torch-flames");
+    }
+
+    /// <summary>Long banners hung from rods on both walls, crimson left, teal right, with gold bands.</summary>
+    public static Mesh Banners()
+    {
+        var b = new MeshBuilder();
+        b.Add(BasicRoadFlagstones(), Matrix4x4.Identity);
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            var cloth = side < 0 ? Crimson : Teal;
+            float x = side * 2.97f;
+            b.Add(MeshBuilder.Box(new Vector3(0.08f, 0.08f, 1.9f), Bronze), new Vector3(x, 2.85f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.04f, 2.1f, 1.5f), cloth), new Vector3(x, 1.75f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 1.5f), Gold), new Vector3(x, 2.45f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 1.5f), Gold), new Vector3(x, 0.95f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.36f, 0.36f), Gold), Matrix4x4.CreateRotationX(MathF.PI / 4) * Matrix4x4.CreateTranslation(x, 1.7f, 3f));
+        }
+        return b.Build("road-banners");
+    }
+
+    /// <summary>An arch over the road with a keystone; high enough to run under.</summary>
+    public static Mesh Arch()
+    {
+        var b = new MeshBuilder();
+        b.Add(BasicRoadLanes(), Matrix4x4.Identity);
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.8f, 4.4f, 0.9f), Column), new Vector3(side * 3.1f, 2.2f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.7f, 0.5f, 0.8f), Column), Matrix4x4.CreateRotationZ(side * -0.6f) * Matrix4x4.CreateTranslation(side * 2.45f, 4.35f, 3f));
+        }
+        b.Add(MeshBuilder.Box(new Vector3(5.4f, 0.6f, 0.9f), Coping), new Vector3(0, 4.85f, 3f));
+        b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.9f, 1.0f), Wall), new Vector3(0, 4.85f, 3f));
+        b.Add(MeshBuilder.Box(new Vector3(0.5f, 0.5f, 1.04f), Gold), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 4.85f, 3f));
+        // A mesa far out in the desert, seen through the arch.
+        b.Add(MeshBuilder.Box(new Vector3(10f, 7f, 8f), Rock), new Vector3(-22f, 3.2f, 4f));
+        b.Add(MeshBuilder.Box(new Vector3(10.8f, 0.8f, 8.6f), RockTop), new Vector3(-22f, 6.9f, 4f));
+        return b.Build("road-arch");
+    }
+
+    /// <summary>A decorative pole: an obelisk with a gold cap.</summary>
+    public static Mesh Obelisk()
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.4f, 0.8f), WallShade), new Vector3(0, 0.2f, 0));
+        b.Add(MeshBuilder.Box(new Vector3(0.5f, 4f, 0.5f), Column), new Vector3(0, 2.4f, 0));
+        b.Add(MeshBuilder.Box(new Vector3(0.36f, 0.36f, 0.36f), Gold), Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 4.55f, 0));
+        return b.Build("obelisk");
+    }
+
+    // ---- coin and runner ------------------------------------------------------------------
+
+    /// <summary>A gold coin standing upright, facing the runner, with a raised centre.</summary>
+    public static Mesh Coin()
+    {
+        var upright = Matrix4x4.CreateRotationX(MathF.PI / 2);
+        return new MeshBuilder()
+            .Add(MeshBuilder.Cylinder(0.38f, 0.09f, 20, Gold), upright)
+            .Add(MeshBuilder.Cylinder(0.26f, 0.13f, 16, new Color(1f, 0.88f, 0.42f)), upright)
+            .Build("coin");
+    }
+
+    /// <summary>A placeholder explorer seen from behind: boots, trousers, tunic, pack, head and hat.</summary>
+    public static Mesh Runner()
+    {
+        var boots = new Color(0.32f, 0.20f, 0.12f);
+        var trousers = new Color(0.24f, 0.30f, 0.50f);
+        var tunic = new Color(0.86f, 0.30f, 0.20f);
+        var skin = new Color(0.95f, 0.74f, 0.58f);
+        var hat = new Color(0.60f, 0.44f, 0.24f);
+        var pack = new Color(0.42f, 0.46f, 0.24f);
+        var b = new MeshBuilder();
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.2f, 0.2f, 0.3f), boots), new Vector3(side * 0.13f, 0.1f, 0.04f));
+            b.Add(MeshBuilder.Box(new Vector3(0.2f, 0.62f, 0.22f), trousers), Matrix4x4.CreateRotationX(side * 0.3f) * Matrix4x4.CreateTranslation(side * 0.13f, 0.5f, 0));
+            b.Add(MeshBuilder.Box(new Vector3(0.13f, 0.56f, 0.13f), tunic), Matrix4x4.CreateRotationX(-side * 0.45f) * Matrix4x4.CreateTranslation(side * 0.33f, 1.12f, 0));
+            b.Add(MeshBuilder.Sphere(0.08f, 8, 5, skin), new Vector3(side * 0.35f, 0.84f, side * 0.12f));
+        }
+        b.Add(MeshBuilder.Box(new Vector3(0.48f, 0.64f, 0.3f), tunic), new Vector3(0, 1.12f, 0));
+        b.Add(MeshBuilder.Box(new Vector3(0.5f, 0.08f, 0.32f), boots), new Vector3(0, 0.84f, 0));
+        b.Add(MeshBuilder.Box(new Vector3(0.36f, 0.44f, 0.2f), pack), new Vector3(0, 1.16f, -0.24f));
+        b.Add(MeshBuilder.Sphere(0.2f, 14, 8, skin), new Vector3(0, 1.62f, 0));
+        b.Add(MeshBuilder.Cylinder(0.36f, 0.04f, 16, hat), new Vector3(0, 1.74f, 0));
+        b.Add(MeshBuilder.Cylinder(0.19f, 0.2f, 14, hat), new Vector3(0, 1.84f, 0));
+        return b.Build("runner");
+    }
+
+    // ---- mystery way ----------------------------------------------------------------------
+
+    public const float PlaqueY = 3.55f;
+
+    /// <summary>
+    /// The junction: a front wall with three openings, a numbered plaque over each, and three
+    /// short hallways behind, divided by walls between the lanes.
+    /// </summary>
+    public static Mesh Junction()
+    {
+        var b = new MeshBuilder();
+        AddGround(b, 0, 6);
+        const float openingTop = 2.6f, top = 4.7f, depth = 0.5f;
+        for (int lane = -1; lane <= 1; lane++)
+            b.Add(MeshBuilder.Box(new Vector3(1.7f, 0.2f, 6f), Hallway), new Vector3(lane * 2f, -0.1f, 3f));
+        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 6f), Grout), new Vector3(0, -0.14f, 3f));
+        // Front: outer piers, inner piers, the band above the openings and its cornice.
+        foreach (float x in (float[])[-3.3f, 3.3f])
+            b.Add(MeshBuilder.Box(new Vector3(0.9f, top, depth), Wall), new Vector3(x, top / 2, depth / 2));
+        foreach (float x in (float[])[-1f, 1f])
+            b.Add(MeshBuilder.Box(new Vector3(0.3f, openingTop, depth), Column), new Vector3(x, openingTop / 2, depth / 2));
+        b.Add(MeshBuilder.Box(new Vector3(7.5f, top - openingTop, depth), Wall), new Vector3(0, (openingTop + top) / 2, depth / 2));
+        b.Add(MeshBuilder.Box(new Vector3(7.8f, 0.3f, depth + 0.3f), Coping), new Vector3(0, top + 0.15f, depth / 2));
+        for (int lane = -1; lane <= 1; lane++)
+        {
+            float x = lane * 2f;
+            b.Add(MeshBuilder.Box(new Vector3(1.7f, 1.5f, 0.1f), Coping), new Vector3(x, PlaqueY, -0.05f));
+            b.Add(MeshBuilder.Box(new Vector3(1.5f, 1.3f, 0.1f), Plaques[lane + 1]), new Vector3(x, PlaqueY, -0.09f));
+        }
+        // Hallway walls behind the openings, with a beam across each hallway's mouth.
+        foreach (float x in (float[])[-3.05f, -1f, 1f, 3.05f])
+            b.Add(MeshBuilder.Box(new Vector3(0.3f, openingTop, 5.5f), WallShade), new Vector3(x, openingTop / 2, 3.25f));
+        b.Add(MeshBuilder.Box(new Vector3(6.4f, 0.3f, 0.4f), WallShade), new Vector3(0, openingTop + 0.15f, 5.8f));
+        return b.Build("junction");
+    }
+
+    public static Mesh Gem() =>
+        new MeshBuilder().Add(MeshBuilder.Sphere(0.42f, 6, 4, new Color(0.35f, 0.90f, 0.85f)), Matrix4x4.CreateScale(1, 1.4f, 1)).Build("gem");
+
+    // ---- trap room ------------------------------------------------------------------------
+
+    /// <summary>
+    /// A darker room with a gate at its entrance, a trapdoor in the floor, flame nozzles in both
+    /// walls and arrow slits along the left wall.
+    /// </summary>
+    public static Mesh TrapRoom()
+    {
+        var b = new MeshBuilder();
+        AddGround(b, -3, 9);
+        for (int i = 0; i < 4; i++)
+            b.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 2.94f), i % 2 == 0 ? TrapStone : SlabDark), new Vector3(0, -0.1f, -1.5f + i * 3f));
+        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 12f), Grout), new Vector3(0, -0.14f, 3f));
+        // Trapdoor: a dark frame with two leaves.
+        b.Add(MeshBuilder.Box(new Vector3(5.2f, 0.04f, 3.6f), Soot), new Vector3(0, 0.01f, 4f));
+        b.Add(MeshBuilder.Box(new Vector3(2.5f, 0.05f, 3.4f), Bronze), new Vector3(-1.3f, 0.02f, 4f));
+        b.Add(MeshBuilder.Box(new Vector3(2.5f, 0.05f, 3.4f), Bronze), new Vector3(1.3f, 0.02f, 4f));
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.6f, 3.6f, 12f), TrapWall), new Vector3(side * WallX, 1.8f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.25f, 12f), Soot), new Vector3(side * WallX, 3.7f, 3f));
+            // Flame nozzle with soot marks around it.
+            b.Add(MeshBuilder.Box(new Vector3(0.06f, 1.2f, 1.2f), Soot), new Vector3(side * 2.98f, 1.3f, 4f));
+            b.Add(MeshBuilder.Cylinder(0.16f, 0.4f, 10, Bronze), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(side * 2.9f, 1.3f, 4f));
+            // Entrance gate: tall posts with a striped warning beam.
+            b.Add(MeshBuilder.Box(new Vector3(0.8f, 4.6f, 0.8f), TrapWall), new Vector3(side * 3.1f, 2.3f, -3f));
+        }
+        for (int i = 0; i < 7; i++)
+            b.Add(MeshBuilder.Box(new Vector3(0.92f, 0.5f, 0.5f), i % 2 == 0 ? Warning : Soot), new Vector3(-2.76f + i * 0.92f, 4.35f, -3f));
+        for (int i = 0; i < 4; i++)
+            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 0.5f), Soot), new Vector3(-2.98f, 1.0f + (i % 2) * 0.6f, 1.5f + i * 1.2f));
+        return b.Build("trap-room");
+    }
+
+    /// <summary>An arrow waiting in its slit: shaft, head and fletching, pointing across the room (+x).</summary>
+    public static Mesh Arrow()
+    {
+        var across = Matrix4x4.CreateRotationZ(-MathF.PI / 2);
+        return new MeshBuilder()
+            .Add(MeshBuilder.Cylinder(0.03f, 0.7f, 6, Bronze), across)
+            .Add(MeshBuilder.Box(new Vector3(0.16f, 0.12f, 0.04f), Soot), new Vector3(0.4f, 0, 0))
+            .Add(MeshBuilder.Box(new Vector3(0.14f, 0.14f, 0.02f), Crimson), new Vector3(-0.32f, 0, 0))
+            .Build("arrow");
+    }
+
+    // ---- shared parts ---------------------------------------------------------------------
+
+    private static void AddGround(MeshBuilder b, float z0, float z1)
+    {
+        float len = z1 - z0, mid = (z0 + z1) / 2;
+        b.Add(MeshBuilder.Box(new Vector3(90f, 0.2f, len), Sand), new Vector3(0, -0.45f, mid));
+    }
+
+    private static void AddWalls(MeshBuilder b, float z0, float z1)
+    {
+        float len = z1 - z0, mid = (z0 + z1) / 2;
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.6f, WallHeight, len), Wall), new Vector3(side * WallX, WallHeight / 2, mid));
+            b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.22f, len), Coping), new Vector3(side * WallX, WallHeight + 0.11f, mid));
+            b.Add(MeshBuilder.Box(new Vector3(0.66f, 0.3f, len), WallShade), new Vector3(side * WallX, 0.15f, mid));
+            // A frieze line of darker stone halfway up.
+            b.Add(MeshBuilder.Box(new Vector3(0.64f, 0.1f, len), WallShade), new Vector3(side * WallX, 1.9f, mid));
+        }
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// Builds the game scene's corridor: the generator and question generator, the road, coin and
+/// pole pools with their templates, the mystery ways and trap rooms with their trigger volumes,
+/// the runner, the camera, the sun and the run display. Then runs the loading steps that start
+/// the corridor (question generator first, then the generator) and, when asked, starts the run.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Where the approach trigger shows a mystery way's question, relative to the junction's front.</summary>
+    public const float ApproachZ = -36f;
+    /// <summary>The verdict trigger, just inside a trap room's entrance: within a revive's 20 units of the trap point.</summary>
+    public const float VerdictZ = -2f;
+    /// <summary>The trap point inside a trap room.</summary>
+    public const float TrapPointZ = 4f;
+
+    public const int BasicRoadPoolSize = 25;
+    public const int DecoratedRoadPoolSize = 12;
+    public const int CoinPoolSize = 25;
+
+    public static GameSceneHandles Build(DesignTables tables, int scorePerHit, RunLog? runLog = null, bool startRun = true)
+    {
+        ArgumentNullException.ThrowIfNull(tables);
+        var log = runLog ?? new RunLog();
+        GameSceneHandles scene;
+        using (EngineHost.Current.BuildScope())
+            scene = Compose(tables, scorePerHit, log);
+
+        // The loading sequence's corridor steps, in their order.
+        scene.NumberCalculate.init();
+        scene.World.init();
+        scene.NumberCalculate.ResetAll();
+        if (startRun) scene.Controller.StartGame();
+        return scene;
+    }
+
+    private static GameSceneHandles Compose(DesignTables tables, int scorePerHit, RunLog log)
+    {
+        // ---- the run's managers ----
+        var worldObject = new GameObject("WorldSettings");
+        var world = worldObject.AddComponent<WorldSettings>();
+        var numberCalculate = new GameObject("NumberCalculateSettings").AddComponent<NumberCalculateSettings>();
+        var roadSelection = new GameObject("RoadSelectionSettings").AddComponent<RoadSelectionSettings>();
+        var poleSelection = new GameObject("PoleSelectionSettings").AddComponent<PoleSelectionSettings>();
+        var mysteryWays = new GameObject("MysteryWaySelection").AddComponent<MysteryWaySelection>();
+        var trapRooms = new GameObject("TrapRoomSelection").AddComponent<TrapRoomSelection>();
+
+        // ---- coins ----
+        var coinMesh = CorridorArt.Coin();
+        var coinPool = new GameObject("CoinBasePooler").AddComponent<CoinBasePooler>();
+        var coins = new GameObject("CoinCounter").AddComponent<RunCoinCounter>();
+        coins.CoinBasePooler = coinPool;
+        coins.RunLog = log;
+        coinPool.m_size = CoinPoolSize;
+        coinPool.m_template = new Template("Coin", () =>
+        {
+            var go = new GameObject("Coin");
+            var coin = go.AddComponent<Coinsettings>();
+            coin.CoinCollector = coins;
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.9f, 0.9f, 0.9f);
+            go.AddComponent<MeshRenderer>().mesh = coinMesh;
+            go.AddComponent<Rotate>();
+            return go;
+        });
+
+        // ---- road pools: two basic roads, then the decorated variants ----
+        var flames = CorridorArt.TorchFlames();
+        RoadBasePooler[] roadPools =
+        [
+            RoadPool("RoadBasic1", BasicRoadPoolSize, CorridorArt.BasicRoadLanes(), null, world),
+            RoadPool("RoadBasic2", BasicRoadPoolSize, CorridorArt.BasicRoadFlagstones(), null, world),
+            RoadPool("RoadTorches", DecoratedRoadPoolSize, CorridorArt.TorchColumns(), flames, world),
+            RoadPool("RoadBanners", DecoratedRoadPoolSize, CorridorArt.Banners(), null, world),
+            RoadPool("RoadArch", DecoratedRoadPoolSize, CorridorArt.Arch(), null, world),
+        ];
+        roadSelection.CoinBasePooler = coinPool;
+        roadSelection.RoadBasePooler = roadPools;
+
+        // ---- poles: decoration the run does not place yet ----
+        var obelisk = CorridorArt.Obelisk();
+        var polePool = new GameObject("PoleBasePooler").AddComponent<PoleBasePooler>();
+        polePool.m_size = 2;
+        polePool.m_template = new Template("Obelisk", () =>
+        {
+            var go = new GameObject("Obelisk");
+            go.AddComponent<Polesettings>();
+            go.AddComponent<MeshRenderer>().mesh = obelisk;
+            return go;
+        });
+        poleSelection.PoleBasePoolers = [polePool];
+
+        // ---- runner, camera, sun ----
+        var runner = new GameObject("Runner");
+        var controller = runner.AddComponent<CharacterController>();
+        var mover = runner.AddComponent<ForwardInfinite>();
+        mover.Speed = 0f; // the run sets the speed when it starts
+        runner.AddComponent<Rigidbody>();
+        var body = new GameObject("Character", runner.transform);
+        body.transform.localPosition = new Vector3(0, 0, CharacterController.CharacterStartZ);
+        var bodyBox = body.AddComponent<BoxCollider>();
+        bodyBox.center = new Vector3(0, 0.9f, 0);
+        bodyBox.size = new Vector3(0.8f, 1.8f, 0.8f);
+        var model = new GameObject("Model", body.transform);
+        model.AddComponent<MeshRenderer>().mesh = CorridorArt.Runner();
+
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.transform.position = CharacterController.CameraStart;
+        cameraObject.transform.eulerAngles = new Vector3(24f, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = CorridorArt.Sky;
+        camera.fogStart = 70f;
+        camera.fogEnd = 130f;
+        camera.farClipPlane = 200f;
+
+        var sunObject = new GameObject("Sun");
+        sunObject.transform.eulerAngles = new Vector3(50f, -35f, 0);
+        var sun = sunObject.AddComponent<Light>();
+        sun.color = new Color(1f, 0.95f, 0.85f);
+        sun.intensity = 1.1f;
+        sun.ambientSky = new Color(0.62f, 0.66f, 0.78f);
+        sun.ambientGround = new Color(0.42f, 0.32f, 0.24f);
+
+        controller.NumberCalculateSettings = numberCalculate;
+        controller.ForwardInfinite = mover;
+        controller.Character = body;
+        controller.MainCamera = cameraObject;
+
+        // ---- run display ----
+        var display = BuildRunDisplay(out var calculateText, out var checkText, out var levelNow, out var scoreText);
+
+        // ---- mystery ways and trap rooms ----
+        var junctionMesh = CorridorArt.Junction();
+        var gemMesh = CorridorArt.Gem();
+        for (int i = 0; i < 2; i++)
+            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, gemMesh, numberCalculate, world));
+        var trapMesh = CorridorArt.TrapRoom();
+        var arrowMesh = CorridorArt.Arrow();
+        for (int i = 0; i < 2; i++)
+            trapRooms.TrapRoom.Add(BuildTrapRoom(i + 1, trapMesh, arrowMesh, world, controller, numberCalculate, log));
+
+        // ---- references set in the scene ----
+        world.CharacterController = controller;
+        world.NumberCalculateSettings = numberCalculate;
+        world.PoleSelectionSettings = poleSelection;
+        world.RoadSelectionSettings = roadSelection;
+        world.TrapRoomSelection = trapRooms;
+        world.MysteryWaySelection = mysteryWays;
+        world.Character = runner;
+        world.StaticCoin = tables.StaticCoin;
+        world.RunLog = log;
+
+        numberCalculate.CharacterController = controller;
+        numberCalculate.WorldSettings = world;
+        numberCalculate.CalculateText = calculateText;
+        numberCalculate.CheckText = checkText;
+        numberCalculate.LevelNow = levelNow;
+        numberCalculate.ScoreText = scoreText;
+        numberCalculate.StaticLevel = tables.StaticLevel;
+        numberCalculate.ScorePerHit = scorePerHit;
+        numberCalculate.RunLog = log;
+
+        return new GameSceneHandles
+        {
+            World = world,
+            NumberCalculate = numberCalculate,
+            RoadSelection = roadSelection,
+            PoleSelection = poleSelection,
+            MysteryWays = mysteryWays,
+            TrapRooms = trapRooms,
+            CoinPool = coinPool,
+            RoadPools = roadPools,
+            Coins = coins,
+            Runner = runner,
+            Body = body,
+            Controller = controller,
+            Mover = mover,
+            Camera = camera,
+            Sun = sun,
+            RunDisplay = display,
+            CalculateText = calculateText,
+            CheckText = checkText,
+            LevelNow = levelNow,
+            ScoreText = scoreText,
+            RunLog = log,
+        };
+    }
+
+    /// <summary>A pool of one road variant; each piece's trigger volume covers the whole piece.</summary>
+    private static RoadBasePooler RoadPool(string name, int size, Mesh mesh, Mesh? glow, WorldSettings world)
+    {
+        var pool = new GameObject(name).AddComponent<RoadBasePooler>();
+        pool.m_size = size;
+        pool.m_template = new Template(name, () =>
+        {
+            var go = new GameObject(name);
+            var road = go.AddComponent<RoadSettings>();
+            road.WorldSettings = world;
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.center = new Vector3(0, 1.5f, 3f);
+            box.size = new Vector3(6f, 3f, 6f);
+            go.AddComponent<MeshRenderer>().mesh = mesh;
+            if (glow != null)
+            {
+                var g = new GameObject("Flames", go.transform).AddComponent<MeshRenderer>();
+                g.mesh = glow;
+                g.unlit = true;
+            }
+            return go;
+        });
+        return pool;
+    }
+
+    private static MysteryWaySettings BuildMysteryWay(int index, Mesh junctionMesh, Mesh gemMesh,
+        NumberCalculateSettings numberCalculate, WorldSettings world)
+    {
+        var go = new GameObject("MysteryWay" + index);
+        go.transform.position = MysteryWaySelection.ParkPosition;
+        var way = go.AddComponent<MysteryWaySettings>();
+        way.NumberCalculateSettings = numberCalculate;
+        way.WorldSettings = world;
+        go.AddComponent<MeshRenderer>().mesh = junctionMesh;
+
+        var gem = new GameObject("Gem", go.transform);
+        gem.transform.localPosition = new Vector3(0, 5.6f, 0.25f);
+        gem.AddComponent<MeshRenderer>().mesh = gemMesh;
+        var spin = gem.AddComponent<RotateInfinite>();
+        spin.Type = RotateInfinite.Direction.Y;
+        spin.Speed = 90f;
+
+        way.Number1Text = HallwayNumber(go, "Number1Text", -2f);
+        way.Number2Text = HallwayNumber(go, "Number2Text", 0f);
+        way.Number3Text = HallwayNumber(go, "Number3Text", 2f);
+
+        // Entering the junction lays the next piece, as a road piece does, so the corridor ahead
+        // keeps its length however many junctions are passed.
+        var floor = Volume(go, "RoadTrigger", new Vector3(0, 1.5f, 3f), new Vector3(6f, 3f, 6f));
+        floor.AddComponent<RoadSettings>().WorldSettings = world;
+
+        Volume(go, "ApproachTrigger", new Vector3(0, 1.5f, ApproachZ), new Vector3(6f, 3f, 1f))
+            .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => way.ShowQuestion());
+        for (int lane = -1; lane <= 1; lane++)
+        {
+            int wayLane = lane;
+            Volume(go, "Hallway" + lane, new Vector3(lane * 2f, 1f, 3.5f), new Vector3(1.6f, 2f, 4f))
+                .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => way.SetSelectedNumber(wayLane));
+        }
+        return way;
+    }
+
+    private static TextMesh HallwayNumber(GameObject way, string name, float x)
+    {
+        var go = new GameObject(name, way.transform);
+        go.transform.localPosition = new Vector3(x, CorridorArt.PlaqueY, -0.16f);
+        var text = go.AddComponent<TextMesh>();
+        text.characterSize = 1.0f;
+        text.color = Color.white;
+        text.outlineColor = new Color(0.1f, 0.06f, 0.04f, 0.9f);
+        text.anchor = TextAnchor.MiddleCenter;
+        text.fontStyle = FontStyle.Bold;
+        return text;
+    }
+
+    private static TrapRoomSettings BuildTrapRoom(int index, Mesh trapMesh, Mesh arrowMesh, WorldSettings world,
+        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log)
+    {
+        var go = new GameObject("TrapRoom" + index);
+        go.transform.position = TrapRoomSelection.ParkPosition;
+        var room = go.AddComponent<TrapRoomSettings>();
+        room.WorldSettings = world;
+        room.CharacterController = controller;
+        room.RunLog = log;
+        go.AddComponent<MeshRenderer>().mesh = trapMesh;
+
+        room.LeftParticleFire = FlameJet(go, "LeftFire", -1f);
+        room.RightParticleFire = FlameJet(go, "RightFire", 1f);
+        var arrows = new GameObject[4];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            var arrow = new GameObject("Arrow" + (i + 1), go.transform);
+            arrow.transform.localPosition = new Vector3(-2.75f, 1.0f + (i % 2) * 0.6f, 1.5f + i * 1.2f);
+            arrow.AddComponent<MeshRenderer>().mesh = arrowMesh;
+            arrows[i] = arrow;
+        }
+        room.arrow = arrows;
+
+        Volume(go, "EntranceTrigger", new Vector3(0, 1.5f, -2.5f), new Vector3(6f, 3f, 1f))
+            .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => room.SetNextRoad());
+        Volume(go, "VerdictTrigger", new Vector3(0, 1.5f, VerdictZ), new Vector3(6f, 3f, 0.5f))
+            .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => numberCalculate.CheckQuestion());
+        Volume(go, "TrapPoint", new Vector3(0, 1.5f, TrapPointZ), new Vector3(6f, 3f, 0.5f))
+            .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => room.ShowTrap());
+        return room;
+    }
+
+    private static ParticleSystem FlameJet(GameObject room, string name, float side)
+    {
+        var go = new GameObject(name, room.transform);
+        go.transform.localPosition = new Vector3(side * 2.7f, 1.3f, 4f);
+        var fire = go.AddComponent<ParticleSystem>();
+        fire.maxParticles = 48;
+        fire.emissionRate = 60f;
+        fire.lifetime = 0.5f;
+        fire.startVelocity = new Vector3(-side * 5f, 0.6f, 0);
+        fire.velocityJitter = new Vector3(0.6f, 0.5f, 0.5f);
+        fire.startSize = 0.45f;
+        fire.endSize = 0.1f;
+        fire.startColor = CorridorArt.FlameCore;
+        fire.endColor = CorridorArt.Flame.WithAlpha(0f);
+        return fire;
+    }
+
+    private static GameObject Volume(GameObject parent, string name, Vector3 center, Vector3 size)
+    {
+        var go = new GameObject(name, parent.transform);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = center;
+        box.size = size;
+        return go;
+    }
+
+    private static Canvas BuildRunDisplay(out Text calculateText, out Text checkText, out Text levelNow, out Text scoreText)
+    {
+        var go = new GameObject("RunDisplay");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(720, 1280);
+        canvas.matchWidthOrHeight = 0f;
+        var outline = new Color(0.12f, 0.07f, 0.04f, 0.9f);
+
+        var bar = new GameObject("TopBar", go.transform).AddComponent<Image>();
+        bar.color = new Color(0.10f, 0.07f, 0.12f, 0.55f);
+        bar.raycastTarget = false;
+        bar.gameObject.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(720, 96));
+
+        Label(go, "ScoreLabel", "SCORE", new Vector2(0f, 1f), new Vector2(24, -14), new Vector2(200, 30), 24, TextAnchor.UpperLeft, outline)
+            .color = new Color(1f, 0.86f, 0.45f);
+        scoreText = Label(go, "ScoreText", "0", new Vector2(0f, 1f), new Vector2(24, -42), new Vector2(260, 48), 40, TextAnchor.UpperLeft, outline);
+        Label(go, "LevelLabel", "LEVEL", new Vector2(1f, 1f), new Vector2(-24, -14), new Vector2(200, 30), 24, TextAnchor.UpperRight, outline)
+            .color = new Color(1f, 0.86f, 0.45f);
+        levelNow = Label(go, "LevelNow", "1", new Vector2(1f, 1f), new Vector2(-24, -42), new Vector2(200, 48), 40, TextAnchor.UpperRight, outline);
+
+        calculateText = Label(go, "CalculateText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 60, TextAnchor.MiddleCenter, outline);
+        calculateText.fontStyle = FontStyle.Bold;
+        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
+        checkText.fontStyle = FontStyle.Bold;
+        checkText.gameObject.SetActive(false);
+        return canvas;
+    }
+
+    private static Text Label(GameObject canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        int fontSize, TextAnchor alignment, Color outline)
+    {
+        var go = new GameObject(name, canvas.transform);
+        go.AddComponent<RectTransform>().Anchor(anchor, position, size);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.alignment = alignment;
+        label.color = Color.white;
+        label.outlineColor = outline;
+        label.raycastTarget = false;
+        return label;
+    }
+}

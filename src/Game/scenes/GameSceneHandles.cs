@@ -1,0 +1,31 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>The objects of a built game scene that the program, tests and later screens reach.</summary>
+public sealed class GameSceneHandles
+{
+    public required WorldSettings World { get; init; }
+    public required NumberCalculateSettings NumberCalculate { get; init; }
+    public required RoadSelectionSettings RoadSelection { get; init; }
+    public required PoleSelectionSettings PoleSelection { get; init; }
+    public required MysteryWaySelection MysteryWays { get; init; }
+    public required TrapRoomSelection TrapRooms { get; init; }
+    public required CoinBasePooler CoinPool { get; init; }
+    public required RoadBasePooler[] RoadPools { get; init; }
+    public required RunCoinCounter Coins { get; init; }
+    /// <summary>The moving runner object: carries the control, the forward mover and the rigidbody.</summary>
+    public required GameObject Runner { get; init; }
+    /// <summary>The runner's body, 13 units behind the runner object at the start of a run.</summary>
+    public required GameObject Body { get; init; }
+    public required CharacterController Controller { get; init; }
+    public required ForwardInfinite Mover { get; init; }
+    public required Camera Camera { get; init; }
+    public required Light Sun { get; init; }
+    public required Canvas RunDisplay { get; init; }
+    public required Text CalculateText { get; init; }
+    public required Text CheckText { get; init; }
+    public required Text LevelNow { get; init; }
+    public required Text ScoreText { get; init; }
+    public required RunLog RunLog { get; init; }
+}
