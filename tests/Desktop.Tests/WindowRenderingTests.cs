@@ -92,6 +92,9 @@ public sealed class WindowRenderingTests : IDisposable
 
     private PngImage Render(string scene, params string[] extra)
     {
+        // CI sets ZARKOVEL_REQUIRE_WINDOW=1 so that a missing display fails instead of skipping.
+        if (Environment.GetEnvironmentVariable("ZARKOVEL_REQUIRE_WINDOW") == "1")
+            Assert.True(_display.Display != null, "window tests are required here: " + _display.SkipReason);
         Skip.If(_display.Display == null, _display.SkipReason);
         string png = Path.Combine(_dir, scene + ".png");
         var result = ChildProcess.Run("Desktop.Tests.dll", _display.Display, [scene, png, .. extra]);
