@@ -13,6 +13,11 @@ public class MeshBuilderTests
         { "quad", MeshBuilder.Quad(3, 1), 4, 2, new Vector3(-1.5f, -0.5f, 0), new Vector3(1.5f, 0.5f, 0) },
         // 2 side rings of 9 + 2 caps of (1 centre + 9 ring); 8 quads of side + 2 x 8 cap triangles.
         { "cylinder", MeshBuilder.Cylinder(0.5f, 2, 8), 18 + 20, 16 + 16, new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
+        // A truncated cone: the cylinder's counts, its top ring narrower.
+        { "frustum", MeshBuilder.Frustum(0.5f, 0.25f, 1, 8), 18 + 20, 16 + 16, new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) },
+        // A pointed cone: one side triangle per segment and no top cap.
+        { "cone", MeshBuilder.Frustum(0.5f, 0, 2, 8), 18 + 10, 8 + 8, new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
+        { "cone down", MeshBuilder.Frustum(0, 0.5f, 2, 8), 18 + 10, 8 + 8, new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
         // (rings + 1) x (segments + 1) vertices; two triangles per cell except at the poles.
         { "sphere", MeshBuilder.Sphere(1, 12, 6), 7 * 13, 12 * 6 * 2 - 2 * 12, new Vector3(-1, -1, -1), new Vector3(1, 1, 1) },
     };

@@ -72,4 +72,51 @@ public class SceneAndAnimatorTests : EngineFixture
         Assert.Equal(new[] { "Value3", "Done" }, sink.Calls.Take(2));
         Assert.Equal("run", anim.CurrentStateName);
     }
+
+    // A death that stays on its last frame, reached by a trigger or an integer.
+    private static Animator DyingHero(GameObject go, bool keepState)
+    {
+        var anim = go.AddComponent<Animator>();
+        anim.keepAnimatorStateOnDisable = keepState;
+        anim.runtimeAnimatorController = new AnimatorController("run")
+            .AddState("run", new AnimationClip("run", 0.5f, true))
+            .AddState("dead", new AnimationClip("dead", 0.2f, false), exitTo: "")
+            .OnTrigger("die", "dead")
+            .OnInteger("down", 1, "dead");
+        return anim;
+    }
+
+    [Theory]
+    [InlineData(false, "run", 0)]
+    [InlineData(true, "dead", 1)]
+    public void TurningTheObjectOffAndOnStartsOverUnlessTheStateIsKept(bool keepState, string stateAfter, int downAfter)
+    {
+        var parent = new GameObject("body");
+        var go = new GameObject("hero", parent.transform);
+        var anim = DyingHero(go, keepState);
+        Frames(2); // the controller came after the object: the first frame starts the default state
+        Assert.Equal("run", anim.CurrentStateName);
+        anim.SetInteger("down", 1);
+        Frames(20);
+        Assert.Equal("dead", anim.CurrentStateName);
+
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Frames(1);
+        Assert.Equal(stateAfter, anim.CurrentStateName);
+        Assert.Equal(downAfter, anim.GetInteger("down"));
+    }
+
+    [Fact]
+    public void ATriggerSetWhileOffIsForgottenOnTheWayBackOn()
+    {
+        var go = new GameObject("hero");
+        var anim = DyingHero(go, keepState: false);
+        Frames(1);
+        go.SetActive(false);
+        anim.SetTrigger("die");
+        go.SetActive(true);
+        Frames(5);
+        Assert.Equal("run", anim.CurrentStateName);
+    }
 }

@@ -8,6 +8,8 @@ public sealed class Animator : Component
 {
     public AnimatorController? runtimeAnimatorController;
     public float speed = 1f;
+    /// <summary>When false (the default) turning the object off forgets the state and the parameters, so it starts over in the default state.</summary>
+    public bool keepAnimatorStateOnDisable;
 
     private readonly Dictionary<string, int> _integers = new();
     private readonly HashSet<string> _triggers = new();
@@ -24,8 +26,20 @@ public sealed class Animator : Component
         if (runtimeAnimatorController != null && _state == null) Play(runtimeAnimatorController.DefaultState);
     }
 
+    protected internal override void OnDisable()
+    {
+        if (keepAnimatorStateOnDisable) return;
+        _state = null;
+        _time = 0;
+        _finished = false;
+        _triggers.Clear();
+        _integers.Clear();
+    }
+
+    /// <summary>Sets a trigger; an animator that is off ignores it, as it ignores integers.</summary>
     public void SetTrigger(string name)
     {
+        if (!isActiveAndEnabled) return;
         _triggers.Add(name);
         Evaluate();
     }
@@ -34,6 +48,7 @@ public sealed class Animator : Component
 
     public void SetInteger(string name, int value)
     {
+        if (!isActiveAndEnabled) return;
         _integers[name] = value;
         Evaluate();
     }
@@ -77,6 +92,8 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
+        // A controller handed over after the object came alive starts in its default state.
+        if (_state == null && runtimeAnimatorController != null) Play(runtimeAnimatorController.DefaultState);
         if (_state == null || _finished) return;
         var clip = _state.Clip;
         float before = _time;

@@ -119,6 +119,41 @@ public sealed class MeshBuilder
         return Finish("Cylinder", v, n, idx, color);
     }
 
+    /// <summary>
+    /// An upright cone or truncated cone centred on the origin: a bottom and a top radius (either may
+    /// be 0 for a point), smooth sides and flat caps. Horns, hats, tapered limbs.
+    /// </summary>
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments = 16, Color? color = null)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a cone needs at least 3 segments");
+        if (bottomRadius < 0 || topRadius < 0 || bottomRadius + topRadius <= 0)
+            throw new ArgumentOutOfRangeException(nameof(bottomRadius), "a cone needs non-negative radii, not both 0");
+        float hy = height * 0.5f;
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var idx = new List<ushort>();
+        // The side normal leans up by the slope of the side.
+        float slope = (bottomRadius - topRadius) / height;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var normal = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            v.Add(dir * bottomRadius + new Vector3(0, -hy, 0)); n.Add(normal);
+            v.Add(dir * topRadius + new Vector3(0, hy, 0)); n.Add(normal);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            Vector3 outward = n[b0] + n[b1];
+            if (topRadius > 0) AddTriangleFacing(v, idx, b0, t0, t1, outward);
+            if (bottomRadius > 0) AddTriangleFacing(v, idx, b0, t1, b1, outward);
+        }
+        if (topRadius > 0) AddCap(v, n, idx, topRadius, hy, segments, Vector3.UnitY);
+        if (bottomRadius > 0) AddCap(v, n, idx, bottomRadius, -hy, segments, -Vector3.UnitY);
+        return Finish("Frustum", v, n, idx, color);
+    }
+
     /// <summary>A UV sphere centred on the origin.</summary>
     public static Mesh Sphere(float radius, int segments = 16, int rings = 8, Color? color = null)
     {
