@@ -21,6 +21,9 @@ public class CharacterController : Component
     /// <summary>How far a revive moves the runner back.</summary>
     public const float ReviveDistance = 20f;
 
+    /// <summary>Sideways distance between the lanes.</summary>
+    public const float LaneWidth = 2f;
+
     public NumberCalculateSettings? NumberCalculateSettings;
     public ForwardInfinite? ForwardInfinite;
     public GameObject? Character;
@@ -98,6 +101,18 @@ public class CharacterController : Component
     }
 
     public void IsCanMove(bool check) => CanMove = check;
+
+    /// <summary>The lane-change animation's event: the body steps one lane left and steering is free again.</summary>
+    public void LeftMove() => ShiftLane(-LaneWidth);
+
+    /// <summary>The lane-change animation's event: the body steps one lane right and steering is free again.</summary>
+    public void RightMove() => ShiftLane(LaneWidth);
+
+    private void ShiftLane(float dx)
+    {
+        if (Character != null) Character.transform.position += new Vector3(dx, 0, 0);
+        _isMove = false;
+    }
 
     private void SetMoverSpeed(float speed)
     {
