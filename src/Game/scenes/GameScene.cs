@@ -106,8 +106,15 @@ public static class GameScene
         var bodyBox = body.AddComponent<BoxCollider>();
         bodyBox.center = new Vector3(0, 0.9f, 0);
         bodyBox.size = new Vector3(0.8f, 1.8f, 0.8f);
-        var model = new GameObject("Model", body.transform);
-        model.AddComponent<MeshRenderer>().mesh = CorridorArt.Runner();
+        // One figure per character under the body; the one in use is shown.
+        var figures = new GameObject[4];
+        foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
+        {
+            var figure = CharacterFigures.Build(id, parent: body.transform);
+            figure.GetComponent<CharacterAnimationHandler>()!.CharacterController = controller;
+            figure.SetActive(id == CharacterID.TreasureHunter);
+            figures[(int)id] = figure;
+        }
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         cameraObject.transform.position = CharacterController.CameraStart;
@@ -179,6 +186,7 @@ public static class GameScene
             Coins = coins,
             Runner = runner,
             Body = body,
+            Figures = figures,
             Controller = controller,
             Mover = mover,
             Camera = camera,

@@ -18,6 +18,8 @@ public sealed class GameSceneHandles
     public required GameObject Runner { get; init; }
     /// <summary>The runner's body, 13 units behind the runner object at the start of a run.</summary>
     public required GameObject Body { get; init; }
+    /// <summary>The character figures under the body, indexed by <see cref="CharacterID"/>; the one in use is active.</summary>
+    public GameObject[] Figures { get; init; } = [];
     public required CharacterController Controller { get; init; }
     public required ForwardInfinite Mover { get; init; }
     public required Camera Camera { get; init; }
