@@ -15,7 +15,21 @@ public sealed class EngineDrawer
     private readonly List<Canvas> _canvases = new(8);
     private static readonly Comparison<Canvas> BySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
-    public EngineDrawer(SceneRenderer renderer) => _renderer = renderer;
+    private readonly UiFonts _fonts;
+    private Raylib_cs.Rectangle[] _clips = new Raylib_cs.Rectangle[8];
+    private int _clipDepth;
+    private float _scale;
+    private int _screenHeight;
+
+    public EngineDrawer(SceneRenderer renderer)
+    {
+        _renderer = renderer;
+        _fonts = new UiFonts(renderer.Font, renderer.LoadFont(FontFiles.Regular), renderer.LoadFont(FontFiles.Bold));
+        TextMeasurer = new AtlasTextMeasurer(_fonts);
+    }
+
+    /// <summary>Metrics of the faces this drawer draws interface text in; install it on the engine.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     public void Draw(EngineHost host)
     {
@@ -92,11 +106,15 @@ public sealed class EngineDrawer
 
     private void DrawCanvas(Canvas canvas, int screenHeight)
     {
-        float scale = canvas.scaleFactor;
-        DrawTree(canvas.transform, scale, screenHeight, 1f);
+        _scale = canvas.scaleFactor;
+        _screenHeight = screenHeight;
+        _clipDepth = 0;
+        DrawTree(canvas.transform, 1f);
+        if (_clipDepth > 0) _renderer.SetUiClip(null);
+        _clipDepth = 0;
     }
 
-    private void DrawTree(Transform t, float scale, int screenHeight, float alpha)
+    private void DrawTree(Transform t, float alpha)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -105,36 +123,113 @@ public sealed class EngineDrawer
         if (alpha <= 0.001f) return;
 
         var rt = go.GetComponent<RectTransform>();
+        bool clipped = false;
         if (rt != null)
         {
-            var comps = go.GetComponent<Graphic>();
-            if (comps != null && comps.enabled) DrawGraphic(comps, rt.rect, scale, screenHeight, alpha);
+            var g = go.GetComponent<Graphic>();
+            if (g != null && g.enabled) DrawGraphic(g, rt, alpha);
+            if (go.GetComponent<RectMask2D>() is { enabled: true })
+            {
+                PushClip(ToScreen(rt.rect));
+                clipped = true;
+            }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i], scale, screenHeight, alpha);
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
+        if (clipped) PopClip();
     }
 
-    private void DrawGraphic(Graphic g, Rect r, float scale, int screenHeight, float alpha)
+    private Raylib_cs.Rectangle ToScreen(Rect r) =>
+        new(r.x * _scale, _screenHeight - (r.y + r.height) * _scale, r.width * _scale, r.height * _scale);
+
+    private void PushClip(Raylib_cs.Rectangle r)
     {
-        float x = r.x * scale, w = r.width * scale, h = r.height * scale;
-        float y = screenHeight - (r.y + r.height) * scale; // canvas y is up, the screen's is down
-        var color = g.color.WithAlpha(g.color.a * alpha);
+        if (_clipDepth > 0)
+        {
+            var o = _clips[_clipDepth - 1];
+            float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y);
+            float x1 = MathF.Min(o.X + o.Width, r.X + r.Width), y1 = MathF.Min(o.Y + o.Height, r.Y + r.Height);
+            r = new Raylib_cs.Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+        _clips[_clipDepth++] = r;
+        _renderer.SetUiClip(r);
+    }
+
+    private void PopClip()
+    {
+        _clipDepth--;
+        _renderer.SetUiClip(_clipDepth > 0 ? _clips[_clipDepth - 1] : null);
+    }
+
+    private void DrawGraphic(Graphic g, RectTransform rt, float alpha)
+    {
+        var tinted = g.TintedColor;
+        var color = tinted.WithAlpha(tinted.a * alpha);
         if (color.a <= 0.001f) return;
         switch (g)
         {
             case Image img:
-                if (img.type == ImageType.Filled) w *= Math.Clamp(img.fillAmount, 0, 1);
-                _renderer.DrawUiRect(x, y, w, h, color, img.cornerRadius * scale);
+                DrawImage(img, ToScreen(rt.rect), color, rt.CanvasScale);
                 break;
             case Text txt when !string.IsNullOrEmpty(txt.text):
-            {
-                var (align, valign) = Split(txt.alignment);
-                var effect = txt.outlineColor.a > 0
-                    ? TextEffect.Outline(txt.outlineColor.WithAlpha(txt.outlineColor.a * alpha), MathF.Max(1.5f, txt.fontSize * scale * 0.06f))
-                    : TextEffect.None;
-                _renderer.DrawUiText(txt.text, x, y, w, h, txt.fontSize * scale, color, align, valign, effect);
+                DrawText(txt, rt, color, alpha);
                 break;
-            }
+        }
+    }
+
+    private void DrawImage(Image img, Raylib_cs.Rectangle r, Engine.Color color, float elementScale)
+    {
+        float x = r.X, y = r.Y, w = r.Width, h = r.Height;
+        float fx = 1, fy = 1;
+        if (img.type == ImageType.Filled)
+        {
+            float fill = Math.Clamp(img.fillAmount, 0, 1);
+            if (img.fillMethod == FillMethod.Horizontal) { fx = fill; w *= fill; }
+            else { fy = fill; y += h * (1 - fill); h *= fill; }
+        }
+        var sprite = img.sprite;
+        if (sprite == null)
+        {
+            _renderer.DrawUiRect(x, y, w, h, color, img.cornerRadius * _scale * elementScale);
+            return;
+        }
+        if (img.preserveAspect)
+        {
+            float aspect = (float)sprite.width / sprite.height;
+            float fitW = MathF.Min(w, h * aspect), fitH = fitW / aspect;
+            x += (w - fitW) * 0.5f;
+            y += (h - fitH) * 0.5f;
+            w = fitW;
+            h = fitH;
+        }
+        _renderer.DrawUiSprite(sprite, x, y, w, h, color, new Vector2(fx, fy));
+    }
+
+    private void DrawText(Text txt, RectTransform rt, Engine.Color color, float alpha)
+    {
+        var layout = txt.Layout;
+        var box = rt.LayoutRect;
+        rt.GetLayoutToCanvas(out var s, out var o);
+        float px = _scale * s.Y; // pixels per layout unit
+        var effect = TextEffect.None;
+        bool outline = txt.outlineColor.a > 0;
+        string text = txt.text;
+        var runs = layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            // The run's top-left in layout space (y up), then on the canvas, then in pixels (y down).
+            float lx = box.x + run.X, ly = box.yMax - run.Y;
+            float sx = (lx * s.X + o.X) * _scale, sy = _screenHeight - (ly * s.Y + o.Y) * _scale;
+            var runColor = run.HasColor ? run.Color.WithAlpha(run.Color.a * color.a) : color;
+            if (runColor.a <= 0.001f) continue;
+            float size = run.Size * px;
+            if (outline)
+                effect = TextEffect.Outline(txt.outlineColor.WithAlpha(txt.outlineColor.a * alpha * (runColor.a / MathF.Max(color.a, 0.001f))),
+                    MathF.Max(1.5f, size * 0.06f));
+            _renderer.DrawUiTextRun(text.AsSpan(run.Start, run.Length), sx, sy, size, runColor, run.Italic, effect,
+                _fonts.Resolve(txt.font, run.Bold));
         }
     }
 

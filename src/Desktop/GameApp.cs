@@ -89,6 +89,7 @@ public sealed class GameApp
         using (var renderer = new SceneRenderer(window, FontFiles.Bold))
         {
             var drawer = new EngineDrawer(renderer);
+            host.TextMeasurer = drawer.TextMeasurer;
             var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
             for (int f = 0; f < frames && !window.CloseRequested; f++)

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RaylibWindow _window;
     private readonly List<GpuMesh> _uploaded = new();
     private readonly List<FontAtlas> _fonts = new();
+    private readonly List<GpuSprite> _sprites = new();
     private Shader _meshShader;
     private Shader _textShader;
     private Material _material;
@@ -265,6 +266,63 @@ public sealed class SceneRenderer : IDisposable
         DrawUiText(text, new Vector2(px, py), size, color, align, effect, f);
     }
 
+    /// <summary>
+    /// One line of screen text whose box's top-left corner is at (<paramref name="x"/>, <paramref name="top"/>)
+    /// in pixels; <paramref name="italic"/> slants it. Allocation-free: the text is a span.
+    /// </summary>
+    public void DrawUiTextRun(ReadOnlySpan<char> text, float x, float top, float size, EngineColor color, bool italic,
+        TextEffect effect, FontAtlas? font = null)
+    {
+        RequirePhase(Phase.Ui, nameof(DrawUiTextRun));
+        if (text.Length == 0 || size <= 0 || color.a <= 0) return;
+        FontAtlas f = font ?? Font;
+        float skew = italic ? 0.21f : 0f;
+        if (effect.HasShadow)
+            DrawGlyphLine(f, text, x + effect.ShadowOffset.X, top + effect.ShadowOffset.Y, size, ToRl(effect.ShadowColor), skew);
+        if (effect.HasOutline)
+        {
+            RlColor oc = ToRl(effect.OutlineColor);
+            float w = effect.OutlineWidth, d = w * 0.7071f;
+            DrawGlyphLine(f, text, x - w, top, size, oc, skew);
+            DrawGlyphLine(f, text, x + w, top, size, oc, skew);
+            DrawGlyphLine(f, text, x, top - w, size, oc, skew);
+            DrawGlyphLine(f, text, x, top + w, size, oc, skew);
+            DrawGlyphLine(f, text, x - d, top - d, size, oc, skew);
+            DrawGlyphLine(f, text, x + d, top - d, size, oc, skew);
+            DrawGlyphLine(f, text, x - d, top + d, size, oc, skew);
+            DrawGlyphLine(f, text, x + d, top + d, size, oc, skew);
+        }
+        DrawGlyphLine(f, text, x, top, size, ToRl(color), skew);
+    }
+
+    /// <summary>
+    /// A sprite stretched over a rectangle in pixels, tinted; <paramref name="sourceFraction"/>
+    /// crops it from the left (x) and from the bottom (y) for filled images.
+    /// </summary>
+    public void DrawUiSprite(Zarkovel.Engine.Sprite sprite, float x, float y, float width, float height, EngineColor tint,
+        Vector2 sourceFraction)
+    {
+        RequirePhase(Phase.Ui, nameof(DrawUiSprite));
+        if (width <= 0 || height <= 0) return;
+        Texture2D tex = SpriteTexture(sprite);
+        float sw = sprite.width * sourceFraction.X, sh = sprite.height * sourceFraction.Y;
+        var src = new Rectangle(0, sprite.height - sh, sw, sh);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, width, height), Vector2.Zero, 0, ToRl(tint));
+    }
+
+    /// <summary>Limits drawing to a rectangle of pixels (null: the whole window). Nest by passing the intersection.</summary>
+    public void SetUiClip(Rectangle? clip)
+    {
+        RequirePhase(Phase.Ui, nameof(SetUiClip));
+        Raylib.EndScissorMode();
+        if (clip is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
     /// <summary>Width and height of text at <paramref name="size"/> pixels in the given (or default) font.</summary>
     public Vector2 MeasureText(string text, float size, FontAtlas? font = null) => (font ?? Font).Measure(text, size);
 
@@ -324,6 +382,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (GpuMesh gpu in _uploaded) Raylib.UnloadMesh(gpu.Mesh);
         _uploaded.Clear();
         foreach (FontAtlas f in _fonts) f.Dispose();
+        foreach (GpuSprite sp in _sprites) Raylib.UnloadTexture(sp.Texture);
+        _sprites.Clear();
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
         // The material must not unload our shader itself; give it back Raylib's default one.
         unsafe { _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }; }
@@ -388,6 +448,66 @@ public sealed class SceneRenderer : IDisposable
             lineTop += f.BaseSize * FontAtlas.LineSpacing * scale;
             start = i + 1;
         }
+    }
+
+    private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew)
+    {
+        float scale = size / f.BaseSize;
+        Texture2D tex = f.Texture;
+        float invW = 1f / tex.Width, invH = 1f / tex.Height;
+        float pen = x;
+        // The slant leans about the line's middle so italic text stays in its place.
+        float mid = top + size * 0.5f;
+        for (int k = 0; k < line.Length; k++)
+        {
+            ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
+            if (line[k] != ' ')
+            {
+                float x0 = pen + g.OffsetX * scale, x1 = x0 + g.Source.Width * scale;
+                float y0 = top + g.OffsetY * scale, y1 = y0 + g.Source.Height * scale;
+                float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
+                float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
+                float s0 = (mid - y0) * skew, s1 = (mid - y1) * skew;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0 + s0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0 + s1, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1 + s1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1 + s0, y0);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            pen += g.Advance * scale;
+        }
+    }
+
+    private sealed class GpuSprite
+    {
+        public Texture2D Texture;
+        public SceneRenderer Owner = null!;
+    }
+
+    private Texture2D SpriteTexture(Zarkovel.Engine.Sprite sprite)
+    {
+        if (sprite.BackendHandle is GpuSprite cached && cached.Owner == this) return cached.Texture;
+        Texture2D tex;
+        unsafe
+        {
+            fixed (byte* p = sprite.Pixels)
+            {
+                var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var gpu = new GpuSprite { Texture = tex, Owner = this };
+        _sprites.Add(gpu);
+        sprite.BackendHandle = gpu;
+        return tex;
     }
 
     /// <summary>x of a line's first pen position, in base-size pixels, relative to the anchor.</summary>

@@ -51,6 +51,8 @@ public sealed class EngineHost : IDisposable
     public int ScreenWidth { get; set; } = 720;
     public int ScreenHeight { get; set; } = 1280;
     public ILogSink Log { get; set; }
+    /// <summary>Font metrics for interface text; the window backend installs its own.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedWidthTextMeasurer();
     public InputState Input { get; }
     public IAudioBackend Audio { get; set; }
     public MainThreadContext Context { get; }

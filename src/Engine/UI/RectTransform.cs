@@ -4,7 +4,8 @@ namespace Zarkovel.Engine;
 
 /// <summary>
 /// A rectangle in its parent's rectangle: anchors (fractions of the parent), pivot, anchored
-/// position and size delta, in canvas units with y up.
+/// position and size delta, in canvas units with y up. The transform's local scale scales the
+/// rectangle and everything under it about the pivot (popups grow in this way).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -33,33 +34,113 @@ public sealed class RectTransform : Component
         sizeDelta = size;
     }
 
-    /// <summary>The parent's rectangle, or the canvas rectangle at the root of a canvas.</summary>
-    public Rect ParentRect
+    /// <summary>Sets the width or height so that the rectangle has that size with its current anchors.</summary>
+    public void SetSizeWithCurrentAnchors(bool vertical, float size)
+    {
+        var parent = ParentLayoutRect;
+        if (vertical) sizeDelta.Y = size - parent.height * (anchorMax.Y - anchorMin.Y);
+        else sizeDelta.X = size - parent.width * (anchorMax.X - anchorMin.X);
+    }
+
+    /// <summary>The canvas's rectangle when this is a canvas root, else null.</summary>
+    private Canvas? RootCanvas
     {
         get
         {
-            var p = transform.parent?.gameObject.GetComponent<RectTransform>();
-            if (p != null) return p.rect;
+            var canvas = GetComponent<Canvas>();
+            return canvas != null && ParentRectTransform == null ? canvas : null;
+        }
+    }
+
+    private RectTransform? ParentRectTransform => transform.parent?.gameObject.GetComponent<RectTransform>();
+
+    /// <summary>The parent's rectangle in the parent's own (unscaled) layout space.</summary>
+    private Rect ParentLayoutRect
+    {
+        get
+        {
+            var p = ParentRectTransform;
+            if (p != null) return p.LayoutRect;
             var canvas = GetComponent<Canvas>();
             return canvas != null ? canvas.CanvasRect : new Rect(0, 0, Screen.width, Screen.height);
         }
     }
 
-    /// <summary>This rectangle in canvas units (x, y of the bottom-left corner).</summary>
-    public Rect rect
+    /// <summary>The parent's rectangle in canvas units.</summary>
+    public Rect ParentRect
     {
         get
         {
-            var canvas = GetComponent<Canvas>();
-            if (canvas != null && transform.parent?.gameObject.GetComponent<RectTransform>() == null) return canvas.CanvasRect;
-            var pr = ParentRect;
+            var p = ParentRectTransform;
+            if (p != null) return p.rect;
+            return ParentLayoutRect;
+        }
+    }
+
+    /// <summary>This rectangle before any scale: the space its children are laid out in.</summary>
+    public Rect LayoutRect
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root != null) return root.CanvasRect;
+            var pr = ParentLayoutRect;
             float minX = pr.x + pr.width * anchorMin.X, maxX = pr.x + pr.width * anchorMax.X;
             float minY = pr.y + pr.height * anchorMin.Y, maxY = pr.y + pr.height * anchorMax.Y;
             float w = maxX - minX + sizeDelta.X, h = maxY - minY + sizeDelta.Y;
             float ax = minX + (maxX - minX) * pivot.X + anchoredPosition.X;
             float ay = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y;
-            float scaleX = transform.localScale.X, scaleY = transform.localScale.Y;
-            return new Rect(ax - w * pivot.X * scaleX, ay - h * pivot.Y * scaleY, w * scaleX, h * scaleY);
+            return new Rect(ax - w * pivot.X, ay - h * pivot.Y, w, h);
+        }
+    }
+
+    /// <summary>
+    /// The map from this element's layout space to canvas units: canvas = layout × scale + offset.
+    /// It combines this and every enclosing element's scale about its pivot.
+    /// </summary>
+    public void GetLayoutToCanvas(out Vector2 scale, out Vector2 offset)
+    {
+        if (RootCanvas != null)
+        {
+            scale = Vector2.One;
+            offset = Vector2.Zero;
+            return;
+        }
+        var parent = ParentRectTransform;
+        Vector2 ps = Vector2.One, po = Vector2.Zero;
+        parent?.GetLayoutToCanvas(out ps, out po);
+        var own = new Vector2(transform.localScale.X, transform.localScale.Y);
+        if (own == Vector2.One)
+        {
+            scale = ps;
+            offset = po;
+            return;
+        }
+        var r = LayoutRect;
+        var pivotPoint = new Vector2(r.x + r.width * pivot.X, r.y + r.height * pivot.Y);
+        // layout → about the pivot by own scale → the parent's map.
+        scale = own * ps;
+        offset = (pivotPoint - pivotPoint * own) * ps + po;
+    }
+
+    /// <summary>This rectangle in canvas units (x, y of the bottom-left corner), with every scale applied.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var r = LayoutRect;
+            GetLayoutToCanvas(out var s, out var o);
+            return new Rect(r.x * s.X + o.X, r.y * s.Y + o.Y, r.width * s.X, r.height * s.Y);
+        }
+    }
+
+    /// <summary>How much this element is scaled on the canvas (the height factor).</summary>
+    public float CanvasScale
+    {
+        get
+        {
+            GetLayoutToCanvas(out var s, out _);
+            return s.Y;
         }
     }
 

@@ -1,0 +1,3 @@
+namespace Zarkovel.Engine;
+
+public enum HorizontalWrapMode { Wrap, Overflow }

@@ -1,0 +1,3 @@
+namespace Zarkovel.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

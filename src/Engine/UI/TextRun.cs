@@ -1,0 +1,22 @@
+namespace Zarkovel.Engine;
+
+/// <summary>
+/// One piece of laid-out text in one style: characters <see cref="Start"/>..+<see cref="Length"/>
+/// of the source string, placed at <see cref="X"/>, <see cref="Y"/> (the run's top-left, from the
+/// text rectangle's top-left, y down, in layout units).
+/// </summary>
+public struct TextRun
+{
+    public int Start;
+    public int Length;
+    public float X;
+    public float Y;
+    public float Size;
+    public float Width;
+    public bool Bold;
+    public bool Italic;
+    /// <summary>True when a colour tag set <see cref="Color"/>; otherwise the text's own colour applies.</summary>
+    public bool HasColor;
+    public Color Color;
+    public int Line;
+}
