@@ -22,8 +22,11 @@ public class AllocationTests : EngineFixture
     {
         var runner = new GameObject("runner");
         runner.AddComponent<Rigidbody>();
-        runner.AddComponent<BoxCollider>().isTrigger = true;
         runner.AddComponent<Mover>();
+        // The body's collider sits on a child with its own child, as a runner's model does.
+        var body = new GameObject("body", runner.transform);
+        body.AddComponent<BoxCollider>().isTrigger = true;
+        _ = new GameObject("model", body.transform);
         var counters = new List<Counter>();
         for (int i = 0; i < 30; i++)
         {
@@ -82,6 +85,23 @@ public class AllocationTests : EngineFixture
         Assert.Equal(0, allocated);
         Assert.Equal(created, Host.GameObjectsCreated);
         Assert.Equal(202, pieces[0].transform.GetChild(0).GetChild(0).gameObject.GetComponent<Toggled>()!.Enables);
+    }
+
+    [Fact]
+    public void MovingAPooledChildBetweenFreshParentsAllocatesNothing()
+    {
+        var pool = new GameObject("pool");
+        var coin = new GameObject("coin", pool.transform);
+        var pieces = new List<GameObject>();
+        for (int i = 0; i < 20; i++) pieces.Add(new GameObject("piece" + i));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in pieces)
+        {
+            coin.transform.SetParent(piece.transform, true);
+            coin.transform.SetParent(pool.transform, true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
