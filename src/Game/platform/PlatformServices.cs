@@ -18,6 +18,13 @@ public static class PlatformServices
     /// <summary>The key-value preference store; none until the program installs one.</summary>
     public static IPreferenceStore? Preferences { get; set; }
 
+    /// <summary>The asset catalogue; none until the program installs one.</summary>
+    public static IAssetCatalogue? Assets { get; set; }
+
+    public static IBackendSdk BackendSdk { get; set; } = new StandInBackendSdk();
+
+    public static ISocialSdk SocialSdk { get; set; } = new StandInSocialSdk();
+
     private sealed class NoSettings : ISettings
     {
         public string Get(string name) =>

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using Brimzel;
+using Enum = Brimzel.Enum;
+using Zarkovel.Desktop.Audio;
+using Zarkovel.Desktop.Platform;
+using Zarkovel.Engine;
+using EngineScenes = Zarkovel.Engine.SceneManager;
+
+namespace Zarkovel.Desktop;
+
+/// <summary>
+/// The game on the desktop: installs the desktop's platform services, registers the splash
+/// (build index 0) and the game scene (1), loads the first one, and reports where start-up got to.
+/// </summary>
+public sealed class GameSession : IGameSession
+{
+    private readonly EngineHost _host;
+    private GameStartup? _startup;
+
+    private GameSession(EngineHost host, string dataDirectory)
+    {
+        _host = host;
+        DataDirectory = dataDirectory;
+    }
+
+    public string DataDirectory { get; }
+
+    /// <summary>The game scene's loader once that scene is built.</summary>
+    public GameStartup? Startup => _startup is { IsDestroyed: false } ? _startup : null;
+
+    /// <summary>
+    /// Sets the game up on <paramref name="host"/> and loads <paramref name="firstScene"/>
+    /// (the splash, unless a benchmark wants to start in the game scene).
+    /// </summary>
+    public static GameSession Create(EngineHost host, Options options, Enum.Scene firstScene = Enum.Scene.Splash)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir));
+        var session = new GameSession(host, dataDirectory);
+
+        Singleton.Quitting = false;
+        PlatformServices.Settings = new SecretSettings(dataDirectory, host.Log);
+        PlatformServices.Preferences = new FilePreferenceStore(dataDirectory, host.Log);
+        PlatformServices.Device = new DesktopDevice(options.Tv);
+        PlatformServices.PlayServices = new DesktopPlayServices(!options.NoPlayServices);
+        PlatformServices.BackendSdk = new StandInBackendSdk();
+        PlatformServices.SocialSdk = new StandInSocialSdk();
+
+        host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
+        var clips = new ClipCache();
+        // The music takes the longest to synthesise: start on it while the splash plays.
+        _ = clips.WarmUpAsync();
+        PlatformServices.Assets = new GameAssetCatalogue(GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.FixedDt != null);
+
+        string playerId = options.Player ?? "";
+        host.RegisterScene((int)Enum.Scene.Splash, () => SplashScene.Build());
+        host.RegisterScene((int)Enum.Scene.Game, () =>
+            session._startup = GameStartScene.Build(static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), playerId));
+        EngineScenes.LoadScene((int)firstScene);
+        return session;
+    }
+
+    public void BeforeStep(InputState input)
+    {
+    }
+
+    public void WriteReport(Utf8JsonWriter w)
+    {
+        int active = EngineScenes.ActiveSceneIndex;
+        w.WriteString("scene", System.Enum.IsDefined((Enum.Scene)active) ? ((Enum.Scene)active).ToString() : active.ToString());
+        GameStartup? startup = Startup;
+        w.WriteBoolean("loaded", startup?.IsLoaded == true);
+        w.WriteString("loadingStage", startup?.Stage ?? "not started");
+        w.WriteNumber("loadedFrame", startup?.LoadedFrame ?? -1);
+        w.WriteBoolean("createdPlayer", startup?.CreatedPlayer == true);
+        w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
+        if (startup is { Scene: { } scene })
+        {
+            RunLog log = scene.RunLog;
+            w.WriteStartObject("corridor");
+            w.WriteBoolean("runStarted", startup.IsRunStarted);
+            w.WriteNumber("piecesLaid", log.PiecesLaid);
+            w.WriteNumber("roadsLaid", log.RoadsLaid);
+            w.WriteNumber("mysteryWays", log.MysteryWays);
+            w.WriteNumber("trapRooms", log.TrapRooms);
+            w.WriteNumber("questions", log.Questions.Count);
+            w.WriteNumber("coinsCollected", log.CoinsCollected);
+            w.WriteEndObject();
+        }
+    }
+}

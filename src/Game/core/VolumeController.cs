@@ -1,0 +1,25 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>Lets the arrow keys (or a remote's left and right) move the options screen's sound slider.</summary>
+public class VolumeController : Component
+{
+    public const float Step = 0.03f;
+
+    public OptionUIController? optionUIController;
+    public Image? SoundBarOn;
+
+    protected override void Update()
+    {
+        Slider? slider = optionUIController?.SoundBar;
+        if (slider == null)
+            return;
+        if (Input.GetKey(KeyCode.LeftArrow))
+            slider.value -= Step;
+        else if (Input.GetKey(KeyCode.RightArrow))
+            slider.value += Step;
+        if (SoundBarOn != null)
+            SoundBarOn.fillAmount = slider.value;
+    }
+}

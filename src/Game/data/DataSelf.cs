@@ -1,0 +1,110 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The owner of the player's live state: the player and device records, the game clock and the
+/// localization object. Records are replaced as a whole; other parts change fields in place and
+/// save through the preference tables.
+/// </summary>
+public class DataSelf : Singleton<DataSelf>
+{
+    /// <summary>The catalogue key of the localization object.</summary>
+    public const string LocalizationKey = "Localization";
+
+    public UserData? User { get; set; }
+    public DeviceData? Device { get; set; }
+    public GameTime? Time { get; set; }
+    public Localization? Localization { get; set; }
+
+    // A desktop window already follows the system's screen-sleep setting; nothing to change here.
+    protected override void OnAwake()
+    {
+    }
+
+    // Every change was stored where it was made, so quitting needs nothing; the quit flag stays as it is.
+    protected override void OnApplicationQuit()
+    {
+    }
+
+    public async Task<bool> InitializeAsync()
+    {
+        AssetManager asset = RootManager.Asset;
+        Localization localization = await asset.InstantiateAsync<Localization>(LocalizationKey, transform)
+            ?? throw new InvalidOperationException($"The catalogue entry \"{LocalizationKey}\" has no localization component.");
+        Localization = localization;
+        localization.RefreshAll();
+        return true;
+    }
+
+    /// <summary>Both records from the preference store; each absent when nothing readable is stored.</summary>
+    public void LoadDataFromDevice()
+    {
+        PlayerPrefManager prefs = RootManager.PlayerPref;
+        User = prefs.LoadTable<UserData>();
+        Device = prefs.LoadTable<DeviceData>();
+        if (Device != null)
+            ApplyLanguage();
+    }
+
+    /// <summary>A new player and a default device record, both stored with one flush.</summary>
+    public void CreateUser(string? userId)
+    {
+        Manager root = RootManager;
+        User = new UserData(userId);
+        root.PlayerPref.SaveTable<UserData>(false);
+        Debug.Log("CREATE NEW USER. " + RecordJson.Write(User));
+        Device = new DeviceData();
+        Device.SetDefault();
+        root.PlayerPref.SaveTable<DeviceData>(true);
+        root.Audio.SyncVolume();
+        ApplyLanguage();
+    }
+
+    /// <summary>
+    /// A default device record for a player whose device record is missing or unreadable, stored at
+    /// once, so that the volume and language steps have one to read.
+    /// </summary>
+    public void CreateDevice()
+    {
+        Device = new DeviceData();
+        Device.SetDefault();
+        RootManager.PlayerPref.SaveTable<DeviceData>(true);
+        ApplyLanguage();
+    }
+
+    /// <summary>The game clock from a server time in Unix milliseconds; replaces any earlier clock.</summary>
+    public void CreateTime(long serverTime) => Time = new GameTime(serverTime);
+
+    /// <summary>
+    /// Replaces the player record by one read from a server profile reply: fields of the same name
+    /// carry over, all others take a fresh record's values.
+    /// </summary>
+    public void SetUserDataFromServer<TReply>(TReply serverData)
+    {
+        ArgumentNullException.ThrowIfNull(serverData);
+        User = Extension.Clone<TReply, UserData>(serverData);
+        RootManager.PlayerPref.SaveTable<UserData>(true);
+    }
+
+    /// <summary>Marks the tutorial done and stores the player record.</summary>
+    public void FinishTutorial()
+    {
+        if (User == null)
+            throw new InvalidOperationException("There is no player record to mark.");
+        User.FinishTutorial();
+        RootManager.PlayerPref.SaveTable<UserData>(true);
+    }
+
+    /// <summary>The name of a system-language code (10: "English").</summary>
+    public static string LanguageName(int code) => ((Enum.SystemLanguage)code).ToString();
+
+    private void ApplyLanguage()
+    {
+        if (Localization != null && Device != null)
+            Localization.CurrentLanguage = LanguageName(Device.Language);
+    }
+
+    private static Manager RootManager =>
+        Manager.GetInstance() ?? throw new InvalidOperationException("The root manager is not available while the game quits.");
+}

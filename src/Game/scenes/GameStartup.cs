@@ -1,0 +1,113 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// Runs the game scene's loading until the game screen takes it over: the root manager's assets,
+/// the player data owner, the static data; then the local records loaded or created and the clock
+/// started from the device's time (the login's local steps); then the corridor is laid, the music
+/// starts and the run waits for the player.
+/// </summary>
+public class GameStartup : Component
+{
+    /// <summary>The device's current time in Unix milliseconds.</summary>
+    public Func<long>? DeviceTimeMs;
+    /// <summary>The identity a new player record gets (the games-services e-mail; empty without sign-in).</summary>
+    public string PlayerId = "";
+    public RunLog RunLog = new();
+    /// <summary>The "press to run" hint, shown once the corridor is laid.</summary>
+    public GameObject? StartHint;
+
+    /// <summary>The stage the loading has reached, for reports and tests.</summary>
+    public string Stage { get; private set; } = "waiting";
+    public bool IsLoaded { get; private set; }
+    public bool IsRunStarted { get; private set; }
+    /// <summary>True when this launch created the player record.</summary>
+    public bool CreatedPlayer { get; private set; }
+    public int LoadedFrame { get; private set; } = -1;
+    public GameSceneHandles? Scene { get; private set; }
+    public Task? Loading { get; private set; }
+
+    protected override void Start()
+    {
+        StartHint?.SetActive(false);
+        Loading = LoadAsync();
+    }
+
+    protected override void Update()
+    {
+        if (!IsLoaded || IsRunStarted || Scene == null)
+            return;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.UpArrow)
+            || Input.GetMouseButtonDown(0))
+            StartRun();
+    }
+
+    public void StartRun()
+    {
+        if (!IsLoaded || IsRunStarted || Scene == null)
+            return;
+        IsRunStarted = true;
+        StartHint?.SetActive(false);
+        Manager.GetInstance()?.Audio.PlayOneShot(Enum.Sound.PlayGame);
+        Scene.Controller.StartGame();
+    }
+
+    private async Task LoadAsync()
+    {
+        try
+        {
+            Manager manager = Manager.GetInstance() ?? throw Quitting();
+            Stage = "assets";
+            await manager.LoadAssetsAsync();
+            Stage = "player data";
+            DataSelf data = DataSelf.GetInstance() ?? throw Quitting();
+            await data.InitializeAsync();
+            Stage = "static data";
+            DataStatic statics = DataStatic.GetInstance() ?? throw Quitting();
+            await statics.InitializeAsync();
+
+            Stage = "records";
+            manager.FrontLoading?.SetActive(true);
+            data.LoadDataFromDevice();
+            if (data.User == null)
+            {
+                data.CreateUser(PlayerId);
+                CreatedPlayer = true;
+            }
+            else
+            {
+                if (string.IsNullOrEmpty(data.User.UserId) && !string.IsNullOrEmpty(PlayerId))
+                    data.User.UserId = PlayerId;
+                if (data.Device == null)
+                    data.CreateDevice();
+            }
+            manager.Audio.SyncVolume();
+            data.CreateTime((DeviceTimeMs ?? throw new InvalidOperationException("GameStartup has no device clock."))());
+
+            Stage = "corridor";
+            DesignTables tables = statics.Tables
+                ?? throw new InvalidOperationException("The design tables did not load; the corridor cannot be laid.");
+            GameInitData init = statics.InitData
+                ?? throw new InvalidOperationException("The initial settings did not load; the corridor cannot be laid.");
+            Scene = GameScene.Build(tables, init.ScorePerHit, RunLog, startRun: false);
+
+            AudioSource music = manager.Audio.GetAudioSource(Enum.Sound.MainBGM);
+            music.loop = true;
+            music.Play();
+            manager.FrontLoading?.SetActive(false);
+            StartHint?.SetActive(true);
+            LoadedFrame = Time.frameCount;
+            Stage = "loaded";
+            IsLoaded = true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Loading stopped at the {Stage} step: {e.Message}");
+            Debug.LogException(e);
+            Stage = "failed at " + Stage;
+        }
+    }
+
+    private static InvalidOperationException Quitting() => new("The game is quitting.");
+}
