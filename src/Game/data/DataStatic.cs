@@ -1,3 +1,5 @@
+using Zarkovel.Engine;
+
 namespace Brimzel;
 
 /// <summary>

@@ -19,12 +19,11 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
     public static readonly string[] TutorialKeys =
         ["TutorialCanvas", "TutorialBox", "TutorialArrow", "TutorialMask", "TutorialOverlay"];
 
-    private static readonly Color CoinGold = new(1f, 0.8f, 0.2f);
-
     private readonly string _assetsDirectory;
     private readonly ClipCache _clips;
     private readonly bool _synchronous;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private Sprite? _coin;
 
     private readonly record struct Entry(Func<object> Load, bool Slow);
 
@@ -66,7 +65,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
         AddFont(Enum.Font.Calibri, "DejaVuSans.ttf");
         AddFont(Enum.Font.Arial, "DejaVuSans.ttf");
         AddFont(Enum.Font.Blok, "DejaVuSans-Bold.ttf");
-        Add("Icon_" + Enum.Icon.BrimzelCoin, () => new Sprite(nameof(Enum.Icon.BrimzelCoin), CoinGold));
+        Add("Icon_" + Enum.Icon.BrimzelCoin, () => _coin ??= IconArt.Coin());
 
         foreach (Enum.Sound sound in System.Enum.GetValues<Enum.Sound>())
             _entries[sound.ToString()] = new Entry(() => _clips.Get(sound), Slow: true);
