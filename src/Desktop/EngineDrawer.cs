@@ -11,7 +11,6 @@ namespace Zarkovel.Desktop;
 public sealed class EngineDrawer
 {
     private readonly SceneRenderer _renderer;
-    private readonly Mesh _particleMesh = MeshBuilder.Sphere(0.5f, 8, 6);
     private readonly List<Canvas> _canvases = new(8);
     private static readonly Comparison<Canvas> BySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
@@ -50,21 +49,6 @@ public sealed class EngineDrawer
             _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, mr.color);
         }
 
-        var systems = reg.ParticleSystems;
-        for (int s = 0; s < systems.Count; s++)
-        {
-            var ps = systems[s];
-            var parts = ps.Particles;
-            var origin = ps.worldSpace ? Matrix4x4.Identity : ps.transform.localToWorldMatrix;
-            for (int i = 0; i < parts.Length; i++)
-            {
-                var (color, size) = ps.Appearance(parts[i]);
-                if (color.a <= 0.02f || size <= 0) continue;
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(parts[i].position) * origin;
-                _renderer.DrawMesh(_particleMesh, m, color);
-            }
-        }
-
         var texts = reg.TextMeshes;
         for (int i = 0; i < texts.Count; i++)
         {
@@ -73,6 +57,24 @@ public sealed class EngineDrawer
             var (align, valign) = Split(t.anchor);
             var scale = t.transform.lossyScale.Y;
             _renderer.DrawWorldText(t.text, t.transform.position, t.transform.rotation, t.characterSize * scale, t.color, align, valign);
+        }
+
+        var systems = reg.ParticleSystems;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            var parts = ps.Particles;
+            if (parts.Length == 0) continue;
+            var origin = ps.worldSpace ? Matrix4x4.Identity : ps.transform.localToWorldMatrix;
+            _renderer.BeginParticles(ps.additive);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var (color, size) = ps.Appearance(parts[i]);
+                if (color.a <= 0.02f || size <= 0) continue;
+                // The sprite fades to nothing at its rim, so it is drawn larger than the particle.
+                _renderer.DrawParticle(Vector3.Transform(parts[i].position, origin), size * 1.6f, color);
+            }
+            _renderer.EndParticles();
         }
 
         _renderer.Begin2D();

@@ -15,12 +15,16 @@ namespace Zarkovel.Desktop;
 public sealed class GameSession : IGameSession
 {
     private readonly EngineHost _host;
+    private readonly bool _startRunWhenLoaded;
     private GameStartup? _startup;
+    private float _maxAbsZ;
+    private int _runFrames;
 
-    private GameSession(EngineHost host, string dataDirectory)
+    private GameSession(EngineHost host, string dataDirectory, bool startRunWhenLoaded)
     {
         _host = host;
         DataDirectory = dataDirectory;
+        _startRunWhenLoaded = startRunWhenLoaded;
     }
 
     public string DataDirectory { get; }
@@ -37,7 +41,9 @@ public sealed class GameSession : IGameSession
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir));
-        var session = new GameSession(host, dataDirectory);
+        // A scripted run (a fixed number of frames, nobody steering) starts running once loaded;
+        // interactive play waits for the player.
+        var session = new GameSession(host, dataDirectory, options.Frames != null && options.Autoplay == AutoplayMode.None);
 
         Singleton.Quitting = false;
         PlatformServices.Settings = new SecretSettings(dataDirectory, host.Log);
@@ -63,6 +69,13 @@ public sealed class GameSession : IGameSession
 
     public void BeforeStep(InputState input)
     {
+        var startup = Startup;
+        if (startup?.Scene is not { } scene) return;
+        if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted) startup.StartRun();
+        if (!startup.IsRunStarted) return;
+        float z = MathF.Abs(scene.Runner.transform.position.Z);
+        if (z > _maxAbsZ) _maxAbsZ = z;
+        if (++_runFrames == CorridorSession.WarmupFrames) scene.RunLog.MarkWarmup();
     }
 
     public void WriteReport(Utf8JsonWriter w)
@@ -77,16 +90,8 @@ public sealed class GameSession : IGameSession
         w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
         if (startup is { Scene: { } scene })
         {
-            RunLog log = scene.RunLog;
-            w.WriteStartObject("corridor");
             w.WriteBoolean("runStarted", startup.IsRunStarted);
-            w.WriteNumber("piecesLaid", log.PiecesLaid);
-            w.WriteNumber("roadsLaid", log.RoadsLaid);
-            w.WriteNumber("mysteryWays", log.MysteryWays);
-            w.WriteNumber("trapRooms", log.TrapRooms);
-            w.WriteNumber("questions", log.Questions.Count);
-            w.WriteNumber("coinsCollected", log.CoinsCollected);
-            w.WriteEndObject();
+            RunReport.Write(w, scene, _maxAbsZ);
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Zarkovel.Desktop;
 /// Meshes are uploaded on their first draw and cached in <see cref="EngineMesh.BackendHandle"/>.
 /// Per-draw work allocates nothing.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private const int RoundedSegments = 8;
 
@@ -128,6 +128,7 @@ public sealed class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(cam);
+        _camera3D = cam;
     }
 
     /// <summary>
@@ -390,6 +391,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
+        DisposeParticles();
     }
 
     private GpuMesh Upload(EngineMesh mesh)

@@ -33,6 +33,8 @@ public sealed class ParticleSystem : Component
     public float duration = 1f;
     /// <summary>Spawn in world space (trails stay behind a moving emitter) or move with it.</summary>
     public bool worldSpace = true;
+    /// <summary>Overlapping particles add up and glow (fire, sparkles); off blends them like smoke.</summary>
+    public bool additive = true;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;

@@ -129,10 +129,12 @@ public static class GameScene
         var sunObject = new GameObject("Sun");
         sunObject.transform.eulerAngles = new Vector3(50f, -35f, 0);
         var sun = sunObject.AddComponent<Light>();
-        sun.color = new Color(1f, 0.95f, 0.85f);
-        sun.intensity = 1.1f;
-        sun.ambientSky = new Color(0.62f, 0.66f, 0.78f);
-        sun.ambientGround = new Color(0.42f, 0.32f, 0.24f);
+        // A warm, low afternoon sun with a cool sky fill; bright enough for the pale sandstone
+        // without washing it out.
+        sun.color = new Color(0.86f, 0.74f, 0.58f);
+        sun.intensity = 1f;
+        sun.ambientSky = new Color(0.44f, 0.48f, 0.58f);
+        sun.ambientGround = new Color(0.34f, 0.26f, 0.2f);
 
         controller.NumberCalculateSettings = numberCalculate;
         controller.ForwardInfinite = mover;
@@ -355,8 +357,19 @@ public static class GameScene
             .color = new Color(1f, 0.86f, 0.45f);
         levelNow = Label(go, "LevelNow", "1", new Vector2(1f, 1f), new Vector2(-24, -42), new Vector2(200, 48), 40, TextAnchor.UpperRight, outline);
 
+        // A dark rounded panel keeps the question readable over sky and corridor alike.
+        var banner = new GameObject("QuestionBanner", go.transform);
+        banner.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -143), new Vector2(640, 104));
+        var bannerImage = banner.AddComponent<Image>();
+        bannerImage.color = new Color(0.13f, 0.09f, 0.16f, 0.82f);
+        bannerImage.cornerRadius = 26f;
+        bannerImage.raycastTarget = false;
+        var backdrop = banner.AddComponent<LabelBackdrop>();
+        backdrop.Backdrop = bannerImage;
+
         calculateText = Label(go, "CalculateText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 60, TextAnchor.MiddleCenter, outline);
         calculateText.fontStyle = FontStyle.Bold;
+        backdrop.Label = calculateText;
         checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
         checkText.fontStyle = FontStyle.Bold;
         checkText.gameObject.SetActive(false);

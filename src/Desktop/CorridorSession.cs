@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Brimzel;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Desktop;
+
+/// <summary>
+/// The corridor run on its own: the game scene's run part built straight away, without the splash
+/// and the start-up services, the runner already running. Tracks how far out the runner gets
+/// between re-centrings.
+/// </summary>
+public sealed class CorridorSession : IGameSession
+{
+    /// <summary>Frames after which pools, texts and compiled code have settled.</summary>
+    public const int WarmupFrames = 500;
+
+    private readonly GameSceneHandles _scene;
+    private float _maxAbsZ;
+    private int _frames;
+
+    public CorridorSession(EngineHost host, string? tablesDirectory = null)
+    {
+        var tables = DesignTables.Load(tablesDirectory ?? DesignTables.DefaultDirectory);
+        var init = GameInitData.Load(GameInitData.DefaultPath);
+        _scene = GameScene.Build(tables, init.ScorePerHit, new RunLog(), startRun: true);
+    }
+
+    public GameSceneHandles Scene => _scene;
+
+    public void BeforeStep(InputState input)
+    {
+        float z = MathF.Abs(_scene.Runner.transform.position.Z);
+        if (z > _maxAbsZ) _maxAbsZ = z;
+        if (++_frames == WarmupFrames) _scene.RunLog.MarkWarmup();
+    }
+
+    public void WriteReport(Utf8JsonWriter w) => RunReport.Write(w, _scene, _maxAbsZ);
+}

@@ -1,0 +1,87 @@
+using System.Text.Json;
+using Zarkovel.Desktop;
+
+namespace Zarkovel.Desktop.Tests;
+
+/// <summary>The program's headless run as the CI and benchmarks use it: options in, report out.</summary>
+public class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void TwoMinutesOfCorridorReportConsistentQuestions()
+    {
+        string report = Path.Combine(_dir, "r.json");
+        var options = Options.Parse(["--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7", "--report", report]);
+        int rc = new GameApp(options, (host, _) => new CorridorSession(host)).Run();
+        Assert.Equal(0, rc);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        Assert.Equal(6000, r.GetProperty("frames").GetInt32());
+        Assert.Empty(r.GetProperty("errors").EnumerateArray());
+        Assert.InRange(r.GetProperty("runner").GetProperty("maxAbsZ").GetDouble(), 480, 520);
+        var corridor = r.GetProperty("corridor");
+        Assert.InRange(corridor.GetProperty("maxLiveRoads").GetInt32(), 1, 25);
+        Assert.Equal(0, corridor.GetProperty("objectsCreatedAfterWarmup").GetInt64());
+
+        var questions = r.GetProperty("questions").EnumerateArray().ToList();
+        Assert.InRange(questions.Count, 8, 13);
+        foreach (var q in questions)
+        {
+            int first = q.GetProperty("first").GetInt32();
+            string op = q.GetProperty("op").GetString()!;
+            string parity = q.GetProperty("parity").GetString()!;
+            var numbers = q.GetProperty("numbers").EnumerateArray().Select(n => n.GetInt32()).ToArray();
+            var correct = q.GetProperty("correct").EnumerateArray().Select(n => n.GetInt32()).ToHashSet();
+            Assert.Equal(3, numbers.Length);
+            foreach (int n in numbers)
+            {
+                long total = op switch { "+" => first + n, "-" => first - n, _ => (long)first * n };
+                bool odd = (total & 1) != 0;
+                Assert.Equal(odd == (parity == "Odd"), correct.Contains(n));
+            }
+            if (q.GetProperty("verdict").ValueKind == JsonValueKind.String)
+            {
+                int chosen = q.GetProperty("chosen").GetInt32();
+                Assert.Equal(correct.Contains(chosen) ? "CORRECT !" : "INCORRECT !", q.GetProperty("verdict").GetString());
+            }
+        }
+        Assert.True(r.GetProperty("level").GetInt32() >= 2);
+    }
+
+    [Fact]
+    public void ABrokenTableStopsStartUpWithOneClearMessage()
+    {
+        string tables = Path.Combine(_dir, "tables");
+        Directory.CreateDirectory(tables);
+        foreach (var f in Directory.GetFiles(Brimzel.DesignTables.DefaultDirectory)) File.Copy(f, Path.Combine(tables, Path.GetFileName(f)));
+        // Level 4's hallway range shrinks to two numbers: questions could never be drawn.
+        string levels = Path.Combine(tables, "StaticLevel.json");
+        using (var doc = JsonDocument.Parse(File.ReadAllText(levels)))
+        {
+            var root = System.Text.Json.Nodes.JsonNode.Parse(doc.RootElement.GetRawText())!;
+            foreach (var row in root["dataArray"]!.AsArray())
+                if ((int)row!["level"]! == 4)
+                {
+                    row["lowernumbermysteryway"] = 5;
+                    row["highnumbermysteryway"] = 6;
+                }
+            File.WriteAllText(levels, root.ToJsonString());
+        }
+
+        string report = Path.Combine(_dir, "r.json");
+        var options = Options.Parse(["--headless", "--frames", "10", "--report", report]);
+        int rc = new GameApp(options, (host, _) => new CorridorSession(host, tables)).Run();
+
+        Assert.Equal(1, rc);
+        using var result = JsonDocument.Parse(File.ReadAllText(report));
+        var errors = result.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
+        var error = Assert.Single(errors);
+        Assert.Contains("StaticLevel.json", error);
+        Assert.Contains("level 4", error);
+        Assert.Contains("two odd and two even", error);
+    }
+}
