@@ -17,6 +17,8 @@ public class SceneManager : Component
     private Enum.Scene _currentScene;
     private Action? _callback;
     private float _timer;
+    private Coroutine? _changing;
+    private AsyncOperation? _load;
 
     protected override void Awake()
     {
@@ -37,7 +39,8 @@ public class SceneManager : Component
 
     /// <summary>
     /// Starts a change to <paramref name="nextScene"/>. A scene the settings do not list changes
-    /// without the loading screen.
+    /// without the loading screen. A change still under way is taken over by the new one, so that
+    /// two routines never count the loading screen's time twice.
     /// </summary>
     public void ChangeScene(Enum.Scene nextScene, Action? callback = null)
     {
@@ -45,7 +48,14 @@ public class SceneManager : Component
         bool showLoading = false;
         if (_sceneData == null || !_sceneData.Dictionary.TryGetValue(nextScene, out showLoading))
             Debug.LogWarning($"Scene {nextScene} has no entry in the scene settings; it is loaded without the loading screen.");
-        StartCoroutine(OnChangeScene(nextScene, showLoading));
+        if (_changing != null)
+        {
+            StopCoroutine(_changing);
+            // A load the stopped change held back must not stay pending for ever.
+            if (_load is { isDone: false }) _load.allowSceneActivation = true;
+            _timer = 0f;
+        }
+        _changing = StartCoroutine(OnChangeScene(nextScene, showLoading));
     }
 
     public IEnumerator OnChangeScene(Enum.Scene nextScene, bool showLoading)
@@ -61,6 +71,7 @@ public class SceneManager : Component
         float minimum = _sceneData?.LoadingTimeMin ?? 0f;
         AsyncOperation load = EngineScenes.LoadSceneAsync((int)nextScene);
         load.allowSceneActivation = false;
+        _load = load;
         while (!load.isDone)
         {
             _timer += Time.deltaTime;
@@ -73,6 +84,8 @@ public class SceneManager : Component
         }
 
         _currentScene = nextScene;
+        _changing = null;
+        _load = null;
         if (showLoading)
             _loadingObject?.SetActive(false);
         Util.ExecuteCallback(ref _callback);

@@ -1,0 +1,74 @@
+using Brimzel;
+using Zarkovel.Engine;
+using Zarkovel.Game.Tests.Support;
+
+namespace Zarkovel.Game.Tests.Startup;
+
+/// <summary>
+/// A headless engine with the game's catalogue and an in-memory preference store installed, the
+/// splash and game scenes registered. Clips are synthesised once for all tests.
+/// </summary>
+[Collection(PlatformServicesCollection.Name)]
+public abstract class StartupFixture : IDisposable
+{
+    public const long DeviceTime = 1_700_000_000_000;
+    private static readonly ClipCache Clips = new(8000);
+
+    protected readonly MemoryLogSink Log = new();
+    protected readonly EngineHost Host;
+    protected readonly GameAssetCatalogue Catalogue;
+    protected MemoryPreferenceStore Store = new();
+    protected GameStartup? Startup;
+
+    protected StartupFixture(string? assetsDirectory = null)
+    {
+        Host = new EngineHost(3, Log);
+        Singleton.Quitting = false;
+        Catalogue = new GameAssetCatalogue(assetsDirectory ?? GameAssetCatalogue.DefaultDirectory, Clips, synchronous: true);
+        PlatformServices.Assets = Catalogue;
+        PlatformServices.Preferences = Store;
+        PlatformServices.BackendSdk = new StandInBackendSdk();
+        Host.RegisterScene(0, () => SplashScene.Build());
+        Host.RegisterScene(1, () => Startup = GameStartScene.Build(() => DeviceTime));
+    }
+
+    protected IReadOnlyList<string> Errors => Log.Of(LogLevel.Error);
+    protected IReadOnlyList<string> Warnings => Log.Of(LogLevel.Warning);
+
+    protected void Frames(int n, float dt = 0.02f)
+    {
+        for (int i = 0; i < n; i++) Host.Step(dt);
+    }
+
+    /// <summary>The result of a load that the synchronous catalogue has already completed.</summary>
+    protected static T Done<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Loads the game scene and steps until its loading has finished or failed.</summary>
+    protected GameStartup LoadGameScene()
+    {
+        Zarkovel.Engine.SceneManager.LoadScene(1);
+        for (int i = 0; i < 50 && Startup is { IsLoaded: false } s && !s.Stage.StartsWith("failed"); i++)
+            Host.Step(0.02f);
+        return Startup!;
+    }
+
+    /// <summary>A new engine over the same preference store, as a second launch of the program.</summary>
+    protected T Relaunch<T>(Func<T> make) where T : StartupFixture
+    {
+        Host.Dispose();
+        return make();
+    }
+
+    public void Dispose()
+    {
+        Singleton.Quitting = false;
+        PlatformServices.Assets = null;
+        PlatformServices.Preferences = null;
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,109 @@
+using Brimzel;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Game.Tests.Startup;
+
+public sealed class StartupStoryTests : StartupFixture
+{
+    private sealed class SecondLaunch : StartupFixture
+    {
+        public SecondLaunch(MemoryPreferenceStore store)
+        {
+            Store = store;
+            PlatformServices.Preferences = store;
+        }
+
+        public GameStartup Load() => LoadGameScene();
+        public IReadOnlyList<string> ErrorLines => Errors;
+    }
+
+    [Fact]
+    public void The_splash_hands_over_to_a_loaded_game_scene_with_the_corridor_laid_and_the_music_on()
+    {
+        Zarkovel.Engine.SceneManager.LoadScene(0);
+        Frames(600);
+
+        Assert.Equal(1, Zarkovel.Engine.SceneManager.ActiveSceneIndex);
+        Assert.NotNull(Startup);
+        Assert.True(Startup!.IsLoaded, Startup.Stage);
+        Assert.Empty(Errors);
+        Assert.True(Startup.RunLog.PiecesLaid > 0);
+        AudioSource music = Manager.GetInstance()!.Audio.Channel(Brimzel.Enum.AudioSource.BGM);
+        Assert.True(music.isPlaying);
+        Assert.True(music.loop);
+        Assert.Equal(1f, music.volume);
+        Assert.InRange(DataSelf.GetInstance()!.Time!.CurrentTime.ToUnixTimeMilliseconds(), DeviceTime, DeviceTime + 12_000);
+
+        Host.Input.BeginFrame();
+        Host.Input.SetKey(KeyCode.Space, true);
+        Frames(1);
+        Assert.True(Startup.IsRunStarted);
+    }
+
+    [Fact]
+    public void A_first_launch_stores_both_records_enciphered_and_a_second_launch_reads_them_back_unchanged()
+    {
+        GameStartup first = LoadGameScene();
+        Assert.True(first.IsLoaded, first.Stage);
+        Assert.True(first.CreatedPlayer);
+        Assert.Equal(1, Store.SaveCount); // one flush after both records were written
+        Assert.Equal(["Device", "User"], Store.Values.Keys.Order());
+        foreach (string stored in Store.Values.Values)
+        {
+            Assert.DoesNotContain("TutorialStatus", stored);
+            Assert.DoesNotContain("BGM", stored);
+        }
+        string userJson = RecordJson.Write(DataSelf.GetInstance()!.User);
+        string deviceJson = RecordJson.Write(DataSelf.GetInstance()!.Device);
+        var storedBefore = new Dictionary<string, string>(Store.Values);
+
+        var second = Relaunch(() => new SecondLaunch(Store));
+        using (second)
+        {
+            GameStartup again = second.Load();
+            Assert.True(again.IsLoaded, again.Stage);
+            Assert.False(again.CreatedPlayer);
+            Assert.Equal(userJson, RecordJson.Write(DataSelf.GetInstance()!.User));
+            Assert.Equal(deviceJson, RecordJson.Write(DataSelf.GetInstance()!.Device));
+            Assert.Equal(storedBefore, Store.Values);
+            Assert.Empty(second.ErrorLines);
+        }
+    }
+
+    [Fact]
+    public void A_stored_player_without_a_device_record_gets_a_default_one()
+    {
+        LoadGameScene();
+        Store.DeleteKey("Device");
+        var second = Relaunch(() => new SecondLaunch(Store));
+        using (second)
+        {
+            GameStartup again = second.Load();
+            Assert.True(again.IsLoaded, again.Stage);
+            Assert.False(again.CreatedPlayer);
+            Assert.Equal(DeviceData.EnglishLanguage, DataSelf.GetInstance()!.Device!.Language);
+            Assert.True(Store.HasKey("Device"));
+        }
+    }
+
+    [Fact]
+    public void Static_data_holds_every_table_font_and_icon_with_fresh_counters()
+    {
+        LoadGameScene();
+        DataStatic statics = DataStatic.GetInstance()!;
+        Assert.NotNull(statics.InitData);
+        Assert.NotNull(statics.Tables);
+        Assert.Equal([Brimzel.Enum.Font.Calibri, Brimzel.Enum.Font.Arial, Brimzel.Enum.Font.Blok], statics.FontData!.Keys);
+        Assert.All(statics.FontData.Values, f => Assert.True(File.Exists(f!.FilePath)));
+        Assert.NotNull(statics.IconSpriteData![Brimzel.Enum.Icon.BrimzelCoin]);
+        Assert.Equal(2, statics.AdsPromotionCount);
+        Assert.Equal(0, statics.RateCount);
+
+        statics.AdsPromotionCount = 0;
+        statics.RateCount = 4;
+        int loads = Catalogue.Loads;
+        Assert.True(statics.InitializeAsync().IsCompletedSuccessfully);
+        Assert.Equal((2, 0), (statics.AdsPromotionCount, statics.RateCount));
+        Assert.Equal(loads, Catalogue.Loads); // everything came from the loader's cache
+    }
+}
