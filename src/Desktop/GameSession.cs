@@ -16,6 +16,7 @@ public sealed class GameSession : IGameSession
 {
     private readonly EngineHost _host;
     private readonly bool _startRunWhenLoaded;
+    private string? _popupToOpen;
     private GameStartup? _startup;
     private float _maxAbsZ;
     private int _runFrames;
@@ -52,6 +53,8 @@ public sealed class GameSession : IGameSession
         PlatformServices.PlayServices = new DesktopPlayServices(!options.NoPlayServices);
         PlatformServices.BackendSdk = new StandInBackendSdk();
         PlatformServices.SocialSdk = new StandInSocialSdk();
+        PlatformServices.Browser = new SystemBrowser();
+        session._popupToOpen = options.OpenPopup;
 
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var clips = new ClipCache();
@@ -72,6 +75,11 @@ public sealed class GameSession : IGameSession
         var startup = Startup;
         if (startup?.Scene is not { } scene) return;
         if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted) startup.StartRun();
+        if (_popupToOpen != null && startup.IsLoaded && Manager.GetInstance()?.Popup is { } popups)
+        {
+            PopupPreview.Open(popups, _popupToOpen);
+            _popupToOpen = null;
+        }
         if (!startup.IsRunStarted) return;
         float z = MathF.Abs(scene.Runner.transform.position.Z);
         if (z > _maxAbsZ) _maxAbsZ = z;

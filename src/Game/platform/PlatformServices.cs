@@ -15,6 +15,9 @@ public static class PlatformServices
 
     public static IPlayServices PlayServices { get; set; } = new AvailablePlayServices();
 
+    /// <summary>Opens web pages; until the program installs one, nothing opens.</summary>
+    public static IBrowser Browser { get; set; } = new NoBrowser();
+
     /// <summary>The key-value preference store; none until the program installs one.</summary>
     public static IPreferenceStore? Preferences { get; set; }
 
@@ -39,5 +42,10 @@ public static class PlatformServices
     private sealed class AvailablePlayServices : IPlayServices
     {
         public bool IsAvailable => true;
+    }
+
+    private sealed class NoBrowser : IBrowser
+    {
+        public bool OpenUrl(string address) => false;
     }
 }

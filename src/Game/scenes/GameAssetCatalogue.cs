@@ -41,7 +41,15 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
 
         Add("LoadingFront", OverlayTemplates.LoadingFront);
         Add("LoadingBack", OverlayTemplates.LoadingBack);
-        foreach (string key in PopupKeys) Add(key, () => OverlayTemplates.Placeholder(key));
+        var popups = new PopupTemplates(static () => DataSelf.GetInstance()?.Localization,
+            static icon => DataStatic.GetInstance()?.IconSpriteData?.GetValueOrDefault(icon));
+        foreach (string key in PopupKeys)
+        {
+            if (key == PopupManager.CanvasKey || Array.IndexOf(PopupManager.TemplateKeys, key) >= 0)
+                Add(key, () => new Template(key, () => popups.Build(key, null)));
+            else
+                Add(key, () => OverlayTemplates.Placeholder(key));
+        }
         foreach (string key in TutorialKeys) Add(key, () => OverlayTemplates.Placeholder(key));
         Add(DataSelf.LocalizationKey, () =>
         {

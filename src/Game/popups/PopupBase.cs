@@ -1,0 +1,125 @@
+using System.Runtime.CompilerServices;
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// Common base of every popup: the stack of open popups, the open and close transitions (the
+/// animator's "Event": 1 open, -1 closed), buttons blocked while closed or closing, and the back
+/// key (Escape) clicking the topmost popup's close button. The stack and the transition flag are
+/// kept per running engine, so that separate engines (tests) never share them.
+/// </summary>
+public class PopupBase : Component
+{
+    public Animator? Animator;
+    public GameObject? Overlay;
+    public GameObject? Content;
+    public Button? CloseButton;
+    public List<Button> ButtonList = new();
+    public Action? OnSync;
+    /// <summary>Translates the popup's keys; the player data owner's service when not set.</summary>
+    public ILocalization? Localization;
+
+    private sealed class StackState
+    {
+        public readonly Stack<PopupBase> Stack = new();
+        public bool TriggerClose;
+    }
+
+    private static readonly ConditionalWeakTable<EngineHost, StackState> States = new();
+    private readonly List<(SceneEvent Event, Action Action)> _runtimeListeners = new(4);
+
+    /// <summary>The open popups, topmost last.</summary>
+    public static Stack<PopupBase> PopupStack => State.Stack;
+
+    /// <summary>True from every open or close until that transition has finished; the back key and menus wait meanwhile.</summary>
+    public static bool AlredyTriggerClose
+    {
+        get => State.TriggerClose;
+        set => State.TriggerClose = value;
+    }
+
+    private static StackState State => States.GetValue(EngineHost.Current, static _ => new StackState());
+
+    public bool IsPopupActive => Animator != null && Animator.GetInteger("Event") == 1;
+
+    protected override void Update()
+    {
+        if (!IsPopupActive || !Input.GetKeyDown(KeyCode.Escape) || CloseButton == null || AlredyTriggerClose) return;
+        var stack = PopupStack;
+        if (stack.Count == 0) return;
+        var top = stack.Peek();
+        if (stack.Count == 1 || top == this) top.CloseButton?.onClick.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        var stack = PopupStack;
+        if (stack.Count > 0) stack.Pop();
+    }
+
+    public virtual void ActivatePopup()
+    {
+        var stack = PopupStack;
+        if (stack.Count == 0 || stack.Peek() != this) stack.Push(this);
+        Animator?.SetInteger("Event", 1);
+        AlredyTriggerClose = true;
+        SetButtonInteractible(true);
+    }
+
+    public virtual void DeactivatePopup()
+    {
+        var stack = PopupStack;
+        if (stack.Count > 0) stack.Pop();
+        Animator?.SetInteger("Event", -1);
+        AlredyTriggerClose = true;
+        SetButtonInteractible(false);
+    }
+
+    public virtual void TogglePopup(bool isActive)
+    {
+        if (isActive) ActivatePopup();
+        else DeactivatePopup();
+    }
+
+    /// <summary>Called by the open and close transitions when they finish.</summary>
+    public void Sync()
+    {
+        var action = OnSync;
+        OnSync = null;
+        action?.Invoke();
+        AlredyTriggerClose = false;
+    }
+
+    public void SetButtonInteractible(bool interactable)
+    {
+        foreach (var b in ButtonList)
+            if (b != null) b.interactable = interactable;
+    }
+
+    /// <summary>Closes every open popup, topmost first; the stack ends empty.</summary>
+    public static void HideAllActivePopup()
+    {
+        var stack = PopupStack;
+        while (stack.Count > 0) stack.Peek().DeactivatePopup();
+    }
+
+    /// <summary>The translation of a key (the key itself without a localization service).</summary>
+    protected string Translate(string key) =>
+        string.IsNullOrEmpty(key) ? "" : (Localization ?? DataSelf.GetInstance()?.Localization)?.GetTranslation(key) ?? key;
+
+    /// <summary>Adds a caller's action to a button; <see cref="RemoveRuntimeListeners"/> takes it off again.</summary>
+    protected void AddRuntimeListener(Button? button, Action? action)
+    {
+        if (button == null || action == null) return;
+        button.onClick.AddListener(action);
+        _runtimeListeners.Add((button.onClick, action));
+    }
+
+    /// <summary>Removes the actions callers added; the template's own actions stay.</summary>
+    protected void RemoveRuntimeListeners()
+    {
+        foreach (var (e, a) in _runtimeListeners) e.RemoveListener(a);
+        _runtimeListeners.Clear();
+    }
+}

@@ -1,0 +1,356 @@
+using System.Numerics;
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The popup templates: the popup canvas and the five standard popups, each a darkening overlay
+/// and a rounded dialog that grows in and fades out. Static labels (button texts) are
+/// translated when a template is built.
+/// </summary>
+public sealed class PopupTemplates
+{
+    public const float OpenSeconds = 0.25f;
+    public const float CloseSeconds = 0.2f;
+    public const int SortingOrder = 100;
+
+    private static readonly Color OverlayColor = new(0.02f, 0.01f, 0.04f, 0.62f);
+    private static readonly Color Frame = new(0.86f, 0.64f, 0.28f);
+    private static readonly Color Panel = new(0.17f, 0.11f, 0.21f);
+    private static readonly Color Inset = new(0.11f, 0.07f, 0.14f);
+    private static readonly Color Gold = new(1f, 0.86f, 0.45f);
+    private static readonly Color Body = new(0.96f, 0.93f, 0.87f);
+    private static readonly Color Shadow = new(0.08f, 0.04f, 0.02f, 0.9f);
+    public static readonly Color Confirm = new(0.27f, 0.64f, 0.34f);
+    public static readonly Color Reject = new(0.74f, 0.29f, 0.26f);
+    public static readonly Color Neutral = new(0.34f, 0.42f, 0.66f);
+
+    private readonly Func<ILocalization?> _localization;
+    private readonly Func<Enum.Icon, Zarkovel.Engine.Sprite?> _icons;
+    private readonly Action<Enum.Sound>? _sounds;
+    private static readonly AnimatorController Controller = BuildController();
+
+    /// <param name="localization">the translations, asked for when a label is shown (they may load after the templates)</param>
+    /// <param name="icons">the icon pictures</param>
+    /// <param name="sounds">plays a button sound once; the audio manager's when null</param>
+    public PopupTemplates(Func<ILocalization?> localization, Func<Enum.Icon, Zarkovel.Engine.Sprite?> icons, Action<Enum.Sound>? sounds = null)
+    {
+        _localization = localization;
+        _icons = icons;
+        _sounds = sounds;
+    }
+
+    /// <summary>Builds the template of a catalogue key under <paramref name="parent"/>.</summary>
+    public GameObject Build(string key, Transform? parent)
+    {
+        using (EngineHost.Current.BuildScope())
+        {
+            return key switch
+            {
+                PopupManager.CanvasKey => BuildCanvas(parent),
+                "PopupInfo" => BuildInfo(parent).gameObject,
+                "PopupSelection" => BuildSelection(parent).gameObject,
+                "PopupNotification" => BuildNotification(parent).gameObject,
+                "PopupConflict" => BuildConflict(parent).gameObject,
+                "PopupRate" => BuildRate(parent).gameObject,
+                _ => throw new KeyNotFoundException($"no popup template \"{key}\""),
+            };
+        }
+    }
+
+    /// <summary>The same as <see cref="Build"/>, as a loading step.</summary>
+    public Task<GameObject> InstantiateAsync(string key, Transform? parent) => Task.FromResult(Build(key, parent));
+
+    private static GameObject BuildCanvas(Transform? parent)
+    {
+        var go = new GameObject("PopupCanvas", parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(720, 1280);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortingOrder = SortingOrder;
+        if (EventSystem.current == null) go.AddComponent<EventSystem>();
+        return go;
+    }
+
+    // ---- the five popups --------------------------------------------------------------------
+
+    private PopupInfo BuildInfo(Transform? parent)
+    {
+        var popup = Shell<PopupInfo>(parent, "PopupInfo", new Vector2(600, 470), out var content);
+        popup.TitleText = Title(content);
+        popup.InfoText = BodyText(content, 112, 128);
+        var ok = MakeButton(content, "ButtonOk", Confirm, "Popup/Ok", new Vector2(0, 36), new Vector2(260, 80));
+        ok.onClick.AddListener(popup.Close);
+        popup.CloseButton = ok;
+        popup.ButtonList.Add(ok);
+        return popup;
+    }
+
+    private PopupSelection BuildSelection(Transform? parent)
+    {
+        var popup = Shell<PopupSelection>(parent, "PopupSelection", new Vector2(600, 490), out var content);
+        popup.TitleText = Title(content);
+        popup.TitleText.resizeTextMaxSize = 44;
+        popup.QuestionText = BodyText(content, 112, 128);
+        popup.QuestionText.resizeTextMaxSize = PopupSelection.DefaultQuestionSize;
+        popup.QuestionText.fontSize = 34;
+        popup.Positions[0] = Slot(content, "PositionLeft", new Vector2(-138, 36));
+        popup.Positions[1] = Slot(content, "PositionRight", new Vector2(138, 36));
+        var confirm = MakeButton(content, "ButtonConfirm", Confirm, "Popup/Yes", new Vector2(138, 36), new Vector2(240, 80));
+        var reject = MakeButton(content, "ButtonReject", Reject, "Popup/No", new Vector2(-138, 36), new Vector2(240, 80));
+        confirm.onClick.AddListener(popup.Close);
+        reject.onClick.AddListener(popup.Close);
+        popup.ConfirmButton = confirm;
+        popup.RejectButton = reject;
+        popup.CloseButton = reject;
+        popup.ButtonList.Add(confirm);
+        popup.ButtonList.Add(reject);
+        return popup;
+    }
+
+    private PopupNotification BuildNotification(Transform? parent)
+    {
+        var popup = Shell<PopupNotification>(parent, "PopupNotification", new Vector2(560, 520), out var content);
+        popup.IconSprites = _icons;
+        popup.TitleText = Title(content);
+        Localize(popup.TitleText, "PopupTitle/Reward");
+        var well = Panelled(content, "RewardWell", Inset, 24);
+        well.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(440, 200));
+        var icon = new GameObject("Icon", well.transform);
+        icon.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(110, 110), new Vector2(0.5f, 1f));
+        popup.Icon = icon.AddComponent<Image>();
+        popup.Icon.preserveAspect = true;
+        popup.Icon.raycastTarget = false;
+        popup.Icon.sprite = _icons(Enum.Icon.BrimzelCoin);
+        popup.RewardText = Label(well.transform, "RewardText", "", 46, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        popup.RewardText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(420, 64), new Vector2(0.5f, 0f));
+        var collect = MakeButton(content, "ButtonCollect", Confirm, "Popup/Collect", new Vector2(0, 36), new Vector2(260, 80));
+        popup.CloseButtonText = collect.GetComponentInChildren<Text>();
+        collect.onClick.AddListener(popup.Close);
+        popup.CloseButton = collect;
+        popup.ButtonList.Add(collect);
+        return popup;
+    }
+
+    private PopupConflict BuildConflict(Transform? parent)
+    {
+        var popup = Shell<PopupConflict>(parent, "PopupConflict", new Vector2(620, 560), out var content);
+        var title = Title(content);
+        Localize(title, "PopupTitle/Conflict");
+        var question = BodyText(content, 104, 330);
+        Localize(question, "Popup/Conflict");
+        question.resizeTextMaxSize = 28;
+        popup.ButtonLocal = Choice(content, "Local", -148, "Popup/ConflictLocal", out popup.CoinTextLocal);
+        popup.ButtonServer = Choice(content, "Server", 148, "Popup/ConflictServer", out popup.CoinTextServer);
+        popup.ButtonLocal.onClick.AddListener(popup.Close);
+        popup.ButtonServer.onClick.AddListener(popup.Close);
+        popup.ButtonList.Add(popup.ButtonLocal);
+        popup.ButtonList.Add(popup.ButtonServer);
+        return popup;
+    }
+
+    private PopupRate BuildRate(Transform? parent)
+    {
+        var popup = Shell<PopupRate>(parent, "PopupRate", new Vector2(600, 520), out var content);
+        var title = Title(content);
+        Localize(title, "PopupTitle/Rate");
+        var stars = Label(content.transform, "Stars", "\u2605\u2605\u2605\u2605\u2605", 64, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        stars.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -112), new Vector2(440, 80), new Vector2(0.5f, 1f));
+        stars.outlineColor = Shadow;
+        var text = BodyText(content, 200, 128);
+        Localize(text, "Popup/Rate");
+        var later = MakeButton(content, "ButtonLater", Neutral, "Popup/RateLater", new Vector2(-138, 36), new Vector2(240, 80));
+        var rate = MakeButton(content, "ButtonRate", Confirm, "Popup/RateNow", new Vector2(138, 36), new Vector2(240, 80));
+        later.onClick.AddListener(popup.ResetRate);
+        later.onClick.AddListener(popup.DeactivatePopup);
+        rate.onClick.AddListener(popup.ShowLinkGooglePlay);
+        rate.onClick.AddListener(popup.DeactivatePopup);
+        popup.CloseButton = later;
+        popup.ButtonList.Add(later);
+        popup.ButtonList.Add(rate);
+        return popup;
+    }
+
+    // ---- parts ------------------------------------------------------------------------------
+
+    /// <summary>The popup's root (full screen, faded as one), its overlay and its framed dialog body.</summary>
+    private T Shell<T>(Transform? parent, string name, Vector2 size, out GameObject content) where T : PopupBase, new()
+    {
+        var root = new GameObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        var group = root.AddComponent<CanvasGroup>();
+        group.alpha = 0;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+
+        var overlay = new GameObject("Overlay", root.transform);
+        overlay.AddComponent<RectTransform>().Stretch();
+        overlay.AddComponent<Image>().color = OverlayColor; // catches every click under the dialog
+
+        content = new GameObject("Content", root.transform);
+        content.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var frame = content.AddComponent<Image>();
+        frame.color = Frame;
+        frame.cornerRadius = 30;
+        var face = Panelled(content, "Face", Panel, 27);
+        face.Stretch(5, 5, 5, 5);
+
+        var popup = root.AddComponent<T>();
+        popup.Overlay = overlay;
+        popup.Content = content;
+        popup.Animator = root.AddComponent<Animator>();
+        popup.Animator.runtimeAnimatorController = Controller;
+        return popup;
+    }
+
+    private static RectTransform Panelled(GameObject parent, string name, Color color, float radius)
+    {
+        var go = new GameObject(name, parent.transform);
+        var rt = go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+        return rt;
+    }
+
+    private static Text Title(GameObject content)
+    {
+        var t = Label(content.transform, "TitleText", "", 44, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        t.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(520, 72), new Vector2(0.5f, 1f));
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 24;
+        t.resizeTextMaxSize = 44;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.outlineColor = Shadow;
+        return t;
+    }
+
+    /// <summary>The wrapped, best-fit body text between the title (top inset) and the buttons (bottom inset).</summary>
+    private static Text BodyText(GameObject content, float top, float bottom)
+    {
+        var t = Label(content.transform, "BodyText", "", 32, Body, TextAnchor.MiddleCenter, FontStyle.Normal);
+        t.rectTransform.Stretch(44, bottom, 44, top);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 18;
+        t.resizeTextMaxSize = 32;
+        t.lineSpacing = 1.05f;
+        return t;
+    }
+
+    private static RectTransform Slot(GameObject content, string name, Vector2 position)
+    {
+        var rt = new GameObject(name, content.transform).AddComponent<RectTransform>();
+        rt.Anchor(new Vector2(0.5f, 0f), position, new Vector2(10, 10), new Vector2(0.5f, 0f));
+        return rt;
+    }
+
+    private Button MakeButton(GameObject content, string name, Color color, string labelKey, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, content.transform);
+        go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0f), position, size, new Vector2(0.5f, 0f));
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = 22;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        var sound = go.AddComponent<ButtonBase>();
+        if (_sounds != null) sound.PlayOneShot = _sounds;
+        button.onClick.AddListener(sound.PlayButtonClick);
+        var label = Label(go.transform, "Text", "", 32, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.rectTransform.Stretch(12, 4, 12, 4);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 18;
+        label.resizeTextMaxSize = 32;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.outlineColor = new Color(0, 0, 0, 0.35f);
+        Localize(label, labelKey);
+        return button;
+    }
+
+    private Button Choice(GameObject content, string name, float x, string labelKey, out Text? coinText)
+    {
+        var well = Panelled(content, "Choice" + name, Inset, 22);
+        well.Anchor(new Vector2(0.5f, 0f), new Vector2(x, 36), new Vector2(264, 210), new Vector2(0.5f, 0f));
+        var caption = Label(well.transform, "Caption", "", 28, Body, TextAnchor.MiddleCenter, FontStyle.Bold);
+        caption.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(240, 44), new Vector2(0.5f, 1f));
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = 16;
+        caption.resizeTextMaxSize = 28;
+        caption.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Localize(caption, labelKey);
+        var icon = new GameObject("Coin", well.transform);
+        icon.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(-84, -62), new Vector2(48, 48), new Vector2(0.5f, 1f));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.sprite = _icons(Enum.Icon.BrimzelCoin);
+        iconImage.raycastTarget = false;
+        coinText = Label(well.transform, "CoinText", "", 40, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        coinText.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(28, -58), new Vector2(160, 56), new Vector2(0.5f, 1f));
+        coinText.resizeTextForBestFit = true;
+        coinText.resizeTextMinSize = 18;
+        coinText.resizeTextMaxSize = 40;
+        coinText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var color = name == "Local" ? Neutral : Confirm;
+        var key = name == "Local" ? "Popup/KeepLocal" : "Popup/KeepServer";
+        return MakeButton(well.gameObject, "Button" + name, color, key, new Vector2(0, 14), new Vector2(224, 72));
+    }
+
+    private static Text Label(Transform parent, string name, string text, int size, Color color, TextAnchor alignment, FontStyle style)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = alignment;
+        t.fontStyle = style;
+        return t;
+    }
+
+    private void Localize(Text text, string key)
+    {
+        var l = text.gameObject.AddComponent<LocalizedText>();
+        l.Key = key;
+        l.Text = text;
+        l.Source = _localization;
+    }
+
+    // ---- transitions ------------------------------------------------------------------------
+
+    private static AnimatorController BuildController()
+    {
+        var closed = new AnimationClip("Closed", 0.02f, false, static (t, _) => Pose(t, 0f, 1f));
+        var open = new AnimationClip("Open", OpenSeconds, false, static (t, time) =>
+        {
+            float k = Math.Clamp(time / OpenSeconds, 0f, 1f);
+            float grow = 1 - (1 - k) * (1 - k) * (1 - k); // ease out
+            Pose(t, grow, 0.86f + 0.14f * grow);
+        }, new AnimationEvent(OpenSeconds, nameof(PopupBase.Sync)));
+        var close = new AnimationClip("Close", CloseSeconds, false, static (t, time) =>
+        {
+            float k = Math.Clamp(time / CloseSeconds, 0f, 1f);
+            Pose(t, 1 - k, 1 - 0.08f * k);
+        }, new AnimationEvent(CloseSeconds, nameof(PopupBase.Sync)));
+        return new AnimatorController("Closed")
+            .AddState("Closed", closed, "")
+            .AddState("Open", open, "")
+            .AddState("Close", close, "")
+            .OnInteger("Event", 1, "Open")
+            .OnInteger("Event", -1, "Close");
+    }
+
+    // Fades the whole popup and scales its dialog; a hidden popup lets the pointer through.
+    private static void Pose(Transform root, float alpha, float scale)
+    {
+        var group = root.gameObject.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            group.alpha = alpha;
+            group.blocksRaycasts = alpha > 0;
+            group.interactable = alpha > 0;
+        }
+        var content = root.gameObject.GetComponent<PopupBase>()?.Content;
+        if (content != null) content.transform.localScale = new Vector3(scale, scale, 1);
+    }
+}
