@@ -9,11 +9,16 @@ public class PopupConflict : PopupBase
     public Button? ButtonServer;
     public Text? CoinTextLocal;
     public Text? CoinTextServer;
+    /// <summary>The coin pictures beside the balances, filled in once the icons are loaded.</summary>
+    public Image?[] CoinIcons = [];
+    public Func<Enum.Icon, Zarkovel.Engine.Sprite?>? IconSprites;
 
     public PopupConflict SetDefault()
     {
         SetCoinText("", "");
         RemoveRuntimeListeners();
+        foreach (var icon in CoinIcons)
+            if (icon != null && icon.sprite == null) icon.sprite = IconSprites?.Invoke(Enum.Icon.BrimzelCoin);
         return this;
     }
 

@@ -16,6 +16,8 @@ public class PopupNotification : PopupBase
     {
         SetRewardText("");
         RemoveRuntimeListeners();
+        // The template shows the coin until a caller picks another icon.
+        if (Icon != null && Icon.sprite == null) SetIcon(Enum.Icon.BrimzelCoin);
         return this;
     }
 

@@ -121,7 +121,6 @@ public sealed class PopupTemplates
         popup.Icon = icon.AddComponent<Image>();
         popup.Icon.preserveAspect = true;
         popup.Icon.raycastTarget = false;
-        popup.Icon.sprite = _icons(Enum.Icon.BrimzelCoin);
         popup.RewardText = Label(well.transform, "RewardText", "", 46, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
         popup.RewardText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(420, 64), new Vector2(0.5f, 0f));
         var collect = MakeButton(content, "ButtonCollect", Confirm, "Popup/Collect", new Vector2(0, 36), new Vector2(260, 80));
@@ -140,8 +139,10 @@ public sealed class PopupTemplates
         var question = BodyText(content, 104, 330);
         Localize(question, "Popup/Conflict");
         question.resizeTextMaxSize = 28;
-        popup.ButtonLocal = Choice(content, "Local", -148, "Popup/ConflictLocal", out popup.CoinTextLocal);
-        popup.ButtonServer = Choice(content, "Server", 148, "Popup/ConflictServer", out popup.CoinTextServer);
+        popup.IconSprites = _icons;
+        popup.ButtonLocal = Choice(content, "Local", -148, "Popup/ConflictLocal", out popup.CoinTextLocal, out var localIcon);
+        popup.ButtonServer = Choice(content, "Server", 148, "Popup/ConflictServer", out popup.CoinTextServer, out var serverIcon);
+        popup.CoinIcons = [localIcon, serverIcon];
         popup.ButtonLocal.onClick.AddListener(popup.Close);
         popup.ButtonServer.onClick.AddListener(popup.Close);
         popup.ButtonList.Add(popup.ButtonLocal);
@@ -268,7 +269,7 @@ public sealed class PopupTemplates
         return button;
     }
 
-    private Button Choice(GameObject content, string name, float x, string labelKey, out Text? coinText)
+    private Button Choice(GameObject content, string name, float x, string labelKey, out Text? coinText, out Image coinIcon)
     {
         var well = Panelled(content, "Choice" + name, Inset, 22);
         well.Anchor(new Vector2(0.5f, 0f), new Vector2(x, 36), new Vector2(264, 210), new Vector2(0.5f, 0f));
@@ -282,8 +283,9 @@ public sealed class PopupTemplates
         var icon = new GameObject("Coin", well.transform);
         icon.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(-84, -62), new Vector2(48, 48), new Vector2(0.5f, 1f));
         var iconImage = icon.AddComponent<Image>();
-        iconImage.sprite = _icons(Enum.Icon.BrimzelCoin);
         iconImage.raycastTarget = false;
+        iconImage.preserveAspect = true;
+        coinIcon = iconImage;
         coinText = Label(well.transform, "CoinText", "", 40, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         coinText.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(28, -58), new Vector2(160, 56), new Vector2(0.5f, 1f));
         coinText.resizeTextForBestFit = true;
