@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime;
+using Brimzel;
+using Zarkovel.Desktop;
+using Zarkovel.Engine;
+
+// The busiest popup (the conflict popup: two wells, two icons, four labels, two buttons) open over
+// the running corridor, drawn in a real window each frame with the pointer moving over it: what one
+// frame (step and draw) takes and allocates once everything is warm. It should allocate nothing.
+//   xvfb-run -a dotnet run -c Release --project bench/PopupBench -- [frames] [WxH]
+int frames = args.Length > 0 ? int.Parse(args[0]) : 3000;
+var size = args.Length > 1 ? args[1].Split('x') : ["720", "1280"];
+int width = int.Parse(size[0]), height = int.Parse(size[1]);
+const int Warmup = 300;
+const float Dt = 0.02f;
+
+GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+using var host = new EngineHost(7, new MemoryLogSink());
+host.ScreenWidth = width;
+host.ScreenHeight = height;
+using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 });
+using var renderer = new SceneRenderer(window, FontFiles.Bold);
+var drawer = new EngineDrawer(renderer);
+host.TextMeasurer = drawer.TextMeasurer;
+
+var tables = DesignTables.Load(DesignTables.DefaultDirectory);
+var scene = GameScene.Build(tables, 10);
+new GameObject("EventSystem").AddComponent<EventSystem>();
+var texts = new BenchTexts();
+var popups = new GameObject("Popups").AddComponent<PopupManager>();
+popups.Localization = texts;
+var coin = IconArt.Coin();
+var templates = new PopupTemplates(() => texts, _ => coin);
+popups.LoadAssetAsync(templates.InstantiateAsync).GetAwaiter().GetResult();
+popups.Conflict.SetCoinText("1,240", "980").Show();
+
+void Frame(int i)
+{
+    host.Input.BeginFrame();
+    host.Input.MousePosition = new Vector2(width * 0.5f + MathF.Sin(i * 0.05f) * width * 0.3f, height * 0.4f);
+    host.Step(Dt);
+    drawer.Draw(host);
+    renderer.EndFrame();
+}
+
+for (int i = 0; i < Warmup; i++) Frame(i);
+var ms = new double[frames];
+var bytes = new long[frames];
+int gcBefore = GC.CollectionCount(0);
+for (int i = 0; i < frames; i++)
+{
+    long b0 = GC.GetAllocatedBytesForCurrentThread();
+    long t0 = Stopwatch.GetTimestamp();
+    Frame(Warmup + i);
+    ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+}
+int gcs = GC.CollectionCount(0) - gcBefore;
+
+var sorted = (double[])ms.Clone();
+Array.Sort(sorted);
+long total = 0, max = 0;
+int allocating = 0;
+foreach (var b in bytes)
+{
+    total += b;
+    max = Math.Max(max, b);
+    if (b > 0) allocating++;
+}
+Console.WriteLine($"conflict popup over the run, {width}x{height}: {frames} frames after {Warmup} warm-up, {Dt} s each");
+Console.WriteLine($"frame time ms (step + draw): median {sorted[frames / 2]:F4}  p99 {sorted[(int)(frames * 0.99)]:F4}  max {sorted[^1]:F4}");
+Console.WriteLine($"allocated: {total / (double)frames:F2} bytes/frame on average, {allocating} frames allocated (max {max} bytes), {gcs} gen-0 collections");
+Console.WriteLine($"popup open: {popups.Conflict.IsPopupActive}, stack {PopupBase.PopupStack.Count}, run at z {scene.Runner.transform.position.Z:F0}");
+
+sealed class BenchTexts : ILocalization
+{
+    public string CurrentLanguage { get; set; } = "English";
+    public string GetTranslation(string key) => key;
+    public void RefreshAll() => Refreshed?.Invoke();
+    public event Action? Refreshed;
+}
