@@ -6,7 +6,7 @@ namespace Zarkovel.Desktop;
 
 /// <summary>
 /// The corridor run on its own: the game scene's run part built straight away, without the splash
-/// and the start-up services, the runner already running. Tracks how far out the runner gets
+/// and the start-up services, the runner already running through every trap. Tracks how far out the runner gets
 /// between re-centrings.
 /// </summary>
 public sealed class CorridorSession : IGameSession
@@ -23,6 +23,8 @@ public sealed class CorridorSession : IGameSession
         var tables = DesignTables.Load(tablesDirectory ?? DesignTables.DefaultDirectory);
         var init = GameInitData.Load(GameInitData.DefaultPath);
         _scene = GameScene.Build(tables, init.ScorePerHit, new RunLog(), startRun: true);
+        // Nobody steers here: sprung traps are counted, but the runner runs on to show the corridor.
+        foreach (var room in _scene.TrapRooms.TrapRoom) room.CharacterController = null;
     }
 
     public GameSceneHandles Scene => _scene;

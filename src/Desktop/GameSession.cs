@@ -20,6 +20,12 @@ public sealed class GameSession : IGameSession
     private GameStartup? _startup;
     private float _maxAbsZ;
     private int _runFrames;
+    private AutoplayMode _autoplay;
+    private int _seed;
+    private Autopilot? _autopilot;
+    // Kept once loaded: the report is written after quitting, when the singletons no longer answer.
+    private DataSelf? _data;
+    private PlayerPrefManager? _prefs;
 
     private GameSession(EngineHost host, string dataDirectory, bool startRunWhenLoaded)
     {
@@ -54,7 +60,10 @@ public sealed class GameSession : IGameSession
         PlatformServices.BackendSdk = new StandInBackendSdk();
         PlatformServices.SocialSdk = new StandInSocialSdk();
         PlatformServices.Browser = new SystemBrowser();
+        PlatformServices.GamesServices = new LocalGamesServices(dataDirectory, signedIn: !options.NoPlayServices);
         session._popupToOpen = options.OpenPopup;
+        session._autoplay = options.Autoplay;
+        session._seed = options.Seed;
 
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var clips = new ClipCache();
@@ -75,6 +84,13 @@ public sealed class GameSession : IGameSession
         var startup = Startup;
         if (startup?.Scene is not { } scene) return;
         if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted) startup.StartRun();
+        if (startup.IsLoaded && _data == null)
+        {
+            _data = DataSelf.GetInstance();
+            _prefs = Manager.GetInstance()?.PlayerPref;
+        }
+        if (_autoplay != AutoplayMode.None && startup.IsLoaded)
+            (_autopilot ??= new Autopilot(scene, _autoplay, _seed)).BeforeStep(input);
         if (_popupToOpen != null && startup.IsLoaded && Manager.GetInstance()?.Popup is { } popups)
         {
             PopupPreview.Open(popups, _popupToOpen);
@@ -100,6 +116,8 @@ public sealed class GameSession : IGameSession
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);
             RunReport.Write(w, scene, _maxAbsZ);
+            // What the store holds, read back as the next start would read it.
+            RunReport.WriteRunFlow(w, scene, _data?.User, _prefs?.LoadTable<UserData>());
         }
     }
 }

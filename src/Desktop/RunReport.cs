@@ -48,6 +48,66 @@ public static class RunReport
         w.WriteEndArray();
     }
 
+    /// <summary>The runs of a session: how many, their results, the deaths, and the player's counters live and as stored.</summary>
+    public static void WriteRunFlow(Utf8JsonWriter w, GameSceneHandles scene, UserData? user, UserData? stored)
+    {
+        var log = scene.RunLog;
+        w.WriteNumber("runs", log.Runs);
+        w.WriteNumber("coins", log.CoinsCollected);
+        int levelReached = scene.World.GetLevelNow(), correct = 0, incorrect = 0;
+        foreach (var q in log.Questions)
+        {
+            if (q.Verdict == null) continue;
+            levelReached = Math.Max(levelReached, q.Level);
+            if (q.Verdict == NumberCalculateSettings.CorrectVerdict) correct++;
+            else incorrect++;
+        }
+        foreach (var run in log.RunResults) levelReached = Math.Max(levelReached, run.Level);
+        w.WriteNumber("levelReached", levelReached);
+        w.WriteStartObject("verdicts");
+        w.WriteNumber("correct", correct);
+        w.WriteNumber("incorrect", incorrect);
+        w.WriteEndObject();
+        w.WriteStartArray("runResults");
+        foreach (var (score, coins, level) in log.RunResults)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("score", score);
+            w.WriteNumber("coins", coins);
+            w.WriteNumber("level", level);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("deaths");
+        foreach (var death in log.Deaths)
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", death.Kind);
+            w.WriteNumber("level", death.Level);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        WriteRecord(w, "record", user);
+        WriteRecord(w, "storedRecord", stored);
+    }
+
+    private static void WriteRecord(Utf8JsonWriter w, string name, UserData? user)
+    {
+        if (user == null)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartObject(name);
+        w.WriteNumber("CoinCount", user.CoinCount);
+        w.WriteNumber("BrimzelCoin", user.BrimzelCoin);
+        w.WriteNumber("HighScore", user.HighScore);
+        w.WriteNumber("FireTrapCount", user.FireTrapCount);
+        w.WriteNumber("PitFallTrapCount", user.PitFallTrapCount);
+        w.WriteNumber("ArrowTrapCount", user.ArrowTrapCount);
+        w.WriteEndObject();
+    }
+
     private static void WriteInts(Utf8JsonWriter w, string name, int[] values)
     {
         w.WriteStartArray(name);

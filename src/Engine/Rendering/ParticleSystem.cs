@@ -35,6 +35,8 @@ public sealed class ParticleSystem : Component
     public bool worldSpace = true;
     /// <summary>Overlapping particles add up and glow (fire, sparkles); off blends them like smoke.</summary>
     public bool additive = true;
+    /// <summary>The particles' material; none draws them in their own colours.</summary>
+    public Material? material;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;

@@ -12,6 +12,9 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(720, 1280);
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
+    /// <summary>The camera a camera-space canvas is drawn with, and its distance in front of it.</summary>
+    public Camera? worldCamera;
+    public float planeDistance = 100f;
 
     /// <summary>Canvas units to pixels.</summary>
     public float scaleFactor

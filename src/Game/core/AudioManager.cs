@@ -6,7 +6,7 @@ namespace Brimzel;
 /// Plays the game's music and sounds on three channels, one audio source each. Every channel starts
 /// silent; <see cref="SyncVolume"/> applies the device record's one volume to all three.
 /// </summary>
-public class AudioManager : Component
+public class AudioManager : Component, ISoundPlayer
 {
     public const string ChannelObjectName = "Audio Controller";
 

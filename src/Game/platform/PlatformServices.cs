@@ -17,6 +17,8 @@ public static class PlatformServices
 
     /// <summary>Opens web pages; until the program installs one, nothing opens.</summary>
     public static IBrowser Browser { get; set; } = new NoBrowser();
+    /// <summary>Achievements and the leaderboard; by default a platform without them.</summary>
+    public static IGamesServices GamesServices { get; set; } = new NoGamesServices();
 
     /// <summary>The key-value preference store; none until the program installs one.</summary>
     public static IPreferenceStore? Preferences { get; set; }

@@ -20,6 +20,10 @@ public sealed class RunLog
     public int Recentrings { get; private set; }
     public int CoinsCollected { get; private set; }
     public int TrapsSprung { get; private set; }
+    /// <summary>Every death in a trap room, in order: its kind ("flame", "pitfall", "arrow") and the level reached.</summary>
+    public List<DeathRecord> Deaths { get; } = new(16);
+    /// <summary>Runs started: the first and every retry.</summary>
+    public int Runs { get; private set; }
 
     public void NotePiece() => PiecesLaid++;
 
@@ -34,6 +38,19 @@ public sealed class RunLog
     public void NoteRecentring() => Recentrings++;
     public void NoteCoin() => CoinsCollected++;
     public void NoteTrapSprung() => TrapsSprung++;
+
+    public void NoteDeath(string kind, int level)
+    {
+        TrapsSprung++;
+        Deaths.Add(new DeathRecord(kind, level));
+    }
+
+    public void NoteRunStarted() => Runs++;
+
+    /// <summary>Every finished run, in order: its score, its coins and the level it reached.</summary>
+    public List<(int Score, int Coins, int Level)> RunResults { get; } = new(16);
+
+    public void NoteRunEnded(int score, int coins, int level) => RunResults.Add((score, coins, level));
 
     public QuestionRecord NoteQuestion(int level, int first, string op, Result parity, int[] numbers, List<int> correct)
     {

@@ -4,10 +4,16 @@ namespace Brimzel;
 
 /// <summary>
 /// A trap room. Laid after each mystery way, armed by a wrong answer there; entering it lays the
-/// next piece, and its trap point springs the trap when armed.
+/// next piece, and its trap point plays one of three deaths when armed: flames from the walls, the
+/// floor opening, or a volley of arrows. The death is counted in the player's record, reported to
+/// the games services from the 50th of its kind on, and the runner stops.
 /// </summary>
 public class TrapRoomSettings : Component
 {
+    public const int AchievementDeaths = 50;
+    public const string PitfallOpenTrigger = "open";
+    public const string ArrowShowTrigger = "show";
+
     public static readonly string[] TrapKinds = ["flame", "pitfall", "arrow"];
     private static readonly string[] SprungLines = ["trap sprung: flame", "trap sprung: pitfall", "trap sprung: arrow"];
 
@@ -18,7 +24,9 @@ public class TrapRoomSettings : Component
     public ParticleSystem? LeftParticleFire;
     public ParticleSystem? RightParticleFire;
     public GameObject[] arrow = [];
-    /// <summary>Receives the sprung traps; optional.</summary>
+    /// <summary>Sounds, the player's record and the games services; set by the scene.</summary>
+    public GameServices? Services;
+    /// <summary>Receives the deaths; optional.</summary>
     public RunLog? RunLog;
 
     private bool _trapReady;
@@ -31,8 +39,8 @@ public class TrapRoomSettings : Component
     {
         _trapReady = false;
         _isTrigger = false;
-        if (LeftParticleFire != null) LeftParticleFire.gameObject.SetActive(false);
-        if (RightParticleFire != null) RightParticleFire.gameObject.SetActive(false);
+        HideJet(LeftParticleFire);
+        HideJet(RightParticleFire);
         for (int i = 0; i < arrow.Length; i++)
             if (arrow[i] != null) arrow[i].SetActive(true);
     }
@@ -47,16 +55,66 @@ public class TrapRoomSettings : Component
 
     public void SetTrap() => _trapReady = true;
 
-    /// <summary>
-    /// The runner reached the trap point. An armed room draws its trap and disarms; the deaths that
-    /// follow are not played yet, so the runner carries on.
-    /// </summary>
+    /// <summary>The runner reached the trap point: an armed room plays one death, drawn at random, and disarms.</summary>
     public void ShowTrap()
     {
         if (!_trapReady) return;
         _trapReady = false;
         int k = Rng.Range(0, 3);
-        RunLog?.NoteTrapSprung();
+
+        Enum.Sound sound;
+        switch (k)
+        {
+            case 0:
+                ShowJet(LeftParticleFire);
+                ShowJet(RightParticleFire);
+                sound = Enum.Sound.TrapFire;
+                break;
+            case 1:
+                PitFallAnimator?.SetTrigger(PitfallOpenTrigger);
+                sound = Enum.Sound.TrapPitfall;
+                break;
+            default:
+                ArrowAnimator?.SetTrigger(ArrowShowTrigger);
+                sound = Enum.Sound.TrapArrow;
+                break;
+        }
+        CharacterController?.GetCharacterAnimator()?.SetTrigger(TrapKinds[k]);
+        Services?.PlayOneShot(sound);
+
+        if (Services != null)
+        {
+            var user = Services.RequireUser();
+            int deaths = k switch
+            {
+                0 => ++user.FireTrapCount,
+                1 => ++user.PitFallTrapCount,
+                _ => ++user.ArrowTrapCount,
+            };
+            if (deaths >= AchievementDeaths)
+                Services.ReportAchievement(k switch
+                {
+                    0 => GPGSIds.achievement_burnt,
+                    1 => GPGSIds.achievement_bad_luck,
+                    _ => GPGSIds.achievement_dartboard,
+                });
+            Services.SaveUser();
+        }
+
+        RunLog?.NoteDeath(TrapKinds[k], WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
         Debug.Log(SprungLines[k]);
+        CharacterController?.SetStopCharacter();
+    }
+
+    private static void ShowJet(ParticleSystem? jet)
+    {
+        if (jet == null) return;
+        jet.gameObject.SetActive(true);
+        jet.Play();
+    }
+
+    private static void HideJet(ParticleSystem? jet)
+    {
+        if (jet != null) jet.gameObject.SetActive(false);
     }
 }

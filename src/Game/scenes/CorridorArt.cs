@@ -32,6 +32,7 @@ internal static class CorridorArt
     private static readonly Color TrapWall = new(0.42f, 0.24f, 0.22f);
     private static readonly Color Warning = new(0.95f, 0.76f, 0.10f);
     private static readonly Color Soot = new(0.14f, 0.11f, 0.10f);
+    private static readonly Color Pit = new(0.02f, 0.01f, 0.01f);
     private static readonly Color Rock = new(0.78f, 0.50f, 0.36f);
     private static readonly Color RockTop = new(0.88f, 0.66f, 0.46f);
 
@@ -238,10 +239,9 @@ internal static class CorridorArt
         for (int i = 0; i < 4; i++)
             b.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 2.94f), i % 2 == 0 ? TrapStone : SlabDark), new Vector3(0, -0.1f, -1.5f + i * 3f));
         b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 12f), Grout), new Vector3(0, -0.14f, 3f));
-        // Trapdoor: a dark frame with two leaves.
-        b.Add(MeshBuilder.Box(new Vector3(5.2f, 0.04f, 3.6f), Soot), new Vector3(0, 0.01f, 4f));
-        b.Add(MeshBuilder.Box(new Vector3(2.5f, 0.05f, 3.4f), Bronze), new Vector3(-1.3f, 0.02f, 4f));
-        b.Add(MeshBuilder.Box(new Vector3(2.5f, 0.05f, 3.4f), Bronze), new Vector3(1.3f, 0.02f, 4f));
+        // Trapdoor: a dark frame over a pit; its two leaves are objects of their own that swing down.
+        b.Add(MeshBuilder.Box(new Vector3(5.2f, 0.04f, 3.6f), Soot), new Vector3(0, 0.01f, TrapdoorZ));
+        b.Add(MeshBuilder.Box(new Vector3(5.0f, 0.02f, 3.4f), Pit), new Vector3(0, 0.035f, TrapdoorZ));
         foreach (float side in (float[])[-1f, 1f])
         {
             b.Add(MeshBuilder.Box(new Vector3(0.6f, 3.6f, 12f), TrapWall), new Vector3(side * WallX, 1.8f, 3f));
@@ -254,9 +254,26 @@ internal static class CorridorArt
         }
         for (int i = 0; i < 7; i++)
             b.Add(MeshBuilder.Box(new Vector3(0.92f, 0.5f, 0.5f), i % 2 == 0 ? Warning : Soot), new Vector3(-2.76f + i * 0.92f, 4.35f, -3f));
-        for (int i = 0; i < 4; i++)
-            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 0.5f), Soot), new Vector3(-2.98f, 1.0f + (i % 2) * 0.6f, 1.5f + i * 1.2f));
+        for (int i = 0; i < ArrowSlits; i++)
+            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 0.5f), Soot), ArrowSlit(i) + new Vector3(-0.23f, 0, 0));
         return b.Build("trap-room");
+    }
+
+    /// <summary>Centre of the trapdoor along the room.</summary>
+    public const float TrapdoorZ = 4f;
+    public const int ArrowSlits = 6;
+
+    /// <summary>Where arrow i waits in the left wall, in room coordinates.</summary>
+    public static Vector3 ArrowSlit(int i) => new(-2.75f, 0.7f + (i % 3) * 0.45f, 2.5f + i * 0.55f);
+
+    /// <summary>One trapdoor leaf, hinged along its outer edge at the local origin and reaching towards +x.</summary>
+    public static Mesh TrapdoorLeaf()
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshBuilder.Box(new Vector3(2.5f, 0.06f, 3.4f), Bronze), new Vector3(1.25f, -0.03f, 0));
+        for (int i = 0; i < 3; i++)
+            b.Add(MeshBuilder.Box(new Vector3(2.3f, 0.02f, 0.12f), Soot), new Vector3(1.25f, 0.005f, -1.1f + i * 1.1f));
+        return b.Build("trapdoor-leaf");
     }
 
     /// <summary>An arrow waiting in its slit: shaft, head and fletching, pointing across the room (+x).</summary>

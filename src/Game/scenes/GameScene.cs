@@ -9,7 +9,7 @@ namespace Brimzel;
 /// the runner, the camera, the sun and the run display. Then runs the loading steps that start
 /// the corridor (question generator first, then the generator) and, when asked, starts the run.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     /// <summary>Where the approach trigger shows a mystery way's question, relative to the junction's front.</summary>
     public const float ApproachZ = -36f;
@@ -22,24 +22,37 @@ public static class GameScene
     public const int DecoratedRoadPoolSize = 12;
     public const int CoinPoolSize = 25;
 
-    public static GameSceneHandles Build(DesignTables tables, int scorePerHit, RunLog? runLog = null, bool startRun = true)
+    /// <summary>
+    /// Builds the scene and runs the loading steps of the run's components. With
+    /// <paramref name="startRun"/> the first run starts at once; otherwise the start prompt waits.
+    /// Without <paramref name="services"/> the run plays silently with a player record in memory.
+    /// </summary>
+    public static GameSceneHandles Build(DesignTables tables, int scorePerHit, RunLog? runLog = null, bool startRun = true,
+        GameServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
         var log = runLog ?? new RunLog();
+        var run = services ?? new GameServices();
         GameSceneHandles scene;
         using (EngineHost.Current.BuildScope())
-            scene = Compose(tables, scorePerHit, log);
+            scene = Compose(tables, scorePerHit, log, run);
 
-        // The loading sequence's corridor steps, in their order.
+        // The loading sequence's run steps, in their order.
         scene.NumberCalculate.init();
         scene.World.init();
+        scene.Controller.init();
+        scene.Screen.SetUserCoinMainMenu();
         scene.NumberCalculate.ResetAll();
-        if (startRun) scene.Controller.StartGame();
+        if (startRun) scene.Screen.PlayGame();
+        else scene.GameUI.ShowMenu();
         return scene;
     }
 
-    private static GameSceneHandles Compose(DesignTables tables, int scorePerHit, RunLog log)
+    private static GameSceneHandles Compose(DesignTables tables, int scorePerHit, RunLog log, GameServices services)
     {
+        var screen = new GameObject("GameScreen").AddComponent<GameScreen>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
         // ---- the run's managers ----
         var worldObject = new GameObject("WorldSettings");
         var world = worldObject.AddComponent<WorldSettings>();
@@ -52,15 +65,12 @@ public static class GameScene
         // ---- coins ----
         var coinMesh = CorridorArt.Coin();
         var coinPool = new GameObject("CoinBasePooler").AddComponent<CoinBasePooler>();
-        var coins = new GameObject("CoinCounter").AddComponent<RunCoinCounter>();
-        coins.CoinBasePooler = coinPool;
-        coins.RunLog = log;
         coinPool.m_size = CoinPoolSize;
         coinPool.m_template = new Template("Coin", () =>
         {
             var go = new GameObject("Coin");
             var coin = go.AddComponent<Coinsettings>();
-            coin.CoinCollector = coins;
+            coin.CoinCollector = screen;
             var box = go.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.size = new Vector3(0.9f, 0.9f, 0.9f);
@@ -111,9 +121,18 @@ public static class GameScene
         foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
         {
             var figure = CharacterFigures.Build(id, parent: body.transform);
-            figure.GetComponent<CharacterAnimationHandler>()!.CharacterController = controller;
+            var handler = figure.GetComponent<CharacterAnimationHandler>()!;
+            handler.CharacterController = controller;
+            handler.Audio = services;
+            handler.GameScreen = screen;
             figure.SetActive(id == CharacterID.TreasureHunter);
             figures[(int)id] = figure;
+            controller.CharacterList.Add(new CharacterController.CharacterControl
+            {
+                CharacterID = id,
+                AnimationHandler = handler,
+                CharacterAnimator = figure.GetComponent<Animator>()!,
+            });
         }
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -140,9 +159,12 @@ public static class GameScene
         controller.ForwardInfinite = mover;
         controller.Character = body;
         controller.MainCamera = cameraObject;
+        controller.Services = services;
 
         // ---- run display ----
         var display = BuildRunDisplay(out var calculateText, out var checkText, out var levelNow, out var scoreText);
+        var hud = BuildRunControls(display, screen, services, numberCalculate);
+        controller.PauseUI = hud.GameUI.ResumeButton;
 
         // ---- mystery ways and trap rooms ----
         var junctionMesh = CorridorArt.Junction();
@@ -152,7 +174,7 @@ public static class GameScene
         var trapMesh = CorridorArt.TrapRoom();
         var arrowMesh = CorridorArt.Arrow();
         for (int i = 0; i < 2; i++)
-            trapRooms.TrapRoom.Add(BuildTrapRoom(i + 1, trapMesh, arrowMesh, world, controller, numberCalculate, log));
+            trapRooms.TrapRoom.Add(BuildTrapRoom(i + 1, trapMesh, arrowMesh, world, controller, numberCalculate, log, services));
 
         // ---- references set in the scene ----
         world.CharacterController = controller;
@@ -175,8 +197,27 @@ public static class GameScene
         numberCalculate.ScorePerHit = scorePerHit;
         numberCalculate.RunLog = log;
 
+        services.CoinPerHit = Math.Max(services.CoinPerHit, 0);
+        screen.gameUI = hud.GameUI;
+        screen.PopupCamera = camera;
+        screen.CharacterController = controller;
+        screen.NumberCalculateSettings = numberCalculate;
+        screen.WorldSettings = world;
+        screen.CoinBasePooler = coinPool;
+        screen.InGameCoin = hud.InGameCoin;
+        screen.Services = services;
+        screen.RunLog = log;
+        world.GameOverCountdownEnded.AddListener(screen.GameOver);
+
         return new GameSceneHandles
         {
+            Screen = screen,
+            GameUI = hud.GameUI,
+            Services = services,
+            InGameCoin = hud.InGameCoin,
+            ScoreLabel = hud.ScoreLabel,
+            Result = hud.GameUI.gameOver!,
+            StartPrompt = hud.GameUI.StartPrompt!,
             World = world,
             NumberCalculate = numberCalculate,
             RoadSelection = roadSelection,
@@ -185,7 +226,6 @@ public static class GameScene
             TrapRooms = trapRooms,
             CoinPool = coinPool,
             RoadPools = roadPools,
-            Coins = coins,
             Runner = runner,
             Body = body,
             Figures = figures,
@@ -279,7 +319,7 @@ public static class GameScene
     }
 
     private static TrapRoomSettings BuildTrapRoom(int index, Mesh trapMesh, Mesh arrowMesh, WorldSettings world,
-        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log)
+        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log, GameServices services)
     {
         var go = new GameObject("TrapRoom" + index);
         go.transform.position = TrapRoomSelection.ParkPosition;
@@ -287,19 +327,14 @@ public static class GameScene
         room.WorldSettings = world;
         room.CharacterController = controller;
         room.RunLog = log;
+        room.Services = services;
         go.AddComponent<MeshRenderer>().mesh = trapMesh;
+        room.PitFallAnimator = TrapRoomArt.Pitfall(go);
 
         room.LeftParticleFire = FlameJet(go, "LeftFire", -1f);
         room.RightParticleFire = FlameJet(go, "RightFire", 1f);
-        var arrows = new GameObject[4];
-        for (int i = 0; i < arrows.Length; i++)
-        {
-            var arrow = new GameObject("Arrow" + (i + 1), go.transform);
-            arrow.transform.localPosition = new Vector3(-2.75f, 1.0f + (i % 2) * 0.6f, 1.5f + i * 1.2f);
-            arrow.AddComponent<MeshRenderer>().mesh = arrowMesh;
-            arrows[i] = arrow;
-        }
-        room.arrow = arrows;
+        room.arrow = TrapRoomArt.Arrows(go, arrowMesh, out var launcher);
+        room.ArrowAnimator = launcher;
 
         Volume(go, "EntranceTrigger", new Vector3(0, 1.5f, -2.5f), new Vector3(6f, 3f, 1f))
             .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => room.SetNextRoad());

@@ -13,7 +13,17 @@ public sealed class GameSceneHandles
     public required TrapRoomSelection TrapRooms { get; init; }
     public required CoinBasePooler CoinPool { get; init; }
     public required RoadBasePooler[] RoadPools { get; init; }
-    public required RunCoinCounter Coins { get; init; }
+    public required GameScreen Screen { get; init; }
+    public required GameUI GameUI { get; init; }
+    public required GameServices Services { get; init; }
+    /// <summary>The run's coin counter on the display.</summary>
+    public required RunNumberLabel InGameCoin { get; init; }
+    /// <summary>The score as the display shows it, counting up after each right answer.</summary>
+    public required RunNumberLabel ScoreLabel { get; init; }
+    /// <summary>The end-of-run display.</summary>
+    public required RunResultView Result { get; init; }
+    /// <summary>Shown while no run is going.</summary>
+    public required GameObject StartPrompt { get; init; }
     /// <summary>The moving runner object: carries the control, the forward mover and the rigidbody.</summary>
     public required GameObject Runner { get; init; }
     /// <summary>The runner's body, 13 units behind the runner object at the start of a run.</summary>
@@ -28,6 +38,7 @@ public sealed class GameSceneHandles
     public required Text CalculateText { get; init; }
     public required Text CheckText { get; init; }
     public required Text LevelNow { get; init; }
+    /// <summary>The question generator's score text; the display shows <see cref="ScoreLabel"/>.</summary>
     public required Text ScoreText { get; init; }
     public required RunLog RunLog { get; init; }
 }

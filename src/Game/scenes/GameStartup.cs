@@ -50,7 +50,7 @@ public class GameStartup : Component
         IsRunStarted = true;
         StartHint?.SetActive(false);
         Manager.GetInstance()?.Audio.PlayOneShot(Enum.Sound.PlayGame);
-        Scene.Controller.StartGame();
+        Scene.Screen.PlayGame();
     }
 
     private async Task LoadAsync()
@@ -90,13 +90,21 @@ public class GameStartup : Component
                 ?? throw new InvalidOperationException("The design tables did not load; the corridor cannot be laid.");
             GameInitData init = statics.InitData
                 ?? throw new InvalidOperationException("The initial settings did not load; the corridor cannot be laid.");
-            Scene = GameScene.Build(tables, init.ScorePerHit, RunLog, startRun: false);
+            var services = new GameServices
+            {
+                Audio = manager.Audio,
+                PlayerPref = manager.PlayerPref,
+                UserSource = static () => DataSelf.GetInstance()?.User,
+                CoinPerHit = init.CoinPerHit,
+            };
+            Scene = GameScene.Build(tables, init.ScorePerHit, RunLog, startRun: false, services);
 
             AudioSource music = manager.Audio.GetAudioSource(Enum.Sound.MainBGM);
             music.loop = true;
             music.Play();
             manager.FrontLoading?.SetActive(false);
-            StartHint?.SetActive(true);
+            // The game scene's own start prompt asks for the run from here on.
+            StartHint?.SetActive(false);
             LoadedFrame = Time.frameCount;
             Stage = "loaded";
             IsLoaded = true;

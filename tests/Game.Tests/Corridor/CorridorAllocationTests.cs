@@ -44,7 +44,7 @@ public class CorridorAllocationTests
     {
         using var host = new EngineHost(7, new MemoryLogSink());
         var log = (MemoryLogSink)host.Log;
-        var scene = GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, new RunLog());
+        var scene = SceneFixture.CorridorOnly(GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, new RunLog()));
         for (int i = 0; i < WarmupFrames; i++) host.Step(0.02f); // past the first junction: every path has run once
 
         var texts = new List<Func<object?>>

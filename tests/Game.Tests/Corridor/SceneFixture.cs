@@ -16,8 +16,19 @@ public abstract class SceneFixture : IDisposable
 
     protected static DesignTables Shipped => _shipped ??= DesignTables.Load(DesignTables.DefaultDirectory);
 
+    /// <summary>
+    /// The scene, for corridor tests: sprung traps are counted but leave the runner running, so a
+    /// long run keeps going past wrong answers. The run stories test the deaths themselves.
+    /// </summary>
     protected GameSceneHandles Build(bool startRun = true, DesignTables? tables = null) =>
-        GameScene.Build(tables ?? Shipped, ScorePerHit, new RunLog(), startRun);
+        CorridorOnly(GameScene.Build(tables ?? Shipped, ScorePerHit, new RunLog(), startRun));
+
+    /// <summary>Unhooks the trap rooms from the runner: a trap is drawn and counted, and the runner runs on.</summary>
+    public static GameSceneHandles CorridorOnly(GameSceneHandles scene)
+    {
+        foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+        return scene;
+    }
 
     protected void Frames(int n, float dt = 0.02f)
     {

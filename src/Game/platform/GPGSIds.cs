@@ -1,0 +1,46 @@
+namespace Brimzel;
+
+/// <summary>
+/// The identifiers that the games-services platform issued for this game's achievements and
+/// leaderboard. They are settings of the same name; where a setting is missing the name itself
+/// stands in, which is what the desktop's local games services expect.
+/// </summary>
+public static class GPGSIds
+{
+    public static string achievement_treasure_hunter => Id(nameof(achievement_treasure_hunter));
+    public static string achievement_burnt => Id(nameof(achievement_burnt));
+    public static string achievement_bad_luck => Id(nameof(achievement_bad_luck));
+    public static string achievement_dartboard => Id(nameof(achievement_dartboard));
+    public static string achievement_fashionable => Id(nameof(achievement_fashionable));
+    public static string leaderboard_high_score => Id(nameof(leaderboard_high_score));
+
+    // Looked up once per installed settings object: a missing setting throws, and coins ask often.
+    private static ISettings? _settingsSeen;
+    private static readonly Dictionary<string, string> Cache = new();
+    private static readonly object Lock = new();
+
+    private static string Id(string name)
+    {
+        lock (Lock)
+        {
+            var settings = PlatformServices.Settings;
+            if (!ReferenceEquals(settings, _settingsSeen))
+            {
+                Cache.Clear();
+                _settingsSeen = settings;
+            }
+            if (Cache.TryGetValue(name, out var id)) return id;
+            try
+            {
+                id = settings.Get(name);
+                if (string.IsNullOrEmpty(id)) id = name;
+            }
+            catch (KeyNotFoundException)
+            {
+                id = name;
+            }
+            Cache[name] = id;
+            return id;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The game scene's controller, as far as the run goes: starts, retries and ends runs, counts the
+/// run's coins and the player's lifetime coins, hands the score to the end-of-run display and
+/// refreshes the coin balance shown in the menu.
+/// </summary>
+public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
+{
+    /// <summary>Lifetime coins from which the treasure-hunter achievement is reported.</summary>
+    public const int TreasureHunterCoins = 200;
+
+    public GameUI? gameUI;
+    public Camera? PopupCamera;
+    public Material? ParticleMaterial;
+    public CharacterRotating? CharacterRotating;
+    public GameObject? MenuUI;
+    public CharacterController? CharacterController;
+    public NumberCalculateSettings? NumberCalculateSettings;
+    public WorldSettings? WorldSettings;
+    public CoinBasePooler? CoinBasePooler;
+    public RunNumberLabel? ScoreGameOver;
+    public RunNumberLabel? GameOverCoin;
+    public RunNumberLabel? MainMenuCoin;
+    public RunNumberLabel? ShopCoin;
+    public RunNumberLabel? InGameCoin;
+    /// <summary>Sounds, the player's record, the games services and the coin value; set by the scene.</summary>
+    public GameServices? Services;
+    /// <summary>Receives runs and coins; optional.</summary>
+    public RunLog? RunLog;
+
+    private int _coinNow;
+
+    public bool IsAndroidTv { get; private set; }
+    public int CoinNow => _coinNow;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        IsAndroidTv = Helper.IsAndroidTv();
+    }
+
+    /// <summary>The first run from the menu: the corridor is already laid.</summary>
+    public void PlayGame()
+    {
+        // The prompt's key and the scene's start can both ask in one frame; one run starts.
+        if (gameUI != null && gameUI.IsRunning) return;
+        CharacterRotating?.ResetRotate();
+        ResetCoinInGame();
+        CharacterController?.StartGame();
+        gameUI?.RunStarted();
+        RunLog?.NoteRunStarted();
+    }
+
+    /// <summary>A new run after a game over: new corridor, score 0, level 1.</summary>
+    public void RetryGame()
+    {
+        GameOverCoin?.SetNumberNow(0);
+        ScoreGameOver?.SetNumberNow(0);
+        ResetCoinInGame();
+        WorldSettings?.ResetLevel();
+        CharacterController?.StartGame();
+        gameUI?.RunStarted();
+        RunLog?.NoteRunStarted();
+    }
+
+    /// <summary>Back to the menu: the world is reset and the runner waits, stopped, for the next play.</summary>
+    public void GoToMenu()
+    {
+        GameOverCoin?.SetNumberNow(0);
+        ScoreGameOver?.SetNumberNow(0);
+        SetUserCoinMainMenu();
+        WorldSettings?.ResetLevel();
+        gameUI?.ShowMenu();
+    }
+
+    /// <summary>A death has played out: the countdown to the end of the run.</summary>
+    public void SetGameOver() => WorldSettings?.GameOver();
+
+    /// <summary>The countdown is over: score and coins go to the end-of-run display.</summary>
+    public void GameOver()
+    {
+        int score = NumberCalculateSettings != null ? NumberCalculateSettings.GetScore() : 0;
+        GameOverCoin?.SetNumber(_coinNow);
+        ScoreGameOver?.SetNumber(score);
+        Services?.PlayOneShot(Enum.Sound.ScoreGameOver);
+        RunLog?.NoteRunEnded(score, _coinNow, WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
+        gameUI?.GameOverButton(score, _coinNow);
+    }
+
+    /// <summary>A coin touched the runner: counted for the run and the player's lifetime, then back to the pool.</summary>
+    public void GetCoin(Coinsettings coin)
+    {
+        _coinNow += Services?.CoinPerHit ?? 1;
+        if (Services != null)
+        {
+            var user = Services.RequireUser();
+            user.CoinCount += 1;
+            Services.SaveUser();
+            if (user.CoinCount >= TreasureHunterCoins) Services.ReportAchievement(GPGSIds.achievement_treasure_hunter);
+        }
+        InGameCoin?.SetNumber(_coinNow);
+        CharacterController?.SetGetCoin();
+        RunLog?.NoteCoin();
+        CoinBasePooler?.ReturnObject(coin);
+    }
+
+    /// <summary>The menu's and the shop's balance labels slide to the player's coins.</summary>
+    public void SetUserCoinMainMenu()
+    {
+        int coins = Services?.User?.BrimzelCoin ?? 0;
+        MainMenuCoin?.SetNumber(coins);
+        ShopCoin?.SetNumber(coins);
+    }
+
+    public void ResetCoinInGame()
+    {
+        _coinNow = 0;
+        InGameCoin?.SetNumberNow(0);
+    }
+
+    public WorldSettings? GetWorldSettings() => WorldSettings;
+
+    public Material? GetParticleMaterial() => ParticleMaterial;
+}

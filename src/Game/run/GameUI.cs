@@ -1,0 +1,88 @@
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The in-run display's controller: pause and resume (Return resumes), the start prompt before a
+/// run, and the hand-over from a finished run to the end-of-run display.
+/// </summary>
+public class GameUI : Component
+{
+    public bool isPaused;
+    /// <summary>The end-of-run display: score and coins, retry or back to the menu.</summary>
+    public RunResultView? gameOver;
+    public GameObject? ResumeButton;
+    public GameObject? PauseButton;
+    /// <summary>Shown while no run is going: how to start and how to steer.</summary>
+    public GameObject? StartPrompt;
+    public GameScreen? GameScreen;
+
+    private bool _running;
+
+    public bool IsRunning => _running;
+
+    protected override void Update()
+    {
+        if (isPaused)
+        {
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.P))
+                ResumeClicked();
+            return;
+        }
+        if (_running)
+        {
+            if (Input.GetKeyDown(KeyCode.P)) PauseClicked();
+            return;
+        }
+        if (gameOver != null && gameOver.IsShown)
+        {
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) GameScreen?.RetryGame();
+            else if (Input.GetKeyDown(KeyCode.Escape)) GameScreen?.GoToMenu();
+            return;
+        }
+        if (StartPrompt != null && StartPrompt.activeSelf &&
+            (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space) ||
+             Input.GetKeyDown(KeyCode.JoystickButton0)))
+            GameScreen?.PlayGame();
+    }
+
+    public void PauseClicked()
+    {
+        ResumeButton?.SetActive(true);
+        Time.timeScale = 0f;
+        isPaused = true;
+    }
+
+    public void ResumeClicked()
+    {
+        ResumeButton?.SetActive(false);
+        Time.timeScale = 1f;
+        isPaused = false;
+    }
+
+    /// <summary>The run is over: the end-of-run display opens with its score and coins.</summary>
+    public void GameOverButton(int score, int _coinNow)
+    {
+        _running = false;
+        PauseButton?.SetActive(false);
+        gameOver?.Show(score, _coinNow);
+    }
+
+    /// <summary>A run started or restarted: the prompt and the result go, the pause button comes.</summary>
+    public void RunStarted()
+    {
+        _running = true;
+        StartPrompt?.SetActive(false);
+        gameOver?.Hide();
+        PauseButton?.SetActive(true);
+    }
+
+    /// <summary>Back at the start: the prompt waits for the next run.</summary>
+    public void ShowMenu()
+    {
+        _running = false;
+        gameOver?.Hide();
+        PauseButton?.SetActive(false);
+        StartPrompt?.SetActive(true);
+    }
+}
