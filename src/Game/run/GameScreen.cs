@@ -21,11 +21,11 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public NumberCalculateSettings? NumberCalculateSettings;
     public WorldSettings? WorldSettings;
     public CoinBasePooler? CoinBasePooler;
-    public RunNumberLabel? ScoreGameOver;
-    public RunNumberLabel? GameOverCoin;
-    public RunNumberLabel? MainMenuCoin;
-    public RunNumberLabel? ShopCoin;
-    public RunNumberLabel? InGameCoin;
+    public SlidingNumber? ScoreGameOver;
+    public SlidingNumber? GameOverCoin;
+    public SlidingNumber? MainMenuCoin;
+    public SlidingNumber? ShopCoin;
+    public SlidingNumber? InGameCoin;
     /// <summary>Sounds, the player's record, the games services and the coin value; set by the scene.</summary>
     public GameServices? Services;
     /// <summary>Receives runs and coins; optional.</summary>
@@ -57,8 +57,8 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>A new run after a game over: new corridor, score 0, level 1.</summary>
     public void RetryGame()
     {
-        GameOverCoin?.SetNumberNow(0);
-        ScoreGameOver?.SetNumberNow(0);
+        GameOverCoin?.SetNumber(0);
+        ScoreGameOver?.SetNumber(0);
         ResetCoinInGame();
         WorldSettings?.ResetLevel();
         CharacterController?.StartGame();
@@ -69,8 +69,8 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>Back to the menu: the world is reset and the runner waits, stopped, for the next play.</summary>
     public void GoToMenu()
     {
-        GameOverCoin?.SetNumberNow(0);
-        ScoreGameOver?.SetNumberNow(0);
+        GameOverCoin?.SetNumber(0);
+        ScoreGameOver?.SetNumber(0);
         SetUserCoinMainMenu();
         WorldSettings?.ResetLevel();
         gameUI?.ShowMenu();
@@ -118,7 +118,9 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public void ResetCoinInGame()
     {
         _coinNow = 0;
-        InGameCoin?.SetNumberNow(0);
+        // A new run's counter shows 0 at once rather than counting down.
+        InGameCoin?.ResetCurrentNumber();
+        InGameCoin?.SetNumber(0);
     }
 
     public WorldSettings? GetWorldSettings() => WorldSettings;

@@ -16,6 +16,9 @@ public class GameUI : Component
     /// <summary>Shown while no run is going: how to start and how to steer.</summary>
     public GameObject? StartPrompt;
     public GameScreen? GameScreen;
+    /// <summary>The run's score as shown: it counts up to the question generator's score.</summary>
+    public SlidingNumber? ScoreLabel;
+    public NumberCalculateSettings? NumberCalculateSettings;
 
     private bool _running;
 
@@ -23,6 +26,7 @@ public class GameUI : Component
 
     protected override void Update()
     {
+        FollowScore();
         if (isPaused)
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.P))
@@ -44,6 +48,17 @@ public class GameUI : Component
             (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space) ||
              Input.GetKeyDown(KeyCode.JoystickButton0)))
             GameScreen?.PlayGame();
+    }
+
+    // Up by counting after a right answer; down (a new run) at once.
+    private void FollowScore()
+    {
+        if (ScoreLabel == null || NumberCalculateSettings == null) return;
+        int score = NumberCalculateSettings.GetScore();
+        float shown = ScoreLabel.GetNumber();
+        if (score == shown) return;
+        if (score < shown) ScoreLabel.ResetCurrentNumber();
+        ScoreLabel.SetNumber(score);
     }
 
     public void PauseClicked()

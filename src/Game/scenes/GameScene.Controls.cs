@@ -6,7 +6,7 @@ namespace Brimzel;
 public static partial class GameScene
 {
     /// <summary>The parts of the run display that the run flow drives.</summary>
-    private readonly record struct RunControls(GameUI GameUI, RunNumberLabel InGameCoin, RunNumberLabel ScoreLabel);
+    private readonly record struct RunControls(GameUI GameUI, SlidingNumber InGameCoin, SlidingNumber ScoreLabel);
 
     private static readonly Color Ink = new(0.12f, 0.07f, 0.04f, 0.9f);
     private static readonly Color Honey = new(1f, 0.86f, 0.45f);
@@ -26,14 +26,15 @@ public static partial class GameScene
         var exactScore = root.transform.Find("ScoreText")!.gameObject;
         exactScore.SetActive(false);
         var scoreShown = Label(root, "ScoreShown", "0", new Vector2(0f, 1f), new Vector2(24, -42), new Vector2(260, 48), 40, TextAnchor.UpperLeft, Ink);
-        var scoreLabel = scoreShown.gameObject.AddComponent<RunNumberLabel>();
+        var scoreLabel = scoreShown.gameObject.AddComponent<SlidingNumber>();
         scoreLabel.Text = scoreShown;
-        scoreLabel.FollowScore = numberCalculate;
+        ui.ScoreLabel = scoreLabel;
+        ui.NumberCalculateSettings = numberCalculate;
 
         Label(root, "CoinLabel", "COINS", new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(200, 30), 24, TextAnchor.UpperCenter, Ink).color = Honey;
         var coinText = Label(root, "InGameCoin", "0", new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(200, 48), 40, TextAnchor.UpperCenter, Ink);
         coinText.color = CorridorArt.Gold;
-        var coins = coinText.gameObject.AddComponent<RunNumberLabel>();
+        var coins = coinText.gameObject.AddComponent<SlidingNumber>();
         coins.Text = coinText;
 
         // Pause: a round button under the level; resume: a wide one in the middle.

@@ -17,9 +17,9 @@ public sealed class GameSceneHandles
     public required GameUI GameUI { get; init; }
     public required GameServices Services { get; init; }
     /// <summary>The run's coin counter on the display.</summary>
-    public required RunNumberLabel InGameCoin { get; init; }
+    public required SlidingNumber InGameCoin { get; init; }
     /// <summary>The score as the display shows it, counting up after each right answer.</summary>
-    public required RunNumberLabel ScoreLabel { get; init; }
+    public required SlidingNumber ScoreLabel { get; init; }
     /// <summary>The end-of-run display.</summary>
     public required RunResultView Result { get; init; }
     /// <summary>Shown while no run is going.</summary>

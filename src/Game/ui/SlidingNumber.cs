@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -27,7 +26,8 @@ public class SlidingNumber : Component
         if (up ? _currentNumber >= _desiredNumber : _currentNumber <= _desiredNumber)
         {
             _currentNumber = _desiredNumber;
-            StartCoroutine(FinishLater());
+            // Nobody listening: no routine, so a counter that slides during a run makes no garbage.
+            if (OnFinishSliding.ListenerCount > 0) StartCoroutine(FinishLater());
         }
         Show();
     }
@@ -58,6 +58,6 @@ public class SlidingNumber : Component
         int n = (int)MathF.Round(_currentNumber, MidpointRounding.AwayFromZero);
         if (n == _shown && Text.text.Length > 0) return;
         _shown = n;
-        Text.text = n.ToString(CultureInfo.InvariantCulture);
+        Text.text = NumberText.Of(n);
     }
 }
