@@ -16,5 +16,10 @@ public class SliderBarUnit : Component
         IsActive = isActive;
     }
 
-    public void Invoke() => OnChange?.Invoke(Index);
+    /// <summary>The unit's click. A click flips its toggle, so the toggle is put back to what the bar decided.</summary>
+    public void Invoke()
+    {
+        OnChange?.Invoke(Index);
+        Unit?.SetIsOnWithoutNotify(IsActive);
+    }
 }

@@ -12,6 +12,7 @@ public class SlidingBarText : Component
     public void Set(int amount, int maxAmount)
     {
         if (Text != null) Text.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", amount, maxAmount);
-        if (Image != null) Image.fillAmount = maxAmount == 0 ? 0 : (float)amount / maxAmount;
+        // A fill is a share of the bar: more than the maximum fills it, less than nothing empties it.
+        if (Image != null) Image.fillAmount = maxAmount == 0 ? 0 : Math.Clamp((float)amount / maxAmount, 0f, 1f);
     }
 }

@@ -21,6 +21,8 @@ public class SlidingNumber : Component
     protected override void Update()
     {
         if (_currentNumber == _desiredNumber) return;
+        // After a reset of the shown number the slide starts from it; otherwise its step would be 0 for ever.
+        if (_initialNumber == _desiredNumber) _initialNumber = _currentNumber;
         _currentNumber += AnimationTime * Time.deltaTime * (_desiredNumber - _initialNumber);
         bool up = _desiredNumber > _initialNumber;
         if (up ? _currentNumber >= _desiredNumber : _currentNumber <= _desiredNumber)

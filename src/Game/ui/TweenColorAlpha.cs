@@ -24,7 +24,9 @@ public class TweenColorAlpha : Component
             _isPlay = false;
             return;
         }
-        Graphic.color = Graphic.color.WithAlpha(a + Time.deltaTime * (To - a) * Speed);
+        // A share of the rest each frame; more than all of it (a long frame, a high speed) would overshoot and swing.
+        float share = Math.Min(Time.deltaTime * Speed, 1f);
+        Graphic.color = Graphic.color.WithAlpha(a + (To - a) * share);
     }
 
     public void Play()

@@ -18,6 +18,8 @@ public class TypingText : Component
     private Coroutine? _routine;
     private string _compeleteText = "";
     private Action? _onComplete;
+    // True from Progress until Finish; the routine may finish before StartCoroutine has returned it.
+    private bool _typing;
 
     public void Progress(string completeText, Action? onComplete)
     {
@@ -25,14 +27,18 @@ public class TypingText : Component
         _onComplete = onComplete;
         if (Text != null) Text.text = Hidden + _compeleteText + EndHidden;
         if (_routine != null) StopCoroutine(_routine);
-        _routine = StartCoroutine(Typing());
+        _routine = null;
+        _typing = true;
+        var routine = StartCoroutine(Typing());
+        if (_typing) _routine = routine;
     }
 
     public void Finish()
     {
-        if (_routine == null) return;
+        if (!_typing) return;
+        _typing = false;
         if (Text != null) Text.text = _compeleteText;
-        StopCoroutine(_routine);
+        if (_routine != null) StopCoroutine(_routine);
         _routine = null;
         var done = _onComplete;
         _onComplete = null;
