@@ -6,6 +6,8 @@ namespace Zarkovel.Engine;
 /// Sends the pointer to the interface: each frame it finds the topmost graphic under the pointer
 /// over every canvas (higher sorting order first, later children over earlier ones), then calls
 /// the nearest enter/exit, down/up, click, drag and scroll handlers up the hit object's parents.
+/// A press goes to every down handler of the nearest object that has one (a button and a hold
+/// relay side by side both hear it), and the release to every component that heard the press.
 /// The pointer is touch 0 while a finger is down (the desktop turns the left mouse button into
 /// it), else the mouse. Canvas groups that do not block raycasts and rectangle masks hide
 /// graphics from the pointer. One instance per engine; allocation-free per frame.
@@ -24,6 +26,7 @@ public sealed class EventSystem : Component
 
     private Component? _hover;
     private Component? _down;
+    private readonly List<Component> _downHandlers = new(4);
     private Component? _click;
     private Component? _drag;
     private bool _pressing;
@@ -60,6 +63,8 @@ public sealed class EventSystem : Component
 
     protected internal override void Update()
     {
+        // A second event system (a template that brought its own) would deliver every click twice.
+        if (current != this) return;
         var input = gameObject.Host.Input;
         bool touch = input.TouchCount > 0;
         Vector2 pos;
@@ -96,7 +101,7 @@ public sealed class EventSystem : Component
             _click = FindHandler<IPointerClickHandler>(top);
             _drag = FindHandler<IDragHandler>(top);
             _data.pointerPress = (_click ?? _down)?.gameObject;
-            (_down as IPointerDownHandler)?.OnPointerDown(_data);
+            SendPointerDown(_down?.gameObject);
         }
         else if (_pressing && _drag != null)
         {
@@ -133,12 +138,14 @@ public sealed class EventSystem : Component
     {
         if (!_pressing) return;
         _pressing = false;
-        var down = _down;
         var clicked = _click;
         var drag = _drag;
         bool dragging = _data.dragging;
         _down = _click = _drag = null;
-        (down as IPointerUpHandler)?.OnPointerUp(_data);
+        // Those that heard the press hear the release, even if switched off meanwhile, so a hold ends.
+        for (int i = 0; i < _downHandlers.Count; i++)
+            if (_downHandlers[i] is IPointerUpHandler up && !_downHandlers[i].IsDestroyed) up.OnPointerUp(_data);
+        _downHandlers.Clear();
         if (click && clicked != null && clicked.isActiveAndEnabled)
         {
             _data.clickCount = 1;
@@ -147,6 +154,16 @@ public sealed class EventSystem : Component
         if (dragging) (drag as IEndDragHandler)?.OnEndDrag(_data);
         _data.dragging = false;
         _data.pointerPress = null;
+    }
+
+    private void SendPointerDown(GameObject? go)
+    {
+        _downHandlers.Clear();
+        if (go == null) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerDownHandler && comps[i].enabled && !comps[i].IsDestroyed) _downHandlers.Add(comps[i]);
+        for (int i = 0; i < _downHandlers.Count; i++) ((IPointerDownHandler)_downHandlers[i]).OnPointerDown(_data);
     }
 
     private void SetHover(Component? handler)

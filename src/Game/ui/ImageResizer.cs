@@ -16,7 +16,8 @@ public class ImageResizer : Component
     public void Resize(float multiplier)
     {
         var image = Image;
-        if (image == null) return;
+        // Without a picture there is no native size; multiplying the current one would grow it at every call.
+        if (image == null || image.sprite == null) return;
         image.SetNativeSize();
         var rt = image.rectTransform;
         rt.SetSizeWithCurrentAnchors(false, rt.LayoutRect.width * multiplier);

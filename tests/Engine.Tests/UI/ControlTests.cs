@@ -78,6 +78,49 @@ public class ControlTests : UiFixture
         Assert.Equal(!blocks, below);
     }
 
+    private sealed class HoldProbe : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> Heard = new();
+        public void OnPointerDown(PointerEventData eventData) => Heard.Add("down");
+        public void OnPointerUp(PointerEventData eventData) => Heard.Add("up");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_reaches_every_handler_on_the_button_and_the_release_reaches_those_that_heard_the_press(bool switchedOffWhileHeld)
+    {
+        var button = MakeButton("More", new Vector2(360, 640));
+        var probe = button.gameObject.AddComponent<HoldProbe>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        Press(new Vector2(360, 640));
+        Assert.Equal(SelectionState.Pressed, button.currentSelectionState);
+        if (switchedOffWhileHeld) probe.enabled = false;
+        Release(new Vector2(360, 640));
+
+        Assert.Equal(["down", "up"], probe.Heard);
+        Assert.Equal(1, clicks);
+        Assert.NotEqual(SelectionState.Pressed, button.currentSelectionState);
+        Press(new Vector2(360, 640));
+        Release(new Vector2(360, 640));
+        Assert.Equal(switchedOffWhileHeld ? ["down", "up"] : ["down", "up", "down", "up"], probe.Heard);
+    }
+
+    [Fact]
+    public void With_a_second_event_system_a_click_still_clicks_once()
+    {
+        var button = MakeButton("Play", new Vector2(360, 640));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        new GameObject("SecondEventSystem").AddComponent<EventSystem>();
+
+        Click(new Vector2(360, 640));
+
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Touches_press_and_click_like_the_mouse()
     {
