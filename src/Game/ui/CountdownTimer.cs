@@ -6,12 +6,12 @@ namespace Brimzel;
 
 /// <summary>
 /// Counts whole seconds down on its label, then runs a callback and hides itself. The countdown
-/// runs on <see cref="RoutineHost"/> (the current screen), so hiding the timer does not stop it.
+/// runs on <see cref="RoutineHost"/>, else the current screen, so hiding the timer does not stop it.
 /// </summary>
 public class CountdownTimer : Component
 {
     public Text? Text;
-    /// <summary>The component whose object keeps the countdown running; the current screen.</summary>
+    /// <summary>The component whose object keeps the countdown running; the current screen when not set.</summary>
     public Component? RoutineHost;
 
     private Coroutine? _routine;
@@ -22,7 +22,7 @@ public class CountdownTimer : Component
 
     public void StartCountdown(int seconds, Action? callback)
     {
-        _mainRoutine ??= RoutineHost ?? this;
+        _mainRoutine ??= RoutineHost ?? (Component?)ScreenBase.GetInstance() ?? this;
         if (_routine != null) _mainRoutine.StopCoroutine(_routine);
         _routine = null;
         gameObject.SetActive(true);

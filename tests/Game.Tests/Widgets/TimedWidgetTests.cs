@@ -82,12 +82,16 @@ public class TimedWidgetTests : WidgetFixture
         Assert.True(objects[0].activeSelf);
     }
 
+    private sealed class Screen : ScreenBase
+    {
+    }
+
     private (CountdownTimer Timer, Text Label) Countdown()
     {
+        Canvas.gameObject.AddComponent<Screen>(); // the current screen runs the countdown
         var label = Label("Countdown");
         var timer = label.gameObject.AddComponent<CountdownTimer>();
         timer.Text = label;
-        timer.RoutineHost = Canvas; // stands for the current screen
         label.gameObject.SetActive(false);
         return (timer, label);
     }
