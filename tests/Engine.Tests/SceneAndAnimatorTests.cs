@@ -87,6 +87,24 @@ public class SceneAndAnimatorTests : EngineFixture
     }
 
     [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0.2f)]
+    public void AnAnimatorInRealTimeGoesOnWhileTheGameIsPausedAndOneInGameTimeWaits(bool unscaled, float timeAfter)
+    {
+        var go = new GameObject("Popup");
+        var anim = go.AddComponent<Animator>();
+        anim.unscaledTime = unscaled;
+        anim.runtimeAnimatorController = new AnimatorController("open").AddState("open", new AnimationClip("open", 1f, false));
+        Host.Step(0.02f);
+        Host.TimeScale = 0f;
+        float before = anim.StateTime;
+
+        for (int i = 0; i < 10; i++) Host.Step(0.02f);
+
+        Assert.Equal(timeAfter, anim.StateTime - before, 3);
+    }
+
+    [Theory]
     [InlineData(false, "run", 0)]
     [InlineData(true, "dead", 1)]
     public void TurningTheObjectOffAndOnStartsOverUnlessTheStateIsKept(bool keepState, string stateAfter, int downAfter)

@@ -10,6 +10,8 @@ public sealed class Animator : Component
     public float speed = 1f;
     /// <summary>When false (the default) turning the object off forgets the state and the parameters, so it starts over in the default state.</summary>
     public bool keepAnimatorStateOnDisable;
+    /// <summary>Plays in real time, so it goes on while the game is paused (time scale 0); interface transitions use it.</summary>
+    public bool unscaledTime;
 
     private readonly Dictionary<string, int> _integers = new();
     private readonly HashSet<string> _triggers = new();
@@ -97,7 +99,7 @@ public sealed class Animator : Component
         if (_state == null || _finished) return;
         var clip = _state.Clip;
         float before = _time;
-        _time += Time.deltaTime * speed * _state.Speed;
+        _time += (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed * _state.Speed;
         if (clip.loop)
         {
             if (_time >= clip.length)

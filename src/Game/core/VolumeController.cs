@@ -15,10 +15,14 @@ public class VolumeController : Component
         Slider? slider = optionUIController?.SoundBar;
         if (slider == null)
             return;
-        if (Input.GetKey(KeyCode.LeftArrow))
-            slider.value -= Step;
-        else if (Input.GetKey(KeyCode.RightArrow))
-            slider.value += Step;
+        // While a popup is open the arrows are the popup's.
+        if (!PopupBase.IsModal)
+        {
+            if (Input.GetKey(KeyCode.LeftArrow))
+                slider.value -= Step;
+            else if (Input.GetKey(KeyCode.RightArrow))
+                slider.value += Step;
+        }
         if (SoundBarOn != null)
             SoundBarOn.fillAmount = slider.value;
     }

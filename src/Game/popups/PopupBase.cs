@@ -24,6 +24,8 @@ public class PopupBase : Component
     {
         public readonly Stack<PopupBase> Stack = new();
         public bool TriggerClose;
+        /// <summary>The frame in which a popup last closed.</summary>
+        public int ClosedFrame = -1;
     }
 
     private static readonly ConditionalWeakTable<EngineHost, StackState> States = new();
@@ -37,6 +39,21 @@ public class PopupBase : Component
     {
         get => State.TriggerClose;
         set => State.TriggerClose = value;
+    }
+
+    /// <summary>
+    /// True while a popup is open, and for the rest of the frame in which the last one closed.
+    /// Screens and the run's controls read no keys and no raw pointer then: only the popup on top
+    /// reacts (its buttons through the event system, its back key itself), so the key that closes a
+    /// popup does nothing else, whichever component reads it first.
+    /// </summary>
+    public static bool IsModal
+    {
+        get
+        {
+            var state = State;
+            return state.Stack.Count > 0 || state.ClosedFrame == Time.frameCount;
+        }
     }
 
     private static StackState State => States.GetValue(EngineHost.Current, static _ => new StackState());
@@ -71,6 +88,7 @@ public class PopupBase : Component
     {
         var stack = PopupStack;
         if (stack.Count > 0) stack.Pop();
+        State.ClosedFrame = Time.frameCount;
         Animator?.SetInteger("Event", -1);
         AlredyTriggerClose = true;
         SetButtonInteractible(false);

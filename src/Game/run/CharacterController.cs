@@ -74,7 +74,7 @@ public class CharacterController : Component
             if (MainCamera.transform.parent != transform) MainCamera.transform.SetParent(transform, true);
             IsStartGame = true;
         }
-        if (_isMove || !CanMove || !IsStartGame || paused) return;
+        if (_isMove || !CanMove || !IsStartGame || paused || PopupBase.IsModal) return;
 
         if (Input.touchCount > 0)
         {

@@ -28,6 +28,13 @@ public class CircleGestureDetector : Component
 
     public bool IsGestureDone()
     {
+        if (PopupBase.IsModal)
+        {
+            // Strokes on a popup are the popup's: none of them counts towards a loop.
+            _gestureDetector.Clear();
+            _gestureCount = 0;
+            return false;
+        }
         Capture();
         int count = _gestureDetector.Count;
         if (count < MinPoints) return false;

@@ -27,6 +27,7 @@ public class GameUI : Component
     protected override void Update()
     {
         FollowScore();
+        if (PopupBase.IsModal) return;
         if (isPaused)
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.P))

@@ -2,7 +2,7 @@ using Zarkovel.Engine;
 
 namespace Brimzel;
 
-/// <summary>Turns the arrow keys and the first gamepad button into scene events; one event per frame at most.</summary>
+/// <summary>Turns the arrow keys and the first gamepad button into scene events; one event per frame at most, none while a popup holds the keys.</summary>
 public class JoystickTrigger : Component
 {
     public SceneEvent LeftEvent = new();
@@ -13,6 +13,7 @@ public class JoystickTrigger : Component
 
     protected override void Update()
     {
+        if (PopupBase.IsModal) return;
         if (Input.GetKeyDown(KeyCode.LeftArrow)) LeftEvent.Invoke();
         else if (Input.GetKeyDown(KeyCode.RightArrow)) RightEvent.Invoke();
         else if (Input.GetKeyDown(KeyCode.UpArrow)) UpEvent.Invoke();

@@ -13,7 +13,8 @@ public class TouchDetector : Component
     protected override void Update()
     {
         int count = Input.touchCount;
-        if (count == 0) return;
+        // The hit test sees through popups, so a touch on an open popup must not count here.
+        if (count == 0 || PopupBase.IsModal) return;
         var events = EventSystem.current;
         if (events == null) return;
         for (int i = 0; i < count; i++)

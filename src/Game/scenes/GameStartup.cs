@@ -36,7 +36,7 @@ public class GameStartup : Component
 
     protected override void Update()
     {
-        if (!IsLoaded || IsRunStarted || Scene == null)
+        if (!IsLoaded || IsRunStarted || Scene == null || PopupBase.IsModal)
             return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.UpArrow)
             || Input.GetMouseButtonDown(0))

@@ -201,6 +201,7 @@ public sealed class PopupTemplates
         popup.Content = content;
         popup.Animator = root.AddComponent<Animator>();
         popup.Animator.runtimeAnimatorController = Controller;
+        popup.Animator.unscaledTime = true; // a popup opened over a paused run still opens and closes
         return popup;
     }
 
