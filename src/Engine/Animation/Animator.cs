@@ -18,6 +18,8 @@ public sealed class Animator : Component
     private AnimatorController.State? _state;
     private float _time;
     private bool _finished;
+    private readonly List<Component> _receivers = new(8);
+    private int _firing;
 
     public string? CurrentStateName => _state?.Name;
     public float StateTime => _time;
@@ -74,8 +76,11 @@ public sealed class Animator : Component
     {
         var c = runtimeAnimatorController;
         if (c == null) return;
-        foreach (var t in c.Transitions)
+        // By index: a foreach over the read-only list would box its enumerator on every trigger.
+        var transitions = c.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.from != null && t.from != _state?.Name) continue;
             if (t.trigger != null)
             {
@@ -135,9 +140,24 @@ public sealed class Animator : Component
         foreach (var e in state.Clip.events)
         {
             if (e.time <= before || e.time > after) continue;
-            var comps = gameObject.Components.ToArray();
-            foreach (var comp in comps)
-                if (comp != this && !comp.IsDestroyed) MessageDispatch.Invoke(comp, e.functionName, e.argument);
+            // A copy, so a receiver may add or remove components; reused, so events make no garbage,
+            // except when an event makes this animator fire events again before the copy is done.
+            var receivers = _firing == 0 ? _receivers : new List<Component>(gameObject.Components.Count);
+            receivers.Clear();
+            receivers.AddRange(gameObject.Components);
+            _firing++;
+            try
+            {
+                for (int i = 0; i < receivers.Count; i++)
+                {
+                    var comp = receivers[i];
+                    if (comp != this && !comp.IsDestroyed) MessageDispatch.Invoke(comp, e.functionName, e.argument);
+                }
+            }
+            finally
+            {
+                _firing--;
+            }
             if (_state != state) return;
         }
     }

@@ -37,8 +37,8 @@ public static partial class GameScene
         var coins = coinText.gameObject.AddComponent<SlidingNumber>();
         coins.Text = coinText;
 
-        // Pause: a round button under the level; resume: a wide one in the middle.
-        var pause = ButtonObject(root, "PauseButton", new Vector2(1f, 1f), new Vector2(-56, -140), new Vector2(80, 80), "II", 38);
+        // Pause: a round button in the top bar; resume: a wide one in the middle.
+        var pause = ButtonObject(root, "PauseButton", new Vector2(0.5f, 1f), new Vector2(170, -48), new Vector2(64, 64), "II", 32);
         pause.GetComponent<Button>()!.onClick.AddListener(ui.PauseClicked);
         var resume = ButtonObject(root, "ResumeButton", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(440, 120), "RESUME", 52);
         resume.GetComponent<Button>()!.onClick.AddListener(ui.ResumeClicked);

@@ -30,8 +30,9 @@ internal static class TrapRoomArt
         left.AddComponent<MeshRenderer>().mesh = Leaf;
         var right = new GameObject("LeafRight", go.transform);
         right.transform.localPosition = new Vector3(2.55f, 0, 0);
-        right.transform.localScale = new Vector3(-1, 1, 1);
         right.AddComponent<MeshRenderer>().mesh = Leaf;
+        // Turned about, not mirrored: a mirrored mesh would show its back faces only.
+        var turned = EulerMath.FromEuler(0, 180f, 0);
 
         var leftT = left.transform;
         var rightT = right.transform;
@@ -39,8 +40,9 @@ internal static class TrapRoomArt
         {
             // Hinged on the walls' sides, both leaves drop to hang straight down.
             float a = 88f * Ease(t);
-            leftT.localRotation = EulerMath.FromEuler(0, 0, -a);
-            rightT.localRotation = EulerMath.FromEuler(0, 0, a);
+            var swing = EulerMath.FromEuler(0, 0, -a);
+            leftT.localRotation = swing;
+            rightT.localRotation = turned * swing;
         }
         var closed = new AnimationClip(Closed, 1f, true, (_, _) => Swing(0));
         var open = new AnimationClip(Open, OpenLength, false, (_, t) => Swing(t / OpenLength));
