@@ -82,8 +82,8 @@ public static partial class GameScene
         Label(go, "CoinCaption", "COINS", new Vector2(0.5f, 1f), new Vector2(140, -150), new Vector2(240, 40), 30, TextAnchor.MiddleCenter, Ink).color = Honey;
         view.CoinText = Label(go, "Coins", "0", new Vector2(0.5f, 1f), new Vector2(140, -210), new Vector2(240, 80), 72, TextAnchor.MiddleCenter, Ink);
         view.CoinText.color = CorridorArt.Gold;
-        Label(go, "BestCaption", "BEST", new Vector2(0.5f, 1f), new Vector2(-60, -300), new Vector2(160, 50), 34, TextAnchor.MiddleRight, Ink).color = Honey;
-        view.BestText = Label(go, "Best", "0", new Vector2(0.5f, 1f), new Vector2(60, -300), new Vector2(160, 50), 40, TextAnchor.MiddleLeft, Ink);
+        Label(go, "BestCaption", "BEST", new Vector2(0.5f, 1f), new Vector2(-90, -300), new Vector2(160, 50), 34, TextAnchor.MiddleRight, Ink).color = Honey;
+        view.BestText = Label(go, "Best", "0", new Vector2(0.5f, 1f), new Vector2(90, -300), new Vector2(160, 50), 40, TextAnchor.MiddleLeft, Ink);
         view.NewBestText = Label(go, "NewBest", "NEW BEST !", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(400, 50), 36, TextAnchor.MiddleCenter, Ink);
         view.NewBestText.color = NumberCalculateSettings.CorrectColor;
         Label(go, "Retry", "RETURN  run again", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 60), 40, TextAnchor.MiddleCenter, Ink)
