@@ -67,7 +67,8 @@ public sealed class LocalGamesServices : IGamesServices
         catch (JsonException)
         {
             string aside = path + ".unreadable";
-            File.Move(path, aside, overwrite: true);
+            for (int n = 2; File.Exists(aside); n++) aside = path + ".unreadable." + n;
+            File.Move(path, aside);
             Debug.LogWarning($"{path} could not be read; it was moved to {aside} and achievements start over.");
             return new Dictionary<string, Entry>();
         }

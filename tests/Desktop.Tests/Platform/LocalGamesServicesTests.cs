@@ -1,0 +1,51 @@
+using Zarkovel.Desktop.Platform;
+
+namespace Zarkovel.Desktop.Tests.Platform;
+
+public sealed class LocalGamesServicesTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Reports_are_kept_in_the_data_directory_and_read_back_by_the_next_start()
+    {
+        var first = new LocalGamesServices(_dir.Path);
+        bool? outcome = null;
+        first.ReportProgress("achievement_burnt", 100, ok => outcome = ok);
+        first.ReportProgress("achievement_burnt", 100, null);
+        first.ReportProgress("achievement_dartboard", 250, null);
+
+        Assert.True(outcome);
+        var again = new LocalGamesServices(_dir.Path);
+        Assert.Equal((100.0, 2), (again.Entries["achievement_burnt"].Progress, again.Entries["achievement_burnt"].Reports));
+        Assert.Equal(100.0, again.Entries["achievement_dartboard"].Progress); // clamped to 100
+    }
+
+    [Theory]
+    [InlineData(false, "achievement_burnt")]
+    [InlineData(true, "")]
+    public void Without_a_signed_in_player_or_an_id_a_report_fails_and_writes_nothing(bool signedIn, string id)
+    {
+        var services = new LocalGamesServices(_dir.Path, signedIn);
+        bool? outcome = null;
+        services.ReportProgress(id, 100, ok => outcome = ok);
+        Assert.False(outcome);
+        Assert.False(File.Exists(services.FilePath));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_twice_over_without_losing_either()
+    {
+        string path = Path.Combine(_dir.Path, LocalGamesServices.FileName);
+        File.WriteAllText(path, "{ not json");
+        _ = new LocalGamesServices(_dir.Path);
+        File.WriteAllText(path, "[ also broken");
+        var services = new LocalGamesServices(_dir.Path);
+
+        Assert.Empty(services.Entries);
+        Assert.Equal("{ not json", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal("[ also broken", File.ReadAllText(path + ".unreadable.2"));
+    }
+}
