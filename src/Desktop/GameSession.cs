@@ -48,9 +48,11 @@ public sealed class GameSession : IGameSession
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir));
-        // A scripted run (a fixed number of frames, nobody steering) starts running once loaded;
-        // interactive play waits for the player.
-        var session = new GameSession(host, dataDirectory, options.Frames != null && options.Autoplay == AutoplayMode.None);
+        // A scripted run with nobody at the controls (a fixed number of frames, no autopilot, no
+        // popup to show) is a showcase of the corridor: it starts running once loaded and its traps
+        // spare the runner. Interactive play waits for the player.
+        var session = new GameSession(host, dataDirectory,
+            options.Frames != null && options.Autoplay == AutoplayMode.None && options.OpenPopup == null);
 
         Singleton.Quitting = false;
         PlatformServices.Settings = new SecretSettings(dataDirectory, host.Log);
@@ -83,7 +85,11 @@ public sealed class GameSession : IGameSession
     {
         var startup = Startup;
         if (startup?.Scene is not { } scene) return;
-        if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted) startup.StartRun();
+        if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted)
+        {
+            foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+            startup.StartRun();
+        }
         if (startup.IsLoaded && _data == null)
         {
             _data = DataSelf.GetInstance();
@@ -115,6 +121,7 @@ public sealed class GameSession : IGameSession
         if (startup is { Scene: { } scene })
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);
+            w.WriteString("mode", _autoplay != AutoplayMode.None ? "autoplay" : _startRunWhenLoaded ? "showcase" : "play");
             RunReport.Write(w, scene, _maxAbsZ);
             // What the store holds, read back as the next start would read it.
             RunReport.WriteRunFlow(w, scene, _data?.User, _prefs?.LoadTable<UserData>());

@@ -29,7 +29,8 @@ public sealed record Options
     public const string Usage = """
         zarkovel [options]
           --headless              run without a window or sound device
-          --frames N              quit after N frames
+          --frames N              quit after N frames; without --autoplay the run then starts
+                                  by itself and its traps spare the runner (a corridor showcase)
           --fixed-dt S            advance exactly S seconds per frame
           --seed N                seed of every random draw
           --autoplay MODE         right | wrong | random: an autopilot plays

@@ -84,4 +84,25 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("level 4", error);
         Assert.Contains("two odd and two even", error);
     }
+
+    [Fact]
+    public void AScriptedRunWithNobodySteeringShowcasesTheCorridorWithoutDeaths()
+    {
+        // The whole program in a process of its own: its platform services are process-wide.
+        string report = Path.Combine(_dir, "r.json");
+        var result = ChildProcess.Run("zarkovel.dll", null, "--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7",
+            "--report", report, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(result.ExitCode == 0, result.Error);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        Assert.Equal("showcase", r.GetProperty("mode").GetString());
+        Assert.Empty(r.GetProperty("errors").EnumerateArray());
+        Assert.InRange(r.GetProperty("questions").GetArrayLength(), 8, 13);
+        Assert.True(r.GetProperty("level").GetInt32() >= 2);
+        Assert.Empty(r.GetProperty("deaths").EnumerateArray());
+        var stored = r.GetProperty("storedRecord");
+        Assert.Equal(0, stored.GetProperty("FireTrapCount").GetInt32() + stored.GetProperty("PitFallTrapCount").GetInt32()
+            + stored.GetProperty("ArrowTrapCount").GetInt32());
+    }
 }

@@ -81,6 +81,13 @@ public class TrapRoomSettings : Component
         }
         CharacterController?.GetCharacterAnimator()?.SetTrigger(TrapKinds[k]);
         Services?.PlayOneShot(sound);
+        Debug.Log(SprungLines[k]);
+        // A room unhooked from the runner (the corridor showcase) springs for show: nobody dies.
+        if (CharacterController == null)
+        {
+            RunLog?.NoteTrapSprung();
+            return;
+        }
 
         if (Services != null)
         {
@@ -102,8 +109,7 @@ public class TrapRoomSettings : Component
         }
 
         RunLog?.NoteDeath(TrapKinds[k], WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
-        Debug.Log(SprungLines[k]);
-        CharacterController?.SetStopCharacter();
+        CharacterController.SetStopCharacter();
     }
 
     private static void ShowJet(ParticleSystem? jet)

@@ -82,6 +82,21 @@ public class TrapDeathTests : RunFixture
         Assert.Equal(1, Store.SaveCount);
     }
 
+    [Fact]
+    public void A_room_unhooked_from_the_runner_springs_for_show_and_counts_no_death()
+    {
+        var (scene, room) = ArmedRoomAhead();
+        room.CharacterController = null;
+        room.SetTrap();
+        room.ShowTrap();
+
+        Assert.Equal(1, scene.RunLog.TrapsSprung);
+        Assert.Empty(scene.RunLog.Deaths);
+        Assert.Equal(0, User.FireTrapCount + User.PitFallTrapCount + User.ArrowTrapCount);
+        Assert.Equal(0, Store.SaveCount);
+        Assert.Equal(13f, scene.Mover.Speed);
+    }
+
     public static TheoryData<string, int, bool> Counts => new()
     {
         { "flame", 48, false }, { "flame", 49, true }, { "flame", 50, true }, { "flame", 120, true },
