@@ -28,6 +28,14 @@ public sealed class GameApp
         host.ScreenHeight = _options.Height;
         if (_options.FixedDt is { } fdt) host.MaximumDeltaTime = MathF.Max(host.MaximumDeltaTime, fdt);
 
+        // Without a display there is nothing to do: say so before any device or file is touched.
+        if (!_options.Headless && RaylibWindow.FindDisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"zarkovel: {noDisplay}");
+            WriteReport(host, log, new FrameStats(1, 0), null, noDisplay);
+            return 1;
+        }
+
         int expected = _options.Frames ?? 36_000;
         var stats = new FrameStats(expected, Math.Min(500, expected / 5));
         IGameSession session;

@@ -105,4 +105,16 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(0, stored.GetProperty("FireTrapCount").GetInt32() + stored.GetProperty("PitFallTrapCount").GetInt32()
             + stored.GetProperty("ArrowTrapCount").GetInt32());
     }
+
+    [Fact]
+    public void PlayingWithoutADisplaySaysWhatToDoAndTouchesNothing()
+    {
+        string data = Path.Combine(_dir, "untouched");
+        var result = ChildProcess.Run("zarkovel.dll", null, "--data-dir", data);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("--headless", result.Error);
+        Assert.Contains("xvfb-run", result.Error);
+        Assert.False(Directory.Exists(data));
+    }
 }
