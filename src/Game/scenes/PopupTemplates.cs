@@ -133,10 +133,11 @@ public sealed class PopupTemplates
 
     private PopupConflict BuildConflict(Transform? parent)
     {
-        var popup = Shell<PopupConflict>(parent, "PopupConflict", new Vector2(620, 560), out var content);
+        // The explanation sits just above the two choices (three lines of 28 fit between them).
+        var popup = Shell<PopupConflict>(parent, "PopupConflict", new Vector2(620, 490), out var content);
         var title = Title(content);
         Localize(title, "PopupTitle/Conflict");
-        var question = BodyText(content, 104, 330);
+        var question = BodyText(content, 104, 264);
         Localize(question, "Popup/Conflict");
         question.resizeTextMaxSize = 28;
         popup.IconSprites = _icons;
