@@ -123,4 +123,19 @@ public class RoutineTests : EngineFixture
         public int Hits;
         private void Hit() => Hits++;
     }
+
+    [Theory]
+    [InlineData(0.1f, 0.02f, 5)]
+    [InlineData(1.5f, 0.02f, 75)]
+    [InlineData(0.06f, 0.02f, 3)]
+    [InlineData(3f, 0.05f, 60)]
+    public void AWaitOfWholeFramesEndsOnItsFrame(float seconds, float dt, int frames)
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        var co = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(seconds)));
+        Frames(frames - 1, dt);
+        Assert.False(co.IsDone);
+        Frames(1, dt);
+        Assert.True(co.IsDone);
+    }
 }

@@ -26,7 +26,7 @@ internal sealed class InvokeScheduler
         for (int i = 0; i < _pending.Count; i++)
         {
             var p = _pending[i];
-            if (p.at > _host.Time) continue;
+            if (p.at > _host.Time + RoutineScheduler.TimeTolerance) continue;
             _pending.RemoveAt(i--);
             if (p.target.IsDestroyed || !p.target.isActiveAndEnabled) continue;
             if (!MessageDispatch.Invoke(p.target, p.method, null))

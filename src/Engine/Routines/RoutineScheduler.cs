@@ -5,6 +5,13 @@ namespace Zarkovel.Engine;
 /// <summary>Advances routines once per frame, after Update.</summary>
 internal sealed class RoutineScheduler
 {
+    /// <summary>
+    /// Frame times like 0.02 are not exact in binary, so their sum falls a hair short of a wait of
+    /// whole frames (five frames of 0.02 s add up to 0.09999…). A wait counts as over within this
+    /// margin, so it ends on the frame a player would expect.
+    /// </summary>
+    internal const double TimeTolerance = 1e-5;
+
     private readonly EngineHost _host;
     private readonly List<Coroutine> _running = new(64);
     private readonly List<Coroutine> _snapshot = new(64);
@@ -69,9 +76,9 @@ internal sealed class RoutineScheduler
             case null:
                 return true;
             case WaitForSeconds:
-                return _host.Time >= co.WaitUntilTime;
+                return _host.Time + TimeTolerance >= co.WaitUntilTime;
             case WaitForSecondsRealtime:
-                return _host.RealtimeSinceStartup >= co.WaitUntilTime;
+                return _host.RealtimeSinceStartup + TimeTolerance >= co.WaitUntilTime;
             case CustomYieldInstruction c:
                 return !c.keepWaiting;
             case Coroutine other:
