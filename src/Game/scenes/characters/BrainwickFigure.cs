@@ -22,7 +22,7 @@ internal static class BrainwickFigure
     private static readonly Color Eye = Rgb(36, 30, 30);
     private static readonly Color Pen = Rgb(60, 110, 220);
 
-    public static FigureSpec Spec()
+    public static FigureDesign Design()
     {
         const float upperLeg = 0.34f, upperArm = 0.24f;
         var hips = new MeshBuilder()
@@ -80,7 +80,7 @@ internal static class BrainwickFigure
             .Limb(0.056f, 0.05f, 0.3f, Trousers)
             .Box(new Vector3(0.11f, 0.07f, 0.22f), new Vector3(0, -0.345f, 0.045f), Shoe)
             .Build("Brainwick.LowerLeg.L");
-        return new FigureSpec
+        return new FigureDesign
         {
             Id = CharacterID.Brainwick,
             HipHeight = 0.72f, HipX = 0.085f, UpperLeg = upperLeg,

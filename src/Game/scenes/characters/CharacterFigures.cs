@@ -19,35 +19,35 @@ public static class CharacterFigures
     /// </summary>
     public static GameObject Build(CharacterID id, bool display = false, Transform? parent = null)
     {
-        var spec = Spec(id);
+        var design = Design(id);
         var root = new GameObject(id.ToString(), parent);
-        root.transform.localScale = new Vector3(1, spec.RootHeightScale, 1);
+        root.transform.localScale = new Vector3(1, design.RootHeightScale, 1);
 
         // The rig comes first so that its stride clock ticks before the animator poses the frame.
         var rig = root.AddComponent<FigureRig>();
         var body = new GameObject(BodyName, root.transform);
-        body.transform.localScale = new Vector3(1, 1f / spec.RootHeightScale, 1);
+        body.transform.localScale = new Vector3(1, 1f / design.RootHeightScale, 1);
         var effects = new GameObject("Effects", root.transform);
         effects.transform.localScale = body.transform.localScale;
 
         var renderers = new List<MeshRenderer>(12);
         var rigT = new GameObject("Rig", body.transform).transform;
-        var hips = Part("Hips", rigT, new Vector3(0, spec.HipHeight, 0), spec.Hips, renderers);
-        var torso = Part("Torso", hips, new Vector3(0, spec.WaistY, 0), spec.Torso, renderers);
-        var head = Part("Head", torso, new Vector3(0, spec.NeckY, 0), spec.Head, renderers);
-        var upperArmL = Part("UpperArm.L", torso, new Vector3(-spec.ShoulderX, spec.ShoulderY, 0), spec.UpperArmL, renderers);
-        var lowerArmL = Part("LowerArm.L", upperArmL, new Vector3(0, -spec.UpperArm, 0), spec.LowerArmL, renderers);
-        var upperArmR = Part("UpperArm.R", torso, new Vector3(spec.ShoulderX, spec.ShoulderY, 0), spec.UpperArmR ?? Mirror(spec.UpperArmL), renderers);
-        var lowerArmR = Part("LowerArm.R", upperArmR, new Vector3(0, -spec.UpperArm, 0), spec.LowerArmR ?? Mirror(spec.LowerArmL), renderers);
-        var upperLegL = Part("UpperLeg.L", hips, new Vector3(-spec.HipX, 0, 0), spec.UpperLegL, renderers);
-        var lowerLegL = Part("LowerLeg.L", upperLegL, new Vector3(0, -spec.UpperLeg, 0), spec.LowerLegL, renderers);
-        var upperLegR = Part("UpperLeg.R", hips, new Vector3(spec.HipX, 0, 0), spec.UpperLegR ?? Mirror(spec.UpperLegL), renderers);
-        var lowerLegR = Part("LowerLeg.R", upperLegR, new Vector3(0, -spec.UpperLeg, 0), spec.LowerLegR ?? Mirror(spec.LowerLegL), renderers);
+        var hips = Part("Hips", rigT, new Vector3(0, design.HipHeight, 0), design.Hips, renderers);
+        var torso = Part("Torso", hips, new Vector3(0, design.WaistY, 0), design.Torso, renderers);
+        var head = Part("Head", torso, new Vector3(0, design.NeckY, 0), design.Head, renderers);
+        var upperArmL = Part("UpperArm.L", torso, new Vector3(-design.ShoulderX, design.ShoulderY, 0), design.UpperArmL, renderers);
+        var lowerArmL = Part("LowerArm.L", upperArmL, new Vector3(0, -design.UpperArm, 0), design.LowerArmL, renderers);
+        var upperArmR = Part("UpperArm.R", torso, new Vector3(design.ShoulderX, design.ShoulderY, 0), design.UpperArmR ?? Mirror(design.UpperArmL), renderers);
+        var lowerArmR = Part("LowerArm.R", upperArmR, new Vector3(0, -design.UpperArm, 0), design.LowerArmR ?? Mirror(design.LowerArmL), renderers);
+        var upperLegL = Part("UpperLeg.L", hips, new Vector3(-design.HipX, 0, 0), design.UpperLegL, renderers);
+        var lowerLegL = Part("LowerLeg.L", upperLegL, new Vector3(0, -design.UpperLeg, 0), design.LowerLegL, renderers);
+        var upperLegR = Part("UpperLeg.R", hips, new Vector3(design.HipX, 0, 0), design.UpperLegR ?? Mirror(design.UpperLegL), renderers);
+        var lowerLegR = Part("LowerLeg.R", upperLegR, new Vector3(0, -design.UpperLeg, 0), design.LowerLegR ?? Mirror(design.LowerLegL), renderers);
 
-        var arrows = FigureEffects.ArrowBody(torso, spec.ShoulderX, spec.ShoulderY, spec.EffectScale);
-        var fire = FigureEffects.Fire(body.transform, spec.EffectScale);
-        float chest = spec.WaistY + spec.ShoulderY * 0.6f;
-        var sparkle = FigureEffects.CoinSparkle(effects.transform, spec.HipHeight + chest);
+        var arrows = FigureEffects.ArrowBody(torso, design.ShoulderX, design.ShoulderY, design.EffectScale);
+        var fire = FigureEffects.Fire(body.transform, design.EffectScale);
+        float chest = design.WaistY + design.ShoulderY * 0.6f;
+        var sparkle = FigureEffects.CoinSparkle(effects.transform, design.HipHeight + chest);
 
         rig.Rig = rigT;
         rig.Hips = hips;
@@ -62,8 +62,8 @@ public static class CharacterFigures
         rig.UpperLegR = upperLegR;
         rig.LowerLegR = lowerLegR;
         rig.Fire = fire.transform;
-        rig.Style = spec.Style;
-        rig.HipHeight = spec.HipHeight;
+        rig.Style = design.Style;
+        rig.HipHeight = design.HipHeight;
         rig.ChestHeight = chest;
         rig.Renderers = renderers.ToArray();
 
@@ -80,12 +80,12 @@ public static class CharacterFigures
     }
 
     /// <summary>The layout and parts of a character.</summary>
-    public static FigureSpec Spec(CharacterID id) => id switch
+    public static FigureDesign Design(CharacterID id) => id switch
     {
-        CharacterID.TreasureHunter => TreasureHunterFigure.Spec(),
-        CharacterID.TribalWoman => TribalWomanFigure.Spec(),
-        CharacterID.GiantMonster => GiantMonsterFigure.Spec(),
-        CharacterID.Brainwick => BrainwickFigure.Spec(),
+        CharacterID.TreasureHunter => TreasureHunterFigure.Design(),
+        CharacterID.TribalWoman => TribalWomanFigure.Design(),
+        CharacterID.GiantMonster => GiantMonsterFigure.Design(),
+        CharacterID.Brainwick => BrainwickFigure.Design(),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no figure for this character"),
     };
 

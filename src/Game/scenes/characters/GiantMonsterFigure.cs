@@ -16,7 +16,7 @@ internal static class GiantMonsterFigure
     private static readonly Color EyeWhite = Rgb(255, 236, 120);
     private static readonly Color Pupil = Rgb(40, 24, 20);
 
-    public static FigureSpec Spec()
+    public static FigureDesign Design()
     {
         const float upperLeg = 0.33f, upperArm = 0.36f;
         var hips = new MeshBuilder()
@@ -80,7 +80,7 @@ internal static class GiantMonsterFigure
             .Cone(0.03f, 0, 0.07f, At(new Vector3(0.0f, -0.33f, 0.25f), x: 90), Bone)
             .Cone(0.03f, 0, 0.07f, At(new Vector3(0.07f, -0.33f, 0.24f), x: 90), Bone)
             .Build("GiantMonster.LowerLeg.L");
-        return new FigureSpec
+        return new FigureDesign
         {
             Id = CharacterID.GiantMonster,
             HipHeight = 0.7f, HipX = 0.17f, UpperLeg = upperLeg,

@@ -21,7 +21,7 @@ internal static class TreasureHunterFigure
     private static readonly Color Brass = Rgb(222, 180, 70);
     private static readonly Color Eye = Rgb(40, 30, 26);
 
-    public static FigureSpec Spec()
+    public static FigureDesign Design()
     {
         const float upperLeg = 0.42f, upperArm = 0.28f;
         var hips = new MeshBuilder()
@@ -77,7 +77,7 @@ internal static class TreasureHunterFigure
             .Box(new Vector3(0.13f, 0.08f, 0.25f), new Vector3(0, -0.4f, 0.04f), Boot)
             .Box(new Vector3(0.135f, 0.02f, 0.255f), new Vector3(0, -0.43f, 0.04f), Strap)
             .Build("TreasureHunter.LowerLeg.L");
-        return new FigureSpec
+        return new FigureDesign
         {
             Id = CharacterID.TreasureHunter,
             HipHeight = 0.86f, HipX = 0.1f, UpperLeg = upperLeg,

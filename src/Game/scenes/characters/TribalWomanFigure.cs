@@ -22,7 +22,7 @@ internal static class TribalWomanFigure
     private static readonly Color Bead = Rgb(250, 200, 60);
     private static readonly Color Eye = Rgb(30, 20, 16);
 
-    public static FigureSpec Spec()
+    public static FigureDesign Design()
     {
         const float upperLeg = 0.41f, upperArm = 0.27f;
         var hips = new MeshBuilder()
@@ -87,7 +87,7 @@ internal static class TribalWomanFigure
             .Box(new Vector3(0.1f, 0.05f, 0.2f), new Vector3(0, -0.405f, 0.04f), Skin)
             .Box(new Vector3(0.11f, 0.02f, 0.22f), new Vector3(0, -0.42f, 0.04f), Sandal)
             .Build("TribalWoman.LowerLeg.L");
-        return new FigureSpec
+        return new FigureDesign
         {
             Id = CharacterID.TribalWoman,
             HipHeight = 0.84f, HipX = 0.09f, UpperLeg = upperLeg,

@@ -7,7 +7,7 @@ namespace Brimzel;
 /// merged mesh per body part, each in its joint's frame with the limb hanging down -y. Right
 /// limbs are the left ones mirrored unless a part of their own is given.
 /// </summary>
-public sealed class FigureSpec
+public sealed class FigureDesign
 {
     public required CharacterID Id;
     /// <summary>Height of the hip joints over the feet.</summary>
