@@ -11,6 +11,11 @@ public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(720, 1280);
     public float matchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// Instead of matching, scale so the whole reference area fits the window (the smaller of the
+    /// two fits): a portrait layout stays whole in a landscape window, with room to the sides.
+    /// </summary>
+    public bool expand;
     public int sortingOrder;
     /// <summary>The camera a camera-space canvas is drawn with, and its distance in front of it.</summary>
     public Camera? worldCamera;
@@ -23,6 +28,7 @@ public sealed class Canvas : Component
         {
             float w = Screen.width, h = Screen.height;
             if (w <= 0 || h <= 0) return 1;
+            if (expand) return MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
             // Logarithmic blend between fitting the width and fitting the height.
             float lw = MathF.Log2(w / referenceResolution.X), lh = MathF.Log2(h / referenceResolution.Y);
             return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);

@@ -377,13 +377,17 @@ public static partial class GameScene
         var go = new GameObject("RunDisplay");
         var canvas = go.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(720, 1280);
-        canvas.matchWidthOrHeight = 0f;
+        canvas.expand = true;
         var outline = new Color(0.12f, 0.07f, 0.04f, 0.9f);
 
         var bar = new GameObject("TopBar", go.transform).AddComponent<Image>();
         bar.color = new Color(0.10f, 0.07f, 0.12f, 0.55f);
         bar.raycastTarget = false;
-        bar.gameObject.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(720, 96));
+        var barRect = bar.gameObject.AddComponent<RectTransform>();
+        barRect.anchorMin = new Vector2(0f, 1f);
+        barRect.anchorMax = new Vector2(1f, 1f);
+        barRect.pivot = new Vector2(0.5f, 1f);
+        barRect.sizeDelta = new Vector2(0, 96);
 
         Label(go, "ScoreLabel", "SCORE", new Vector2(0f, 1f), new Vector2(24, -14), new Vector2(200, 30), 24, TextAnchor.UpperLeft, outline)
             .color = new Color(1f, 0.86f, 0.45f);

@@ -14,7 +14,7 @@ public static class GameStartScene
         var hintCanvas = new GameObject("StartHintCanvas");
         var canvas = hintCanvas.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(720, 1280);
-        canvas.matchWidthOrHeight = 0f;
+        canvas.expand = true;
         canvas.sortingOrder = 10;
         var hint = new GameObject("StartHint", hintCanvas.transform);
         hint.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(680, 110), new Vector2(0.5f, 0.5f));

@@ -23,6 +23,25 @@ public class LayoutTests : UiFixture
         Assert.Equal(ch, r.height, 2);
     }
 
+    [Theory]
+    // An expanding canvas keeps the whole reference area on screen, whatever the window's shape.
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(1280, 720, 2275.5556f, 1280)]
+    [InlineData(720, 720, 1280, 1280)]
+    [InlineData(1440, 1280, 1440, 1280)]
+    public void An_expanding_canvas_fits_the_whole_reference_area(int w, int h, float cw, float ch)
+    {
+        Host.ScreenWidth = w;
+        Host.ScreenHeight = h;
+        Canvas.expand = true;
+
+        var r = Canvas.GetComponent<RectTransform>()!.rect;
+
+        Assert.Equal(cw, r.width, 2);
+        Assert.Equal(ch, r.height, 2);
+        Assert.True(r.width >= 720 - 0.01f && r.height >= 1280 - 0.01f);
+    }
+
     [Fact]
     public void Anchored_rectangles_follow_the_parent_corner_and_stretch_with_insets()
     {
