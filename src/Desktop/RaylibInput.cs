@@ -22,13 +22,23 @@ public sealed class RaylibInput
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F12, KeyCode.F12),
     };
 
+    private readonly List<KeyboardKey> _tapped = new(8);
     private bool _touching;
     private Vector2 _lastTouch;
 
     /// <summary>Reads this frame's input into <paramref name="state"/> (after its BeginFrame).</summary>
     public void Poll(InputState state, int screenHeight)
     {
-        foreach (var (key, code) in Keys) state.SetKey(code, Raylib.IsKeyDown(key));
+        // A tap shorter than a frame is pressed and released between two polls; only the window's
+        // queue of pressed keys still knows it, so drain that first.
+        _tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        foreach (var (key, code) in Keys)
+        {
+            bool held = Raylib.IsKeyDown(key);
+            if (!held && _tapped.Contains(key)) state.TapKey(code);
+            else state.SetKey(code, held);
+        }
         bool pad = Raylib.IsGamepadAvailable(0);
         state.SetKey(KeyCode.JoystickButton0, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
         state.SetKey(KeyCode.JoystickButton1, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
