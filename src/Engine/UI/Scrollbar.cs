@@ -6,7 +6,7 @@ namespace Zarkovel.Engine;
 /// A handle of a given size (a share of the track) at a value from 0 to 1, set by dragging the
 /// handle or pressing the track. Vertical bars run bottom to top: 1 is the top.
 /// </summary>
-public sealed class Scrollbar : Selectable, IDragHandler
+public sealed class Scrollbar : PointerTrackedControl
 {
     public RectTransform? handleRect;
     public SliderDirection direction = SliderDirection.BottomToTop;
@@ -34,25 +34,8 @@ public sealed class Scrollbar : Selectable, IDragHandler
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        UpdateVisuals();
-    }
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (IsInteractable()) FollowPointer(eventData.position);
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (IsInteractable()) FollowPointer(eventData.position);
-    }
-
     // Puts the handle's centre under the pointer.
-    private void FollowPointer(Vector2 screen)
+    protected override void FollowPointer(Vector2 screen)
     {
         var p = EventSystem.ScreenToCanvas(this, screen);
         var r = (GetComponent<RectTransform>() ?? throw new InvalidOperationException("a scroll bar needs a rectangle")).rect;
@@ -73,7 +56,7 @@ public sealed class Scrollbar : Selectable, IDragHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
-    private void UpdateVisuals()
+    protected override void UpdateVisuals()
     {
         if (handleRect == null) return;
         float start = _value * (1 - _size), end = start + _size;

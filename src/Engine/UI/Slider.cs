@@ -6,7 +6,7 @@ namespace Zarkovel.Engine;
 /// A value between a minimum and a maximum, shown by a fill and a handle and set by pressing or
 /// dragging along the slider's rectangle.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : PointerTrackedControl
 {
     public RectTransform? fillRect;
     public RectTransform? handleRect;
@@ -32,24 +32,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
-    protected internal override void OnEnable()
-    {
-        base.OnEnable();
-        UpdateVisuals();
-    }
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (IsInteractable()) FollowPointer(eventData.position);
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (IsInteractable()) FollowPointer(eventData.position);
-    }
-
-    private void FollowPointer(Vector2 screen)
+    protected override void FollowPointer(Vector2 screen)
     {
         var p = EventSystem.ScreenToCanvas(this, screen);
         var r = (GetComponent<RectTransform>() ?? throw new InvalidOperationException("a slider needs a rectangle")).rect;
@@ -74,7 +57,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
-    private void UpdateVisuals()
+    protected override void UpdateVisuals()
     {
         float t = Math.Clamp(normalizedValue, 0f, 1f);
         bool vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
