@@ -21,17 +21,8 @@ public class TransformMover : Component
         if (!_isMove || Transform == null) return;
         var end = _isBackward ? Source : Target;
         if (end == null) return;
-        var destination = end.position;
-        var position = Transform.position;
-        float distance = Vector3.Distance(position, destination);
-        if (distance <= Const.DISTANCE_MINIMUM)
-        {
-            Transform.position = destination;
-            _isMove = false;
-            return;
-        }
-        float step = Speed * Time.deltaTime;
-        Transform.position = step >= distance ? destination : position + (destination - position) / distance * step;
+        Transform.position = Extension.StepTowards(Transform.position, end.position, Speed * Time.deltaTime, out bool arrived);
+        if (arrived) _isMove = false;
     }
 
     public void MoveToTarget()

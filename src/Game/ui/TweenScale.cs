@@ -18,16 +18,8 @@ public class TweenScale : Component
     protected override void Update()
     {
         if (!_isPlay || Transform == null) return;
-        var scale = Transform.localScale;
-        float distance = Vector3.Distance(scale, To);
-        if (distance <= Const.DISTANCE_MINIMUM)
-        {
-            Transform.localScale = To;
-            _isPlay = false;
-            return;
-        }
-        float step = Speed * Time.deltaTime;
-        Transform.localScale = step >= distance ? To : scale + (To - scale) / distance * step;
+        Transform.localScale = Extension.StepTowards(Transform.localScale, To, Speed * Time.deltaTime, out bool arrived);
+        if (arrived) _isPlay = false;
     }
 
     public void Play()
