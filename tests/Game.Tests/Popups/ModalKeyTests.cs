@@ -1,6 +1,6 @@
 using Brimzel;
 using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Run;
+using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Popups;
 

@@ -1,7 +1,7 @@
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Run;
+namespace Zarkovel.Game.Tests.Screen;
 
 /// <summary>Whole runs as a player plays them: the start prompt, junctions, coins, pause, a death, the result and the next run.</summary>
 public class RunFlowTests : RunFixture

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Corridor;
+namespace Zarkovel.Game.Tests.World;
 
 /// <summary>The forward mover, the runner control's corridor part, trap-room activation, spinners and contact forwarders.</summary>
 public class SmallBehaviourTests : SceneFixture

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Run;
+namespace Zarkovel.Game.Tests.World;
 
 /// <summary>The small input and scene components the run's objects carry.</summary>
 public class WorldBehaviourTests : RunFixture

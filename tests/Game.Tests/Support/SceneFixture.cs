@@ -1,7 +1,7 @@
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Corridor;
+namespace Zarkovel.Game.Tests.Support;
 
 /// <summary>A headless engine with the game scene's corridor built from the shipped (or given) tables.</summary>
 public abstract class SceneFixture : IDisposable

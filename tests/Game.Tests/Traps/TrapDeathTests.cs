@@ -1,7 +1,7 @@
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Run;
+namespace Zarkovel.Game.Tests.Traps;
 
 /// <summary>What an armed trap room does to the runner, the room, the player's record and the achievements.</summary>
 public class TrapDeathTests : RunFixture

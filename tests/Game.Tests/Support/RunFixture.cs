@@ -1,7 +1,7 @@
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Run;
+namespace Zarkovel.Game.Tests.Support;
 
 /// <summary>
 /// The game scene as a player meets it: built with a player record in a memory store, sounds and

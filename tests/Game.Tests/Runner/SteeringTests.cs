@@ -1,7 +1,7 @@
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Run;
+namespace Zarkovel.Game.Tests.Runner;
 
 /// <summary>Steering the runner with the arrow keys and swipes, as a player does once the run is under way.</summary>
 public class SteeringTests : RunFixture

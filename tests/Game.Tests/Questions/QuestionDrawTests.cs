@@ -1,6 +1,6 @@
 using Brimzel;
 
-namespace Zarkovel.Game.Tests.Tables;
+namespace Zarkovel.Game.Tests.Questions;
 
 /// <summary>
 /// The question draw redraws numbers until they fit, so a level's ranges must always leave a fitting

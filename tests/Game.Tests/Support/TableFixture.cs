@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Brimzel;
 
-namespace Zarkovel.Game.Tests.Tables;
+namespace Zarkovel.Game.Tests.Support;
 
 /// <summary>The shipped tables as editable JSON, for fixtures that break one rule at a time.</summary>
 internal static class TableFixture

@@ -1,7 +1,7 @@
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Game.Tests.Corridor;
+namespace Zarkovel.Game.Tests.Questions;
 
 /// <summary>The parity question: drawing, level and speed, the hallway choice and the verdict.</summary>
 public class QuestionTests : SceneFixture
