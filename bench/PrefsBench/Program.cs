@@ -31,7 +31,8 @@ public static class Program
         Directory.CreateDirectory(dir);
 
         using var host = new EngineHost(1, new ConsoleLog());
-        PlatformServices.Settings = new BenchSettings(RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyz0123456789", 32));
+        var settings = new BenchSettings(RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyz0123456789", 32));
+        GamePlatform.Install(host, new StandInPlatform { Settings = settings });
         var store = new FilePreferenceStore(dir, new ConsoleLog());
         var owner = new Owner { User = new UserData("runner@example.org") { BrimzelCoin = 12345, HighScore = 678 } };
         var prefs = new GameObject("Manager").AddComponent<PlayerPrefManager>();
@@ -42,7 +43,7 @@ public static class Program
         string json = RecordJson.Write(owner.User);
         byte[] password = Encoding.UTF8.GetBytes("benchmark pass phrase");
         byte[] salt = RandomNumberGenerator.GetBytes(32);
-        string passPhrase = PlatformServices.Settings.Get(Encryption.PassPhraseSetting);
+        string passPhrase = settings.Get(Encryption.PassPhraseSetting);
 
         Console.WriteLine($"prefs.json in {dir}; {runs} runs each; record JSON {Encoding.UTF8.GetByteCount(json)} bytes");
         Report("SaveTable<UserData>(true), whole", Measure(runs, () => { owner.User!.CoinCount++; prefs.SaveTable<UserData>(true); }));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime;
 using Zarkovel.Desktop;
 using Zarkovel.Engine;
+using Brimzel;
 using Enum = Brimzel.Enum;
 
 namespace Zarkovel.Bench.Run;

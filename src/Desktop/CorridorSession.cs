@@ -11,9 +11,6 @@ namespace Zarkovel.Desktop;
 /// </summary>
 public sealed class CorridorSession : IGameSession
 {
-    /// <summary>Frames after which pools, texts and compiled code have settled.</summary>
-    public const int WarmupFrames = 500;
-
     private readonly GameSceneHandles _scene;
     private float _maxAbsZ;
     private int _frames;
@@ -33,7 +30,7 @@ public sealed class CorridorSession : IGameSession
     {
         float z = MathF.Abs(_scene.Runner.transform.position.Z);
         if (z > _maxAbsZ) _maxAbsZ = z;
-        if (++_frames == WarmupFrames) _scene.RunLog.MarkWarmup();
+        if (++_frames == GameLaunch.WarmupFrames) _scene.RunLog.MarkWarmup();
     }
 
     public void WriteReport(Utf8JsonWriter w) => RunReport.Write(w, _scene, _maxAbsZ);

@@ -9,35 +9,31 @@ using EngineScenes = Zarkovel.Engine.SceneManager;
 namespace Zarkovel.Desktop;
 
 /// <summary>
-/// The game on the desktop: installs the desktop's platform services, registers the splash
-/// (build index 0) and the game scene (1), loads the first one, and reports where start-up got to.
+/// The game on the desktop: the desktop's platform and audio for the game's launch, and the
+/// report of where start-up got to and what the run did.
 /// </summary>
 public sealed class GameSession : IGameSession
 {
     private readonly EngineHost _host;
-    private readonly bool _startRunWhenLoaded;
-    private string? _popupToOpen;
-    private GameStartup? _startup;
+    private readonly GameLaunch _launch;
     private float _maxAbsZ;
-    private int _runFrames;
-    private AutoplayMode _autoplay;
-    private int _seed;
-    private Autopilot? _autopilot;
     // Kept once loaded: the report is written after quitting, when the singletons no longer answer.
     private DataSelf? _data;
     private PlayerPrefManager? _prefs;
 
-    private GameSession(EngineHost host, string dataDirectory, bool startRunWhenLoaded)
+    private GameSession(EngineHost host, string dataDirectory, GameLaunch launch)
     {
         _host = host;
         DataDirectory = dataDirectory;
-        _startRunWhenLoaded = startRunWhenLoaded;
+        _launch = launch;
     }
 
     public string DataDirectory { get; }
 
+    public GameLaunch Launch => _launch;
+
     /// <summary>The game scene's loader once that scene is built.</summary>
-    public GameStartup? Startup => _startup is { IsDestroyed: false } ? _startup : null;
+    public GameStartup? Startup => _launch.Startup;
 
     /// <summary>
     /// Sets the game up on <paramref name="host"/> and loads <paramref name="firstScene"/>
@@ -48,64 +44,34 @@ public sealed class GameSession : IGameSession
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir));
-        // A scripted run with nobody at the controls (a fixed number of frames, no autopilot, no
-        // popup to show) is a showcase of the corridor: it starts running once loaded and its traps
-        // spare the runner. Interactive play waits for the player.
-        var session = new GameSession(host, dataDirectory,
-            options.Frames != null && options.Autoplay == AutoplayMode.None && options.OpenPopup == null);
-
-        Singleton.Quitting = false;
-        PlatformServices.Settings = new SecretSettings(dataDirectory, host.Log);
-        PlatformServices.Preferences = new FilePreferenceStore(dataDirectory, host.Log);
-        PlatformServices.Device = new DesktopDevice(options.Tv);
-        PlatformServices.PlayServices = new DesktopPlayServices(!options.NoPlayServices);
-        PlatformServices.BackendSdk = new StandInBackendSdk();
-        PlatformServices.SocialSdk = new StandInSocialSdk();
-        PlatformServices.Browser = new SystemBrowser();
-        PlatformServices.GamesServices = new LocalGamesServices(dataDirectory, signedIn: !options.NoPlayServices);
-        session._popupToOpen = options.OpenPopup;
-        session._autoplay = options.Autoplay;
-        session._seed = options.Seed;
-
+        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices);
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
-        var clips = new ClipCache();
-        // The music takes the longest to synthesise: start on it while the splash plays.
-        _ = clips.WarmUpAsync();
-        PlatformServices.Assets = new GameAssetCatalogue(GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.FixedDt != null);
-
-        string playerId = options.Player ?? "";
-        host.RegisterScene((int)Enum.Scene.Splash, () => SplashScene.Build());
-        host.RegisterScene((int)Enum.Scene.Game, () =>
-            session._startup = GameStartScene.Build(static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), playerId));
-        EngineScenes.LoadScene((int)firstScene);
-        return session;
+        var launch = GameLaunch.Start(host, platform, new GameLaunchOptions
+        {
+            PlayerId = options.Player ?? "",
+            Scripted = options.Frames != null,
+            Autoplay = options.Autoplay,
+            Seed = options.Seed,
+            OpenPopup = options.OpenPopup,
+            SynchronousAssets = options.FixedDt != null,
+            FirstScene = firstScene,
+        });
+        return new GameSession(host, dataDirectory, launch);
     }
 
     public void BeforeStep(InputState input)
     {
+        _launch.BeforeStep(input);
         var startup = Startup;
-        if (startup?.Scene is not { } scene) return;
-        if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted)
-        {
-            foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
-            startup.StartRun();
-        }
-        if (startup.IsLoaded && _data == null)
+        if (startup?.Scene is not { } scene || !startup.IsLoaded) return;
+        if (_data == null)
         {
             _data = DataSelf.GetInstance();
             _prefs = Manager.GetInstance()?.PlayerPref;
         }
-        if (_autoplay != AutoplayMode.None && startup.IsLoaded)
-            (_autopilot ??= new Autopilot(scene, _autoplay, _seed)).BeforeStep(input);
-        if (_popupToOpen != null && startup.IsLoaded && Manager.GetInstance()?.Popup is { } popups)
-        {
-            PopupPreview.Open(popups, _popupToOpen);
-            _popupToOpen = null;
-        }
         if (!startup.IsRunStarted) return;
         float z = MathF.Abs(scene.Runner.transform.position.Z);
         if (z > _maxAbsZ) _maxAbsZ = z;
-        if (++_runFrames == CorridorSession.WarmupFrames) scene.RunLog.MarkWarmup();
     }
 
     public void WriteReport(Utf8JsonWriter w)
@@ -121,7 +87,7 @@ public sealed class GameSession : IGameSession
         if (startup is { Scene: { } scene })
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);
-            w.WriteString("mode", _autoplay != AutoplayMode.None ? "autoplay" : _startRunWhenLoaded ? "showcase" : "play");
+            w.WriteString("mode", _launch.Mode switch { LaunchMode.Autoplay => "autoplay", LaunchMode.Showcase => "showcase", _ => "play" });
             RunReport.Write(w, scene, _maxAbsZ);
             // What the store holds, read back as the next start would read it.
             RunReport.WriteRunFlow(w, scene, _data?.User, _prefs?.LoadTable<UserData>());

@@ -1,8 +1,7 @@
 using System.Globalization;
+using Brimzel;
 
 namespace Zarkovel.Desktop;
-
-public enum AutoplayMode { None, Right, Wrong, Random }
 
 /// <summary>The program's command line, parsed.</summary>
 public sealed record Options

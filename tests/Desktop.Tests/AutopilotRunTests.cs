@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Zarkovel.Desktop.Tests;
 
-/// <summary>The program played by its autopilot, headless, in a process of its own: what the report and the stored record say.</summary>
+/// <summary>The program played by its autopilot, headless: what the report and the stored record say.</summary>
 public sealed class AutopilotRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-autoplay-").FullName;
@@ -12,9 +12,9 @@ public sealed class AutopilotRunTests : IDisposable
     private JsonElement Play(string mode, int frames, string dataDir)
     {
         string report = Path.Combine(_dir, mode + "-report.json");
-        var result = ChildProcess.Run("zarkovel.dll", null, "--headless", "--autoplay", mode, "--frames", frames.ToString(),
+        int rc = InProcess.Run("--headless", "--autoplay", mode, "--frames", frames.ToString(),
             "--fixed-dt", "0.02", "--seed", "3", "--data-dir", dataDir, "--report", report);
-        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Equal(0, rc);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return doc.RootElement.Clone();
     }

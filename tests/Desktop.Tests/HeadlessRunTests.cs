@@ -88,11 +88,10 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void AScriptedRunWithNobodySteeringShowcasesTheCorridorWithoutDeaths()
     {
-        // The whole program in a process of its own: its platform services are process-wide.
         string report = Path.Combine(_dir, "r.json");
-        var result = ChildProcess.Run("zarkovel.dll", null, "--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7",
+        int rc = InProcess.Run("--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7",
             "--report", report, "--data-dir", Path.Combine(_dir, "data"));
-        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Equal(0, rc);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var r = doc.RootElement;

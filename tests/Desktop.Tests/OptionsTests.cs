@@ -1,3 +1,4 @@
+using Brimzel;
 using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;

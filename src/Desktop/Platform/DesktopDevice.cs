@@ -1,6 +1,6 @@
 using Brimzel;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Desktop.Platform;
 
 /// <summary>The desktop as the game's device: a TV only when the command line says so.</summary>
 public sealed class DesktopDevice(bool isTv) : IDevice

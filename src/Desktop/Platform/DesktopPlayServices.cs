@@ -1,6 +1,6 @@
 using Brimzel;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Desktop.Platform;
 
 /// <summary>Whether the local games services count as installed (off with --no-play-services).</summary>
 public sealed class DesktopPlayServices(bool available) : IPlayServices

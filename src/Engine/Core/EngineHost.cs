@@ -6,10 +6,13 @@ namespace Zarkovel.Engine;
 /// with their contacts, Update, routines, delayed invokes, posted tasks, scene activation,
 /// LateUpdate, then end-of-frame destruction. The backend draws after it.
 /// Game code reaches the engine that runs on its thread through the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Rng"/>, ...).
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Rng"/>, ...); everything else an engine
+/// holds for its game lives in its <see cref="Services"/>.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
+    // The one piece of ambient state: which engine the calling thread runs. Everything mutable
+    // hangs off the engine itself.
     [ThreadStatic] private static EngineHost? _current;
 
     private readonly List<GameObject> _roots = new(64);
@@ -26,6 +29,7 @@ public sealed class EngineHost : IDisposable
     private int _scratchDepth;
     private int _buildDepth;
     private double _fixedAccumulator;
+    private int _nextInstanceId;
 
     public EngineHost(int seed = 0, ILogSink? log = null)
     {
@@ -47,6 +51,8 @@ public sealed class EngineHost : IDisposable
     public static EngineHost? CurrentOrNull => _current;
 
     public RandomSource Random { get; }
+    /// <summary>The engine's services: outside services, singletons, the current screen, the event systems.</summary>
+    public ServiceRegistry Services { get; } = new();
     public RenderRegistry Render { get; } = new();
     public int ScreenWidth { get; set; } = 720;
     public int ScreenHeight { get; set; } = 1280;
@@ -76,6 +82,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>Game objects constructed on this engine so far (pooled corridors should stop adding to it).</summary>
     public long GameObjectsCreated { get; internal set; }
     public int ColliderCount => Physics.ColliderCount;
+
+    internal int NextInstanceId() => ++_nextInstanceId;
 
     /// <summary>Makes this engine the current one of the calling thread (for a thread that did not create it).</summary>
     public void MakeCurrent()

@@ -3,10 +3,9 @@ namespace Zarkovel.Engine;
 /// <summary>Base of everything that lives in a scene: game objects and their components.</summary>
 public abstract class EngineObject
 {
-    private static int _nextId;
+    protected EngineObject() => InstanceId = EngineHost.CurrentOrNull?.NextInstanceId() ?? 0;
 
-    protected EngineObject() => InstanceId = Interlocked.Increment(ref _nextId);
-
+    /// <summary>Unique among the objects of one engine (0 for one made with no engine running).</summary>
     public int InstanceId { get; }
 
     /// <summary>True once destroyed (or scheduled for destruction at the end of the frame).</summary>

@@ -17,8 +17,6 @@ public sealed class EventSystem : Component
     /// <summary>Pixels the pointer must move while pressed before a drag starts.</summary>
     public float dragThreshold = 8f;
 
-    [ThreadStatic] private static List<EventSystem>? _active;
-
     private readonly List<RaycastResult> _hits = new(16);
     private readonly List<Canvas> _canvases = new(8);
     private readonly PointerEventData _data = new();
@@ -37,12 +35,8 @@ public sealed class EventSystem : Component
     {
         get
         {
-            var list = _active;
-            if (list == null) return null;
-            var host = EngineHost.CurrentOrNull;
-            for (int i = list.Count - 1; i >= 0; i--)
-                if (list[i].gameObject.Host == host) return list[i];
-            return null;
+            var list = EngineHost.CurrentOrNull?.Services.Find<ActiveList>();
+            return list is { Count: > 0 } ? list[^1] : null;
         }
     }
 
@@ -52,11 +46,11 @@ public sealed class EventSystem : Component
     /// <summary>Whether the pointer was over an interface graphic in the last frame (game input ignores such touches).</summary>
     public bool IsPointerOverGameObject() => _data.pointerEnter != null;
 
-    protected internal override void OnEnable() => (_active ??= new List<EventSystem>(2)).Add(this);
+    protected internal override void OnEnable() => gameObject.Host.Services.GetOrAdd<ActiveList>().Add(this);
 
     protected internal override void OnDisable()
     {
-        _active?.Remove(this);
+        gameObject.Host.Services.Find<ActiveList>()?.Remove(this);
         Release(false);
         SetHover(null);
     }
@@ -223,5 +217,13 @@ public sealed class EventSystem : Component
         var canvas = element.GetComponentInParent<Canvas>();
         float s = canvas?.scaleFactor ?? 1f;
         return screen / s;
+    }
+
+    /// <summary>The engine's enabled event systems, in the order they came on; the last one delivers.</summary>
+    private sealed class ActiveList : List<EventSystem>
+    {
+        public ActiveList() : base(2)
+        {
+        }
     }
 }

@@ -89,9 +89,7 @@ public class PlayerPrefManager : Component
         return new Dictionary<string, PopulateEntry>();
     }
 
-    private IPreferenceStore StoreOrInstalled =>
-        Store ?? PlatformServices.Preferences
-        ?? throw new InvalidOperationException("PlayerPrefManager has no preference store: none was set or installed.");
+    private IPreferenceStore StoreOrInstalled => Store ?? GamePlatform.Current.Preferences;
 
     private static T? LiveRecord<T>(object owner, string key) where T : class
     {

@@ -129,7 +129,7 @@ public static class Encryption
         }
     }
 
-    private static string PassPhrase() => PlatformServices.Settings.Get(PassPhraseSetting);
+    private static string PassPhrase() => GamePlatform.Current.Settings.Get(PassPhraseSetting);
 
     private static byte[] DeriveKey(string passPhrase, byte[] salt) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, DerivationIterations, HashAlgorithmName.SHA1, Keysize / 8);

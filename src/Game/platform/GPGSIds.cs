@@ -1,3 +1,5 @@
+using Zarkovel.Engine;
+
 namespace Brimzel;
 
 /// <summary>
@@ -14,22 +16,26 @@ public static class GPGSIds
     public static string achievement_fashionable => Id(nameof(achievement_fashionable));
     public static string leaderboard_high_score => Id(nameof(leaderboard_high_score));
 
-    // Looked up once per installed settings object: a missing setting throws, and coins ask often.
-    private static ISettings? _settingsSeen;
-    private static readonly Dictionary<string, string> Cache = new();
-    private static readonly object Lock = new();
-
     private static string Id(string name)
     {
-        lock (Lock)
+        var host = EngineHost.Current;
+        return host.Services.GetOrAdd(static () => new IdCache()).Get(GamePlatform.Of(host).Settings, name);
+    }
+
+    // Looked up once per engine and settings object: a missing setting throws, and coins ask often.
+    private sealed class IdCache
+    {
+        private readonly Dictionary<string, string> _ids = new();
+        private ISettings? _settingsSeen;
+
+        public string Get(ISettings settings, string name)
         {
-            var settings = PlatformServices.Settings;
             if (!ReferenceEquals(settings, _settingsSeen))
             {
-                Cache.Clear();
+                _ids.Clear();
                 _settingsSeen = settings;
             }
-            if (Cache.TryGetValue(name, out var id)) return id;
+            if (_ids.TryGetValue(name, out var id)) return id;
             try
             {
                 id = settings.Get(name);
@@ -39,7 +45,7 @@ public static class GPGSIds
             {
                 id = name;
             }
-            Cache[name] = id;
+            _ids[name] = id;
             return id;
         }
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -28,7 +27,6 @@ public class PopupBase : Component
         public int ClosedFrame = -1;
     }
 
-    private static readonly ConditionalWeakTable<EngineHost, StackState> States = new();
     private readonly List<(SceneEvent Event, Action Action)> _runtimeListeners = new(4);
 
     /// <summary>The open popups, topmost last.</summary>
@@ -56,7 +54,7 @@ public class PopupBase : Component
         }
     }
 
-    private static StackState State => States.GetValue(EngineHost.Current, static _ => new StackState());
+    private static StackState State => EngineHost.Current.Services.GetOrAdd<StackState>();
 
     public bool IsPopupActive => Animator != null && Animator.GetInteger("Event") == 1;
 

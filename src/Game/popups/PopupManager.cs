@@ -36,7 +36,7 @@ public class PopupManager : Component
         ArgumentNullException.ThrowIfNull(asset);
         await LoadAssetAsync((key, parent) => asset.InstantiateAsync(key, parent));
         _notification!.IconSprites = static icon => DataStatic.GetInstance()?.IconSpriteData?.GetValueOrDefault(icon);
-        _rate!.Browser = PlatformServices.Browser;
+        _rate!.Browser = GamePlatform.Current.Browser;
         _rate.User = static () => DataSelf.GetInstance()?.User;
         _rate.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
         _rate.ResetRateCount = static () =>

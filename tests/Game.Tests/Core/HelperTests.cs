@@ -117,18 +117,8 @@ public class HelperTests
     }
 }
 
-[Collection(PlatformServicesCollection.Name)]
-public class HelperDeviceTests : IDisposable
+public class HelperDeviceTests : EngineTest
 {
-    private readonly IDevice _device = PlatformServices.Device;
-    private readonly IPlayServices _play = PlatformServices.PlayServices;
-
-    public void Dispose()
-    {
-        PlatformServices.Device = _device;
-        PlatformServices.PlayServices = _play;
-    }
-
     private sealed class Fixed(bool value) : IDevice, IPlayServices
     {
         public bool IsTv => value;
@@ -140,8 +130,8 @@ public class HelperDeviceTests : IDisposable
     [InlineData(false)]
     public void Device_checks_ask_the_installed_services(bool value)
     {
-        PlatformServices.Device = new Fixed(value);
-        PlatformServices.PlayServices = new Fixed(!value);
+        Platform.Device = new Fixed(value);
+        Platform.PlayServices = new Fixed(!value);
 
         Assert.Equal(value, Helper.IsAndroidTv());
         Assert.Equal(!value, Helper.IsPlayServicesAvailable());

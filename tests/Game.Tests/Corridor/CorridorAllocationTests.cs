@@ -43,6 +43,7 @@ public class CorridorAllocationTests
     private static Measurement Measure()
     {
         using var host = new EngineHost(7, new MemoryLogSink());
+        TestPlatform.Install(host);
         var log = (MemoryLogSink)host.Log;
         var scene = SceneFixture.CorridorOnly(GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, new RunLog()));
         for (int i = 0; i < WarmupFrames; i++) host.Step(0.02f); // past the first junction: every path has run once

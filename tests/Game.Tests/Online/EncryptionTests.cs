@@ -5,7 +5,7 @@ using Org.BouncyCastle.Crypto.Engines;
 using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
-using Zarkovel.Game.Tests.Support;
+using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Online;
 
@@ -34,9 +34,25 @@ public class EncryptionTests
     }
 
     [Fact]
-    public void Local_cipher_uses_the_installed_pass_phrase()
+    public void Local_cipher_uses_the_pass_phrase_installed_in_the_running_engine()
     {
-        Assert.Equal("abc", Encryption.Decrypt(Encryption.Encrypt("abc"), TestSettings.PassPhrase));
+        using (var host = new EngineHost())
+        {
+            TestPlatform.Install(host);
+            Assert.Equal("abc", Encryption.Decrypt(Encryption.Encrypt("abc"), TestSettings.PassPhrase));
+        }
+
+        // Another engine with other settings ciphers under its own phrase, not the first one's.
+        using var other = new EngineHost();
+        GamePlatform.Install(other, new StandInPlatform { Settings = new FixedPhrase(Pass) });
+        string cipher = Encryption.Encrypt("abc");
+        Assert.Equal("abc", Encryption.Decrypt(cipher, Pass));
+        Assert.Throws<CryptographicException>(() => Encryption.Decrypt(cipher, TestSettings.PassPhrase));
+    }
+
+    private sealed class FixedPhrase(string phrase) : ISettings
+    {
+        public string Get(string name) => phrase;
     }
 
     [Theory]

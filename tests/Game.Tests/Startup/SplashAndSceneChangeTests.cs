@@ -42,18 +42,13 @@ public sealed class SplashAndSceneChangeTests : StartupFixture
     [Fact]
     public void A_failed_dependency_check_is_logged_and_the_game_scene_still_loads()
     {
-        PlatformServices.BackendSdk = new StandInBackendSdk(new DependencyResult(DependencyStatus.UnavailableMissing, "library absent"));
-        try
-        {
-            Zarkovel.Engine.SceneManager.LoadScene(0);
-            Frames(300);
-            Assert.Equal(1, Zarkovel.Engine.SceneManager.ActiveSceneIndex);
-            Assert.Contains(Errors, e => e.Contains("UnavailableMissing") && e.Contains("library absent"));
-        }
-        finally
-        {
-            PlatformServices.BackendSdk = new StandInBackendSdk();
-        }
+        Platform.BackendSdk = new StandInBackendSdk(new DependencyResult(DependencyStatus.UnavailableMissing, "library absent"));
+
+        Zarkovel.Engine.SceneManager.LoadScene(0);
+        Frames(300);
+
+        Assert.Equal(1, Zarkovel.Engine.SceneManager.ActiveSceneIndex);
+        Assert.Contains(Errors, e => e.Contains("UnavailableMissing") && e.Contains("library absent"));
     }
 
     [Theory]

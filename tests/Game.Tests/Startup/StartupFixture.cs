@@ -1,6 +1,5 @@
 using Brimzel;
 using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Startup;
 
@@ -8,7 +7,6 @@ namespace Zarkovel.Game.Tests.Startup;
 /// A headless engine with the game's catalogue and an in-memory preference store installed, the
 /// splash and game scenes registered. Clips are synthesised once for all tests.
 /// </summary>
-[Collection(PlatformServicesCollection.Name)]
 public abstract class StartupFixture : IDisposable
 {
     public const long DeviceTime = 1_700_000_000_000;
@@ -17,17 +15,17 @@ public abstract class StartupFixture : IDisposable
     protected readonly MemoryLogSink Log = new();
     protected readonly EngineHost Host;
     protected readonly GameAssetCatalogue Catalogue;
+    protected readonly StandInPlatform Platform;
     protected MemoryPreferenceStore Store = new();
     protected GameStartup? Startup;
 
     protected StartupFixture(string? assetsDirectory = null)
     {
         Host = new EngineHost(3, Log);
-        Singleton.Quitting = false;
+        Platform = TestPlatform.Install(Host);
         Catalogue = new GameAssetCatalogue(assetsDirectory ?? GameAssetCatalogue.DefaultDirectory, Clips, synchronous: true);
-        PlatformServices.Assets = Catalogue;
-        PlatformServices.Preferences = Store;
-        PlatformServices.BackendSdk = new StandInBackendSdk();
+        Host.Services.Set<IAssetCatalogue>(Catalogue);
+        Platform.Preferences = Store;
         Host.RegisterScene(0, () => SplashScene.Build());
         Host.RegisterScene(1, () => Startup = GameStartScene.Build(() => DeviceTime));
     }
@@ -65,9 +63,6 @@ public abstract class StartupFixture : IDisposable
 
     public void Dispose()
     {
-        Singleton.Quitting = false;
-        PlatformServices.Assets = null;
-        PlatformServices.Preferences = null;
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

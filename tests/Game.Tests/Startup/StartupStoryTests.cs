@@ -10,7 +10,7 @@ public sealed class StartupStoryTests : StartupFixture
         public SecondLaunch(MemoryPreferenceStore store)
         {
             Store = store;
-            PlatformServices.Preferences = store;
+            Platform.Preferences = store;
         }
 
         public GameStartup Load() => LoadGameScene();

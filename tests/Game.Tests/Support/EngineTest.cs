@@ -1,3 +1,4 @@
+using Brimzel;
 using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Support;
@@ -7,8 +8,13 @@ public abstract class EngineTest : IDisposable
 {
     protected readonly MemoryLogSink Log = new();
     protected readonly EngineHost Host;
+    protected readonly StandInPlatform Platform;
 
-    protected EngineTest() => Host = new EngineHost(1, Log);
+    protected EngineTest()
+    {
+        Host = new EngineHost(1, Log);
+        Platform = TestPlatform.Install(Host);
+    }
 
     protected IReadOnlyList<string> Warnings => Log.Of(LogLevel.Warning);
 

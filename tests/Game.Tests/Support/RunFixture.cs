@@ -23,6 +23,7 @@ public abstract class RunFixture : IDisposable
     protected RunFixture(int seed = 7)
     {
         Host = new EngineHost(seed, Log);
+        TestPlatform.Install(Host);
         Services = new GameServices { Audio = Sounds, Games = Achievements, CoinPerHit = 1, User = new UserData("runner@example.org") };
         using (Host.BuildScope())
         {

@@ -12,7 +12,11 @@ public abstract class SceneFixture : IDisposable
 
     private static DesignTables? _shipped;
 
-    protected SceneFixture(int seed = 7) => Host = new EngineHost(seed, Log);
+    protected SceneFixture(int seed = 7)
+    {
+        Host = new EngineHost(seed, Log);
+        TestPlatform.Install(Host);
+    }
 
     protected static DesignTables Shipped => _shipped ??= DesignTables.Load(DesignTables.DefaultDirectory);
 

@@ -1,13 +1,8 @@
-using System.Runtime.CompilerServices;
 using Brimzel;
 
 namespace Zarkovel.Game.Tests.Support;
 
-/// <summary>
-/// Fixed settings installed once for the whole test assembly, so that the ciphers have a pass
-/// phrase. Tests never replace <see cref="PlatformServices.Settings"/>; those that swap another
-/// platform service run in the <see cref="PlatformServicesCollection"/>.
-/// </summary>
+/// <summary>Fixed settings, so that the ciphers have a pass phrase; <see cref="TestPlatform"/> installs them in every test engine.</summary>
 public sealed class TestSettings : ISettings
 {
     public static readonly string PassPhrase = "TestPassPhrase0123456789abcdefXY";
@@ -19,7 +14,4 @@ public sealed class TestSettings : ISettings
         "SERVER_KEY_SECRET" => ServerKey,
         _ => throw new KeyNotFoundException(name),
     };
-
-    [ModuleInitializer]
-    internal static void Install() => PlatformServices.Settings = new TestSettings();
 }

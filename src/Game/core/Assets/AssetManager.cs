@@ -84,6 +84,6 @@ public class AssetManager : Component
     public bool IsCached(string name) => _objectsInMemory.ContainsKey(name);
 
     private IAssetCatalogue CatalogueOrInstalled =>
-        Catalogue ?? PlatformServices.Assets
+        Catalogue ?? EngineHost.Current.Services.Find<IAssetCatalogue>()
         ?? throw new InvalidOperationException("AssetManager has no asset catalogue: none was set or installed.");
 }

@@ -56,7 +56,7 @@ public class SplashScreen : Component
             yield return null;
         }
 
-        Task<DependencyResult> check = (BackendSdk ?? PlatformServices.BackendSdk).CheckAndFixDependenciesAsync();
+        Task<DependencyResult> check = (BackendSdk ?? GamePlatform.Current.BackendSdk).CheckAndFixDependenciesAsync();
         while (!check.IsCompleted)
             yield return null;
         DependencyResult result = check.IsCompletedSuccessfully

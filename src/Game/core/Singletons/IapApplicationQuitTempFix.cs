@@ -9,13 +9,15 @@ namespace Brimzel;
 /// </summary>
 public class IapApplicationQuitTempFix : Component
 {
-    public static IapApplicationQuitTempFix? Instance { get; private set; }
+    /// <summary>The running engine's registered instance.</summary>
+    public static IapApplicationQuitTempFix? Instance =>
+        EngineHost.CurrentOrNull?.Services.Find<IapApplicationQuitTempFix>() is { IsDestroyed: false } kept ? kept : null;
 
     protected override void Start()
     {
-        if (Instance == null || Instance.IsDestroyed)
+        if (Instance == null)
         {
-            Instance = this;
+            EngineHost.Current.Services.Set(this);
             DontDestroyOnLoad(gameObject);
         }
         else if (Instance != this)
@@ -26,7 +28,6 @@ public class IapApplicationQuitTempFix : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-            Instance = null;
+        EngineHost.Current.Services.Remove(this);
     }
 }

@@ -40,7 +40,7 @@ public class Manager : Singleton<Manager>
         Worker = gameObject.AddComponent<WorkerManager>();
         CrossPromotion = gameObject.AddComponent<CrossPromotionManager>();
 
-        ISocialSdk social = PlatformServices.SocialSdk;
+        ISocialSdk social = GamePlatform.Current.SocialSdk;
         if (social.IsInitialized)
             social.ActivateApp();
         else

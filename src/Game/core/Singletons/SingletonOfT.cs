@@ -8,10 +8,8 @@ namespace Brimzel;
 /// </summary>
 public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
 {
+    // The lookup of each type takes a lock of its own; the instance itself is kept by the engine.
     private static readonly object Lock = new();
-    private static T? _instance;
-    // The engine the instance lives in; an instance of an engine that is no longer current is stale.
-    private static EngineHost? _instanceHost;
 
     /// <summary>When true, the object survives scene loads.</summary>
     public bool _persistent = true;
@@ -30,9 +28,10 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
             }
             lock (Lock)
             {
-                EngineHost? host = EngineHost.CurrentOrNull;
-                if (_instance != null && !_instance.IsDestroyed && ReferenceEquals(_instanceHost, host))
-                    return _instance;
+                ServiceRegistry services = EngineHost.Current.Services;
+                T? kept = services.Find<T>();
+                if (kept != null && !kept.IsDestroyed)
+                    return kept;
 
                 T[] found = FindObjectsOfType<T>();
                 T taken;
@@ -52,8 +51,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
                     }
                     taken = found[0];
                 }
-                _instance = taken;
-                _instanceHost = host;
+                services.Set(taken);
                 return taken;
             }
         }

@@ -10,14 +10,17 @@ namespace Brimzel;
 /// </summary>
 public class WorkerManager : Component
 {
-    /// <summary>The most recently started worker.</summary>
-    public static WorkerManager? Worker { get; private set; }
+    /// <summary>
+    /// The running engine's most recently started worker. Only the engine's own thread can ask;
+    /// services that call back from other threads keep the worker they were given.
+    /// </summary>
+    public static WorkerManager? Worker => EngineHost.CurrentOrNull?.Services.Find<WorkerManager>();
 
     private ConcurrentQueue<Action> _jobs = new();
 
     protected override void Awake()
     {
-        Worker = this;
+        EngineHost.Current.Services.Set(this);
         _jobs = new ConcurrentQueue<Action>();
     }
 

@@ -8,9 +8,9 @@ public static partial class Helper
     private const string PolicyLinkText = "Link to privacy policy of third party service providers used by the app";
     private const string PolicyListText = "List third party service providers used by the app";
 
-    public static bool IsPlayServicesAvailable() => PlatformServices.PlayServices.IsAvailable;
+    public static bool IsPlayServicesAvailable() => GamePlatform.Current.PlayServices.IsAvailable;
 
-    public static bool IsAndroidTv() => PlatformServices.Device.IsTv;
+    public static bool IsAndroidTv() => GamePlatform.Current.Device.IsTv;
 
     /// <summary>Each byte as two upper-case hexadecimal digits.</summary>
     public static string ToHexString(byte[] bytes) => Convert.ToHexString(bytes);

@@ -49,5 +49,5 @@ public sealed class GameServices : ISoundPlayer
     public void SaveUser() => PlayerPref?.SaveTable<UserData>();
 
     /// <summary>Reports an achievement as done; the outcome is of no interest to the run.</summary>
-    public void ReportAchievement(string id) => (Games ?? PlatformServices.GamesServices).ReportProgress(id, 100, null);
+    public void ReportAchievement(string id) => (Games ?? GamePlatform.Current.GamesServices).ReportProgress(id, 100, null);
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Desktop;
+namespace Brimzel;
 
 /// <summary>
 /// Plays the game through the keys a player would press: Return to start and to run again, and

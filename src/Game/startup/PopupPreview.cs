@@ -1,6 +1,5 @@
-using Brimzel;
 
-namespace Zarkovel.Desktop;
+namespace Brimzel;
 
 /// <summary>Opens one standard popup with sample texts (the --open-popup development aid).</summary>
 public static class PopupPreview
@@ -16,7 +15,7 @@ public static class PopupPreview
                 popups.Selection.SetTextKey("ExitGame").SetReverse(true).Show();
                 break;
             case "notification":
-                popups.Notification.SetRewardText("+250").SetIcon(Brimzel.Enum.Icon.BrimzelCoin).Show();
+                popups.Notification.SetRewardText("+250").SetIcon(Enum.Icon.BrimzelCoin).Show();
                 break;
             case "conflict":
                 popups.Conflict.SetCoinText("1,240", "980").Show();

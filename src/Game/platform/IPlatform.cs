@@ -1,0 +1,115 @@
+namespace Brimzel;
+
+// The outside world as the game sees it, kept together in one file: the program that hosts the
+// game implements IPlatform (a desktop, a test) and installs it in the engine before any scene.
+
+/// <summary>Every outside service the game reaches, in one place.</summary>
+public interface IPlatform
+{
+    /// <summary>Named configuration values and secrets.</summary>
+    ISettings Settings { get; }
+
+    /// <summary>The key-value preference store that keeps the local records.</summary>
+    IPreferenceStore Preferences { get; }
+
+    IDevice Device { get; }
+
+    /// <summary>The device's clock, which the game clock starts from until the server answers.</summary>
+    IClock Clock { get; }
+
+    IPlayServices PlayServices { get; }
+
+    /// <summary>Opens web pages.</summary>
+    IBrowser Browser { get; }
+
+    /// <summary>Achievements and the leaderboard.</summary>
+    IGamesServices GamesServices { get; }
+
+    IBackendSdk BackendSdk { get; }
+
+    ISocialSdk SocialSdk { get; }
+}
+
+/// <summary>
+/// Named configuration values that are not compiled in, such as the cipher pass phrase and keys.
+/// Values may be secrets: never log or show them.
+/// </summary>
+public interface ISettings
+{
+    /// <summary>The setting's value; throws <see cref="KeyNotFoundException"/> when it has none.</summary>
+    string Get(string name);
+}
+
+/// <summary>
+/// The platform's key-value preference store. Writes stay in memory until <see cref="Save"/>
+/// persists all of them at once.
+/// </summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+
+    /// <summary>The key's string, or null when the key is absent.</summary>
+    string? GetString(string key);
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+
+    /// <summary>Persists every written key; false (and a logged error) when that failed.</summary>
+    bool Save();
+}
+
+/// <summary>Facts about the device the game runs on.</summary>
+public interface IDevice
+{
+    /// <summary>True on a television (remote-control navigation, TV layouts).</summary>
+    bool IsTv { get; }
+}
+
+/// <summary>The device's wall clock.</summary>
+public interface IClock
+{
+    /// <summary>The current time in Unix milliseconds.</summary>
+    long NowUnixMilliseconds();
+}
+
+/// <summary>Whether the games-services platform is installed and usable on this device.</summary>
+public interface IPlayServices
+{
+    bool IsAvailable { get; }
+}
+
+/// <summary>Opens web addresses in the system's browser or store.</summary>
+public interface IBrowser
+{
+    /// <summary>Opens an http or https address; returns false (and opens nothing) for any other address or when it cannot.</summary>
+    bool OpenUrl(string address);
+}
+
+/// <summary>
+/// The games-services platform as the run sees it: achievement progress. A report's outcome comes
+/// back through the callback (true when the service took it); without a signed-in player it fails.
+/// </summary>
+public interface IGamesServices
+{
+    /// <summary>Reports progress (0 to 100) of an achievement; <paramref name="done"/> gets the outcome, at most once.</summary>
+    void ReportProgress(string achievementId, double progress, Action<bool>? done);
+}
+
+/// <summary>The mobile-backend SDK: only its check of the device's dependencies is used.</summary>
+public interface IBackendSdk
+{
+    /// <summary>Checks and, where it can, fixes what the SDK needs on the device.</summary>
+    Task<DependencyResult> CheckAndFixDependenciesAsync();
+}
+
+/// <summary>The social-network SDK: initialisation and the app-activation event.</summary>
+public interface ISocialSdk
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Initialises the SDK; <paramref name="onInitialized"/> runs when it is ready.</summary>
+    void Init(Action onInitialized);
+
+    void ActivateApp();
+}

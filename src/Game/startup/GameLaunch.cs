@@ -1,0 +1,87 @@
+using Zarkovel.Engine;
+using EngineScenes = Zarkovel.Engine.SceneManager;
+
+namespace Brimzel;
+
+/// <summary>
+/// The game's start-up on an engine: installs the platform, the asset catalogue and the sound
+/// clips, registers the splash (build index 0) and the game scene (1), loads the first scene, and
+/// drives the scripted-run modes frame by frame. A scripted run with nobody at the controls (no
+/// autopilot, no popup to show) is a showcase of the corridor: it starts running once loaded and
+/// its traps spare the runner. Interactive play waits for the player.
+/// </summary>
+public sealed class GameLaunch
+{
+    /// <summary>Frames after which pools, texts and compiled code have settled.</summary>
+    public const int WarmupFrames = 500;
+
+    private readonly GameLaunchOptions _options;
+    private GameStartup? _startup;
+    private Autopilot? _autopilot;
+    private string? _popupToOpen;
+    private bool _spared;
+    private int _runFrames;
+
+    private GameLaunch(GameLaunchOptions options)
+    {
+        _options = options;
+        _popupToOpen = options.OpenPopup;
+        Mode = options.Autoplay != AutoplayMode.None ? LaunchMode.Autoplay
+            : options.Scripted && options.OpenPopup == null ? LaunchMode.Showcase
+            : LaunchMode.Play;
+    }
+
+    public LaunchMode Mode { get; }
+
+    /// <summary>The game scene's loader once that scene is built.</summary>
+    public GameStartup? Startup => _startup is { IsDestroyed: false } ? _startup : null;
+
+    /// <summary>
+    /// Sets the game up on <paramref name="host"/>, whose audio backend the program has already
+    /// chosen, and loads the first scene.
+    /// </summary>
+    public static GameLaunch Start(EngineHost host, IPlatform platform, GameLaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(options);
+        var launch = new GameLaunch(options);
+
+        GamePlatform.Install(host, platform);
+        var clips = new ClipCache();
+        // The music takes the longest to synthesise: start on it while the splash plays.
+        _ = clips.WarmUpAsync();
+        host.Services.Set<IAssetCatalogue>(new GameAssetCatalogue(GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.SynchronousAssets));
+
+        string playerId = options.PlayerId;
+        IClock clock = platform.Clock;
+        host.RegisterScene((int)Enum.Scene.Splash, static () => SplashScene.Build());
+        host.RegisterScene((int)Enum.Scene.Game, () => launch._startup = GameStartScene.Build(clock.NowUnixMilliseconds, playerId));
+        EngineScenes.LoadScene((int)options.FirstScene);
+        return launch;
+    }
+
+    /// <summary>Called after the frame's input is read and before the engine steps: the scripted modes act here.</summary>
+    public void BeforeStep(InputState input)
+    {
+        var startup = Startup;
+        if (startup?.Scene is not { } scene || !startup.IsLoaded) return;
+        if (Mode == LaunchMode.Showcase && !startup.IsRunStarted)
+        {
+            if (!_spared)
+            {
+                foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+                _spared = true;
+            }
+            startup.StartRun();
+        }
+        if (Mode == LaunchMode.Autoplay)
+            (_autopilot ??= new Autopilot(scene, _options.Autoplay, _options.Seed)).BeforeStep(input);
+        if (_popupToOpen != null && Manager.GetInstance()?.Popup is { } popups)
+        {
+            PopupPreview.Open(popups, _popupToOpen);
+            _popupToOpen = null;
+        }
+        if (startup.IsRunStarted && ++_runFrames == WarmupFrames) scene.RunLog.MarkWarmup();
+    }
+}

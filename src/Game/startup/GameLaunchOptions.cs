@@ -1,0 +1,25 @@
+namespace Brimzel;
+
+/// <summary>What the hosting program asks of a launch of the game.</summary>
+public sealed record GameLaunchOptions
+{
+    /// <summary>The identity a new player record gets (the games-services e-mail; empty without sign-in).</summary>
+    public string PlayerId { get; init; } = "";
+
+    /// <summary>A scripted run: the program stops it after a fixed number of frames.</summary>
+    public bool Scripted { get; init; }
+
+    public AutoplayMode Autoplay { get; init; }
+
+    /// <summary>Seed of the autopilot's own choices.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>A popup kind to open over the game scene once loaded (a development aid).</summary>
+    public string? OpenPopup { get; init; }
+
+    /// <summary>Assets load within the frame that asks for them, so deterministic runs do not depend on the machine's speed.</summary>
+    public bool SynchronousAssets { get; init; }
+
+    /// <summary>The scene to load first: the splash, unless a benchmark starts in the game scene.</summary>
+    public Enum.Scene FirstScene { get; init; } = Enum.Scene.Splash;
+}
