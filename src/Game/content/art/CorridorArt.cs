@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Zarkovel.Engine;
 
@@ -27,7 +28,7 @@ internal static class CorridorArt
     private static readonly Color Crimson = new(0.72f, 0.12f, 0.16f);
     private static readonly Color Teal = new(0.10f, 0.48f, 0.52f);
     private static readonly Color Hallway = new(0.50f, 0.36f, 0.30f);
-    private static readonly Color[] Plaques = [new(0.12f, 0.42f, 0.62f), new(0.78f, 0.36f, 0.12f), new(0.46f, 0.26f, 0.62f)];
+    private static readonly ImmutableArray<Color> Plaques = [new(0.12f, 0.42f, 0.62f), new(0.78f, 0.36f, 0.12f), new(0.46f, 0.26f, 0.62f)];
     private static readonly Color TrapStone = new(0.46f, 0.38f, 0.36f);
     private static readonly Color TrapWall = new(0.42f, 0.24f, 0.22f);
     private static readonly Color Warning = new(0.95f, 0.76f, 0.10f);

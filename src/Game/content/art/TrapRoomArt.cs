@@ -18,8 +18,6 @@ internal static class TrapRoomArt
     /// <summary>How far across the room the arrows fly before they stick in the right wall.</summary>
     public const float VolleyReach = 5.3f;
 
-    private static readonly Mesh Leaf = CorridorArt.TrapdoorLeaf();
-
     /// <summary>The trapdoor with its animator: closed until "open" swings both leaves down.</summary>
     public static Animator Pitfall(GameObject room)
     {
@@ -27,10 +25,12 @@ internal static class TrapRoomArt
         go.transform.localPosition = new Vector3(0, 0.06f, CorridorArt.TrapdoorZ);
         var left = new GameObject("LeafLeft", go.transform);
         left.transform.localPosition = new Vector3(-2.55f, 0, 0);
-        left.AddComponent<MeshRenderer>().mesh = Leaf;
+        // One leaf mesh per engine: the backend keeps its GPU copy on the mesh.
+        Mesh leaf = EngineHost.Current.Services.GetOrAdd(static () => new TrapdoorLeafMesh(CorridorArt.TrapdoorLeaf())).Mesh;
+        left.AddComponent<MeshRenderer>().mesh = leaf;
         var right = new GameObject("LeafRight", go.transform);
         right.transform.localPosition = new Vector3(2.55f, 0, 0);
-        right.AddComponent<MeshRenderer>().mesh = Leaf;
+        right.AddComponent<MeshRenderer>().mesh = leaf;
         // Turned about, not mirrored: a mirrored mesh would show its back faces only.
         var turned = EulerMath.FromEuler(0, 180f, 0);
 
@@ -97,4 +97,6 @@ internal static class TrapRoomArt
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
+
+    private sealed record TrapdoorLeafMesh(Mesh Mesh);
 }

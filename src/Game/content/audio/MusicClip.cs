@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Buffers;
 using System.Runtime.CompilerServices;
 using Zarkovel.Engine;
@@ -20,23 +21,23 @@ public static class MusicClip
     private static readonly double Eighth = Beat / 2;
 
     // Chord tones for the pad (low voicing) and the root for the bass, one chord per bar.
-    private static readonly string[][] Chords =
-    {
-        new[] { "A3", "C4", "E4" }, new[] { "F3", "A3", "C4" }, new[] { "G3", "C4", "E4" }, new[] { "G3", "B3", "D4" },
-    };
-    private static readonly string[] Roots = { "A2", "F2", "C3", "G2" };
+    private static readonly ImmutableArray<ImmutableArray<string>> Chords =
+    [
+        ["A3", "C4", "E4"], ["F3", "A3", "C4"], ["G3", "C4", "E4"], ["G3", "B3", "D4"],
+    ];
+    private static readonly ImmutableArray<string> Roots = ["A2", "F2", "C3", "G2"];
 
     // Melodies on an eighth-note grid: a note name starts a note, "-" holds it, "." is a rest.
-    private static readonly string[] TuneA =
-    {
+    private static readonly ImmutableArray<string> TuneA =
+    [
         "A4 - C5 - E5 - D5 C5", "A4 - F4 - A4 C5 - -", "G4 - C5 - E5 - G5 -", "F5 E5 D5 - B4 - D5 -",
         "E5 - A5 - G5 E5 - C5", "D5 - C5 A4 - C5 - -", "E5 D5 C5 - G4 - C5 E5", "D5 - - - B4 - . .",
-    };
-    private static readonly string[] TuneB =
-    {
+    ];
+    private static readonly ImmutableArray<string> TuneB =
+    [
         "A5 - G5 E5 - E5 G5 A5", "C6 - A5 - F5 - A5 -", "G5 - E5 - C5 D5 E5 G5", "B5 - A5 G5 - D5 - -",
         "E5 A5 - C6 - B5 A5 G5", "A5 - - F5 G5 A5 - C6", "E6 - D6 C6 - G5 - E5", "D5 - G5 - B5 - D6 -",
-    };
+    ];
 
     public static int LengthInSamples(int sampleRate) => (int)Math.Round(Bars * 4 * Beat * sampleRate);
 
@@ -131,7 +132,7 @@ public static class MusicClip
         for (int bar = 0; bar < Bars; bar++)
         {
             if (bar is >= 8 and < 16) continue;
-            string[] chord = Chords[bar % 4];
+            ImmutableArray<string> chord = Chords[bar % 4];
             float level = bar is >= 16 and < 24 ? 0.6f : 1f;
             for (int k = 0; k < 16; k++)
             {
@@ -155,7 +156,7 @@ public static class MusicClip
     }
 
     /// <summary>Turns melody rows into (start seconds, length in eighths, MIDI note) from <paramref name="firstBar"/> on.</summary>
-    private static List<(float start, int steps, int midi)> Parse(string[] rows, int firstBar)
+    private static List<(float start, int steps, int midi)> Parse(ImmutableArray<string> rows, int firstBar)
     {
         var notes = new List<(float, int, int)>();
         int startStep = -1, steps = 0, midi = 0;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Brimzel;
@@ -10,14 +11,14 @@ public static class NumberText
 {
     public const int Cached = 4096;
 
-    private static readonly string[] Texts = Build();
+    private static readonly ImmutableArray<string> Texts = Build();
 
     public static string Of(int n) => (uint)n < Cached ? Texts[n] : n.ToString(CultureInfo.InvariantCulture);
 
-    private static string[] Build()
+    private static ImmutableArray<string> Build()
     {
-        var texts = new string[Cached];
-        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
-        return texts;
+        var texts = ImmutableArray.CreateBuilder<string>(Cached);
+        for (int i = 0; i < Cached; i++) texts.Add(i.ToString(CultureInfo.InvariantCulture));
+        return texts.MoveToImmutable();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Brimzel;
 
 /// <summary>
@@ -14,7 +15,7 @@ public static class DesignTableRules
     /// <summary>The corridor draws coin patterns 1 to this one.</summary>
     public const int CoinPatterns = 12;
 
-    private static readonly string[] KnownWords = [OperationWords.Addition, OperationWords.Subtraction];
+    private static readonly ImmutableArray<string> KnownWords = [OperationWords.Addition, OperationWords.Subtraction];
 
     public static List<string> CheckLevels(StaticLevel table, string fileName)
     {
