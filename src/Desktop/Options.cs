@@ -1,4 +1,9 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 using Brimzel;
 
 namespace Zarkovel.Desktop;
@@ -24,121 +29,213 @@ public sealed record Options
     public int Height { get; init; } = 1280;
     public string? OpenPopup { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
-    public const string Usage = """
-        zarkovel [options]
-          --headless              run without a window or sound device
-          --frames N              quit after N frames; without --autoplay the run then starts
-                                  by itself and its traps spare the runner (a corridor showcase)
-          --fixed-dt S            advance exactly S seconds per frame
-          --seed N                seed of every random draw
-          --autoplay MODE         right | wrong | random: an autopilot plays
-          --report FILE           write a JSON report on exit
-          --screenshot FILE       save the last frame as PNG on exit
-          --size WxH              window size in pixels (default 720x1280)
-          --data-dir DIR          where the save and settings live
-          --server URL|embedded|none
-          --player EMAIL          games-services profile
-          --tv                    behave as a TV (remote-control navigation)
-          --no-play-services      the device has no games services
-          --ads none|fail|skip|watch
-          --open-popup KIND       open a popup over the game scene (development aid)
-          --help                  this text
-        """;
+    /// <summary>What <c>--version</c> prints: the program's informational version.</summary>
+    public static string VersionText { get; } =
+        typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Options).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="UsageException"/> naming it.</summary>
-    public static Options Parse(IReadOnlyList<string> args)
+    public static Options Parse(IReadOnlyList<string> args) => Read(ParseCommandLine(args));
+
+    /// <summary>
+    /// The arguments parsed against the program's command, which also answers <c>--help</c>,
+    /// <c>--version</c> and the shell-completion <c>[suggest]</c> directive when invoked.
+    /// </summary>
+    public static ParseResult ParseCommandLine(IReadOnlyList<string> args)
     {
-        var o = new Options();
-        for (int i = 0; i < args.Count; i++)
+        ArgumentNullException.ThrowIfNull(args);
+        // Values are taken as written: no "@file" response files, so a value may start with '@'.
+        return new Syntax().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+    }
+
+    /// <summary>The options a parse produced; a bad argument throws <see cref="UsageException"/> naming it.</summary>
+    public static Options Read(ParseResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var s = result.RootCommandResult.Command as Syntax
+            ?? throw new ArgumentException("Not a parse of the program's command line.", nameof(result));
+        // Help is answered even beside a bad argument, as the generated help does.
+        if (result.Action is HelpAction) return new Options { Help = true };
+        if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        // Which of two values was meant is unclear, so an option with a value is refused twice over
+        // (a repeated flag means the same thing and is accepted).
+        foreach (var option in s.WithValue)
+            if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
+                throw new UsageException($"{option.Name} is given more than once");
+        if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
+        if (result.GetResult(s.Version) != null) return new Options { Version = true };
+
+        var o = new Options
         {
-            string a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{a} needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": o = o with { Headless = true }; break;
-                case "--frames": o = o with { Frames = PositiveInt(a, Value()) }; break;
-                case "--fixed-dt":
-                {
-                    string v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0 && dt <= 1))
-                        throw new UsageException($"--fixed-dt wants seconds in (0, 1], not \"{v}\"");
-                    o = o with { FixedDt = dt };
-                    break;
-                }
-                case "--seed":
-                {
-                    string v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-                        throw new UsageException($"--seed wants an integer, not \"{v}\"");
-                    o = o with { Seed = s, SeedGiven = true };
-                    break;
-                }
-                case "--autoplay":
-                {
-                    string v = Value();
-                    o = o with
-                    {
-                        Autoplay = v switch
-                        {
-                            "right" => AutoplayMode.Right,
-                            "wrong" => AutoplayMode.Wrong,
-                            "random" => AutoplayMode.Random,
-                            _ => throw new UsageException($"--autoplay wants right, wrong or random, not \"{v}\""),
-                        },
-                    };
-                    break;
-                }
-                case "--report": o = o with { ReportPath = Value() }; break;
-                case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
-                case "--data-dir": o = o with { DataDir = Value() }; break;
-                case "--server": o = o with { Server = Value() }; break;
-                case "--player": o = o with { Player = Value() }; break;
-                case "--tv": o = o with { Tv = true }; break;
-                case "--no-play-services": o = o with { NoPlayServices = true }; break;
-                case "--ads":
-                {
-                    string v = Value();
-                    if (v is not ("none" or "fail" or "skip" or "watch"))
-                        throw new UsageException($"--ads wants none, fail, skip or watch, not \"{v}\"");
-                    o = o with { Ads = v };
-                    break;
-                }
-                case "--size":
-                {
-                    string v = Value();
-                    var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) ||
-                        w < 160 || h < 160 || w > 8192 || h > 8192)
-                        throw new UsageException($"--size wants WIDTHxHEIGHT between 160 and 8192, not \"{v}\"");
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
-                case "--open-popup":
-                {
-                    string v = Value();
-                    if (v is not ("info" or "selection" or "notification" or "conflict" or "rate"))
-                        throw new UsageException($"--open-popup wants info, selection, notification, conflict or rate, not \"{v}\"");
-                    o = o with { OpenPopup = v };
-                    break;
-                }
-                case "--help" or "-h": o = o with { Help = true }; break;
-                default: throw new UsageException($"unknown option \"{a}\"");
-            }
-        }
+            Headless = result.GetValue(s.Headless),
+            Frames = result.GetValue(s.Frames),
+            FixedDt = result.GetValue(s.FixedDt),
+            Autoplay = result.GetValue(s.Autoplay),
+            ReportPath = result.GetValue(s.Report),
+            ScreenshotPath = result.GetValue(s.Screenshot),
+            DataDir = result.GetValue(s.DataDir),
+            Player = result.GetValue(s.Player),
+            Tv = result.GetValue(s.Tv),
+            NoPlayServices = result.GetValue(s.NoPlayServices),
+            OpenPopup = result.GetValue(s.OpenPopup),
+        };
+        if (result.GetValue(s.Seed) is int seed) o = o with { Seed = seed, SeedGiven = true };
+        if (result.GetValue(s.Server) is { } server) o = o with { Server = server };
+        if (result.GetValue(s.Ads) is { } ads) o = o with { Ads = ads };
+        if (result.GetValue(s.Size) is var (w, h) && w > 0) o = o with { Width = w, Height = h };
         return o;
     }
 
-    private static int PositiveInt(string option, string v)
+    private static int ParsePositive(string option, string v)
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
             throw new UsageException($"{option} wants a positive integer, not \"{v}\"");
         return n;
+    }
+
+    private static float ParseSeconds(string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0 && dt <= 1))
+            throw new UsageException($"--fixed-dt wants seconds in (0, 1], not \"{v}\"");
+        return dt;
+    }
+
+    private static int ParseInteger(string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+            throw new UsageException($"--seed wants an integer, not \"{v}\"");
+        return s;
+    }
+
+    private static AutoplayMode ParseMode(string v) => v switch
+    {
+        "right" => AutoplayMode.Right,
+        "wrong" => AutoplayMode.Wrong,
+        "random" => AutoplayMode.Random,
+        _ => throw new UsageException($"--autoplay wants right, wrong or random, not \"{v}\""),
+    };
+
+    private static (int Width, int Height) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) ||
+            w < 160 || h < 160 || w > 8192 || h > 8192)
+            throw new UsageException($"--size wants WIDTHxHEIGHT between 160 and 8192, not \"{v}\"");
+        return (w, h);
+    }
+
+    private static string ParseOneOf(string option, string v, string[] allowed, string wanted) =>
+        Array.IndexOf(allowed, v) >= 0 ? v : throw new UsageException($"{option} wants {wanted}, not \"{v}\"");
+
+    private static string ParseText(string v) => v;
+
+    private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
+    private static readonly string[] AdsModes = ["none", "fail", "skip", "watch"];
+    private static readonly string[] PopupKinds = ["info", "selection", "notification", "conflict", "rate"];
+
+    /// <summary>The program's command: every option with its help text, its parser and its completions.</summary>
+    private sealed class Syntax : RootCommand
+    {
+        private const string NotAvailable = " (not available yet)";
+
+        /// <summary>The options that take a value, in the order they were made.</summary>
+        public readonly Option[] WithValue;
+
+        public readonly Option<bool> Headless = Flag("--headless", "run without a window or sound device");
+        public readonly Option<int?> Frames = Valued<int?>("--frames", "N",
+            "quit after N frames; without --autoplay the run then starts by itself and its traps spare the runner (a corridor showcase)",
+            v => ParsePositive("--frames", v));
+        public readonly Option<float?> FixedDt = Valued<float?>("--fixed-dt", "S", "advance exactly S seconds per frame", v => ParseSeconds(v));
+        public readonly Option<int?> Seed = Valued<int?>("--seed", "N", "seed of every random draw (default: the clock)", v => ParseInteger(v));
+        public readonly Option<AutoplayMode> Autoplay = Valued("--autoplay", "right|wrong|random", "an autopilot plays", ParseMode, AutoplayModes);
+        public readonly Option<string?> Report = Valued<string?>("--report", "FILE", "write a JSON report on exit", ParseText);
+        public readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "save the last frame as PNG on exit", ParseText);
+        public readonly Option<(int, int)> Size = Valued("--size", "WxH", "window size in pixels (default 720x1280)", ParseSize);
+        public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "where the save and settings live", ParseText);
+        public readonly Option<string?> Server = Valued<string?>("--server", "URL|embedded|none",
+            "the server of the online services" + NotAvailable, ParseText, ["embedded", "none"]);
+        public readonly Option<string?> Player = Valued<string?>("--player", "EMAIL",
+            "games-services profile: the id given to a new local player record, or to one saved without an id", ParseText);
+        public readonly Option<bool> Tv = Flag("--tv", "behave as a TV, with remote-control navigation" + NotAvailable);
+        public readonly Option<bool> NoPlayServices = Flag("--no-play-services",
+            "the device has no games services (achievements are not recorded)");
+        public readonly Option<string?> Ads = Valued<string?>("--ads", "none|fail|skip|watch", "how the ad service behaves" + NotAvailable,
+            v => ParseOneOf("--ads", v, AdsModes, "none, fail, skip or watch"), AdsModes);
+        public readonly Option<string?> OpenPopup = Valued<string?>("--open-popup", "KIND",
+            "open a popup over the game scene (development aid): " + string.Join(", ", PopupKinds),
+            v => ParseOneOf("--open-popup", v, PopupKinds, "info, selection, notification, conflict or rate"), PopupKinds);
+        public readonly VersionOption Version;
+
+        public Syntax() : base("A 3D endless runner: race down the corridor and steer into the hallway whose number answers the question.")
+        {
+            HelpName = "zarkovel";
+            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Server, Player, Tv, NoPlayServices, Ads, OpenPopup];
+            foreach (var option in own) Add(option);
+            WithValue = Array.FindAll(own, o => o.Arity.MaximumNumberOfValues > 0);
+            Version = Options.OfType<VersionOption>().Single();
+            // The stock action prints the entry assembly's version, which under a test host is the host's.
+            Version.Action = new PrintVersion();
+        }
+
+        private static Option<bool> Flag(string name, string description) =>
+            // No argument: "--tv true" is an unknown "true", as a flag takes none.
+            new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+        /// <summary>
+        /// An option with one value, parsed by <paramref name="parse"/> (which throws <see cref="UsageException"/>
+        /// with the message to show). Its arity allows none so that a missing value gets this program's
+        /// message rather than the library's; <see cref="Read"/> refuses the option given twice.
+        /// </summary>
+        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, T> parse, string[]? completions = null)
+        {
+            var option = new Option<T>(name)
+            {
+                Description = description,
+                HelpName = valueName,
+                Arity = new ArgumentArity(0, 1),
+            };
+            option.Validators.Add(r =>
+            {
+                if (r.Tokens.Count < r.IdentifierTokenCount) r.AddError($"{name} needs a value");
+            });
+            option.CustomParser = r =>
+            {
+                if (r.Tokens.Count == 0) return default!;
+                string v = r.Tokens[0].Value;
+                // An unknown option where the value should be, as in "--report --frame".
+                if (v.StartsWith("--", StringComparison.Ordinal))
+                {
+                    r.AddError($"{name} needs a value");
+                    return default!;
+                }
+                try
+                {
+                    return parse(v);
+                }
+                catch (UsageException e)
+                {
+                    r.AddError(e.Message);
+                    return default!;
+                }
+            };
+            // Only the values the parser takes (an enum would otherwise offer its member names).
+            option.CompletionSources.Clear();
+            if (completions != null) option.CompletionSources.Add(completions);
+            return option;
+        }
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionText);
+            return 0;
+        }
     }
 }
 

@@ -19,6 +19,53 @@ public class OptionsTests
         Assert.Equal(AutoplayMode.Wrong, o.Autoplay);
     }
 
+    [Fact]
+    public void ReadsEveryValueWrittenWithAnEqualsSignAsWithASpace()
+    {
+        const string line = "--frames 6000 --fixed-dt 0.02 --seed -3 --report r.json --screenshot s.png --size 1280x720 " +
+                            "--autoplay random --data-dir /tmp/z=1 --server none --player a@b.c --ads skip --open-popup rate";
+        string[] spaced = line.Split(' ');
+        var joined = new List<string>();
+        for (int i = 0; i < spaced.Length; i += 2) joined.Add(spaced[i] + "=" + spaced[i + 1]);
+
+        var expected = Options.Parse(spaced) with { Seed = 0 };
+        Assert.Equal(expected, Options.Parse(joined) with { Seed = 0 });
+        Assert.Equal(-3, Options.Parse(joined).Seed);
+        Assert.Equal("/tmp/z=1", expected.DataDir); // only the first '=' separates the value
+        Assert.Equal(("none", "a@b.c", "skip", "rate"), (expected.Server, expected.Player, expected.Ads, expected.OpenPopup));
+    }
+
+    [Fact]
+    public void WithoutArgumentsEveryOptionKeepsItsDefault()
+    {
+        var o = Options.Parse([]);
+        Assert.Equal(new Options { Seed = o.Seed }, o);
+        Assert.False(o.SeedGiven);
+        Assert.Equal(("embedded", "watch", 720, 1280), (o.Server, o.Ads, o.Width, o.Height));
+        Assert.Equal(AutoplayMode.None, o.Autoplay);
+    }
+
+    [Fact]
+    public void FlagsTakeNoValue()
+    {
+        var o = Options.Parse(["--headless", "--tv", "--no-play-services", "--headless"]);
+        Assert.True(o.Headless && o.Tv && o.NoPlayServices);
+        var e = Assert.Throws<UsageException>(() => Options.Parse(["--headless", "true"]));
+        Assert.Equal("unknown option \"true\"", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--seed 1 --seed 2")]
+    [InlineData("--seed=1 --headless --seed=1")]
+    [InlineData("--seed 1 --seed")]
+    [InlineData("--seed x --seed 2")]
+    public void AnOptionWithAValueGivenTwiceIsRefused(string args)
+    {
+        // Which value was meant is unclear; a repeated flag means the same thing (see FlagsTakeNoValue).
+        var e = Assert.Throws<UsageException>(() => Options.Parse(args.Split(' ')));
+        Assert.Equal("--seed is given more than once", e.Message);
+    }
+
     [Theory]
     [InlineData("--frames", "needs a value")]
     [InlineData("--frames 0", "positive integer")]
@@ -31,9 +78,39 @@ public class OptionsTests
     [InlineData("--autoplay maybe", "right, wrong or random")]
     [InlineData("--ads sometimes", "none, fail, skip or watch")]
     [InlineData("--bogus", "unknown option")]
+    [InlineData("--open-popup shop", "info, selection, notification, conflict or rate")]
+    [InlineData("--frames=0", "positive integer")]
+    [InlineData("--frames=", "needs a value")]
+    [InlineData("--size=10x10", "WIDTHxHEIGHT")]
+    [InlineData("--report --frame", "needs a value")]
+    [InlineData("--frames 5 6", "unknown option \"6\"")]
+    [InlineData("stray", "unknown option \"stray\"")]
+    [InlineData("--version --headless", "--version")]
     public void RejectsBadArgumentsWithAMessageNamingThem(string args, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Options.Parse(args.Split(' ')));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void ValuesAreTakenAsWrittenNotAsResponseFiles()
+    {
+        Assert.Equal("@list", Options.Parse(["--player", "@list"]).Player);
+        Assert.Equal("unknown option \"@list\"", Assert.Throws<UsageException>(() => Options.Parse(["@list"])).Message);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 0 --help")]
+    public void HelpIsAskedForEvenBesideABadArgument(string args)
+    {
+        Assert.Equal(new Options { Help = true, Seed = 0 }, Options.Parse(args.Split(' ')) with { Seed = 0 });
+    }
+
+    [Fact]
+    public void VersionIsAskedFor()
+    {
+        Assert.True(Options.Parse(["--version"]).Version);
     }
 }
