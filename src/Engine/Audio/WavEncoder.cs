@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Zarkovel.Engine;
 
-namespace Brimzel;
+namespace Zarkovel.Engine;
 
 /// <summary>Mono clips as 16-bit PCM and as RIFF/WAVE files.</summary>
 public static class WavEncoder
