@@ -1,12 +1,14 @@
 using System.Numerics;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
+using static Brimzel.CorridorColors;
 
 namespace Zarkovel.Desktop;
 
 /// <summary>
 /// Draws a still of the corridor (road, walls, a runner, coins and a three-hallway junction with
-/// its numbers and the question) into a PNG, to check the look of the renderer without the game.
+/// its numbers and the question) in the game's corridor colours into a PNG, to check the look of
+/// the renderer without running the game.
 /// Run it with <c>zarkovel --render-demo out.png [WxH]</c>.
 /// </summary>
 public static class RenderDemo
@@ -14,18 +16,6 @@ public static class RenderDemo
     public const float JunctionZ = 21f;
     public static readonly string[] HallwayNumbers = ["3", "8", "12"];
     public const string Question = "7 + .....  = Odd";
-
-    public static readonly Color Sky = new(0.62f, 0.80f, 0.93f);
-    private static readonly Color Sand = new(0.93f, 0.78f, 0.55f);
-    private static readonly Color SandDark = new(0.85f, 0.66f, 0.44f);
-    private static readonly Color Seam = new(0.62f, 0.45f, 0.30f);
-    private static readonly Color WallColor = new(0.90f, 0.58f, 0.40f);
-    private static readonly Color WallTrim = new(0.98f, 0.88f, 0.70f);
-    private static readonly Color Pillar = new(0.78f, 0.45f, 0.32f);
-    private static readonly Color Lamp = new(1.0f, 0.92f, 0.55f);
-    private static readonly Color Hallway = new(0.55f, 0.36f, 0.30f);
-    private static readonly Color[] Plaques = [new(0.13f, 0.55f, 0.62f), new(0.90f, 0.42f, 0.16f), new(0.45f, 0.30f, 0.70f)];
-    private static readonly Color Gold = new(1.0f, 0.80f, 0.20f);
 
     /// <summary>Command-line entry: args are the PNG path and an optional WxH size. Returns the exit code.</summary>
     public static int RunCommandLine(string[] args)
@@ -118,25 +108,25 @@ public static class RenderDemo
         for (int i = -2; i < 4; i++)
         {
             float z = i * 6f + 3f;
-            road.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 5.9f), i % 2 == 0 ? Sand : SandDark), new Vector3(0, -0.1f, z));
-            road.Add(MeshBuilder.Box(new Vector3(6f, 0.18f, 0.12f), Seam), new Vector3(0, -0.1f, z + 3f));
+            road.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 5.9f), i % 2 == 0 ? SlabLight : SlabDark), new Vector3(0, -0.1f, z));
+            road.Add(MeshBuilder.Box(new Vector3(6f, 0.18f, 0.12f), Grout), new Vector3(0, -0.1f, z + 3f));
             // Faint lane marks between the three lanes.
-            road.Add(MeshBuilder.Box(new Vector3(0.06f, 0.02f, 4.5f), SandDark), new Vector3(-1f, 0.005f, z));
-            road.Add(MeshBuilder.Box(new Vector3(0.06f, 0.02f, 4.5f), SandDark), new Vector3(1f, 0.005f, z));
+            road.Add(MeshBuilder.Box(new Vector3(0.06f, 0.02f, 4.5f), SlabDark), new Vector3(-1f, 0.005f, z));
+            road.Add(MeshBuilder.Box(new Vector3(0.06f, 0.02f, 4.5f), SlabDark), new Vector3(1f, 0.005f, z));
         }
         scene.Meshes.Add((road.Build("road"), Matrix4x4.Identity));
 
         // Side walls with pillars, a light coping and a lamp on every pillar; mirrored for the right side.
         var wall = new MeshBuilder();
-        wall.Add(MeshBuilder.Box(new Vector3(0.6f, 3.2f, 33f), WallColor), new Vector3(-3.3f, 1.6f, 4.5f));
-        wall.Add(MeshBuilder.Box(new Vector3(0.8f, 0.25f, 33f), WallTrim), new Vector3(-3.3f, 3.3f, 4.5f));
-        wall.Add(MeshBuilder.Box(new Vector3(0.66f, 0.35f, 33f), Pillar), new Vector3(-3.3f, 0.17f, 4.5f));
+        wall.Add(MeshBuilder.Box(new Vector3(0.6f, 3.2f, 33f), Wall), new Vector3(-3.3f, 1.6f, 4.5f));
+        wall.Add(MeshBuilder.Box(new Vector3(0.8f, 0.25f, 33f), Coping), new Vector3(-3.3f, 3.3f, 4.5f));
+        wall.Add(MeshBuilder.Box(new Vector3(0.66f, 0.35f, 33f), WallShade), new Vector3(-3.3f, 0.17f, 4.5f));
         for (int i = -1; i < 4; i++)
         {
             float z = i * 6f;
-            wall.Add(MeshBuilder.Box(new Vector3(0.5f, 3.6f, 0.8f), Pillar), new Vector3(-2.95f, 1.8f, z));
-            wall.Add(MeshBuilder.Box(new Vector3(0.7f, 0.2f, 1.0f), WallTrim), new Vector3(-2.95f, 3.7f, z));
-            wall.Add(MeshBuilder.Sphere(0.16f, 12, 6, Lamp), new Vector3(-2.62f, 2.6f, z));
+            wall.Add(MeshBuilder.Box(new Vector3(0.5f, 3.6f, 0.8f), Column), new Vector3(-2.95f, 1.8f, z));
+            wall.Add(MeshBuilder.Box(new Vector3(0.7f, 0.2f, 1.0f), Coping), new Vector3(-2.95f, 3.7f, z));
+            wall.Add(MeshBuilder.Sphere(0.16f, 12, 6, FlameCore), new Vector3(-2.62f, 2.6f, z));
             // A banner between pillars.
             wall.Add(MeshBuilder.Box(new Vector3(0.04f, 1.4f, 1.6f), Plaques[(i + 3) % 3]), new Vector3(-2.99f, 2.1f, z + 3f));
         }
@@ -156,18 +146,15 @@ public static class RenderDemo
     /// <summary>Desert ground around the corridor and a ring of mesas that the fog fades into the sky.</summary>
     private static Mesh BuildLandscape()
     {
-        var dune = new Color(0.86f, 0.70f, 0.50f);
-        var rock = new Color(0.80f, 0.50f, 0.36f);
-        var rockTop = new Color(0.88f, 0.66f, 0.46f);
         var b = new MeshBuilder();
-        b.Add(MeshBuilder.Plane(400f, 400f, dune), new Vector3(0, -0.35f, 100f));
+        b.Add(MeshBuilder.Plane(400f, 400f, Sand), new Vector3(0, -0.35f, 100f));
         // Fixed mesa layout: (x, z, width, height).
         float[] mesas = [-26, 55, 14, 9, 30, 62, 18, 12, -48, 80, 22, 16, 12, 95, 16, 7, 55, 90, 26, 18, -14, 110, 20, 11, 38, 38, 8, 5, -34, 34, 9, 6];
         for (int i = 0; i < mesas.Length; i += 4)
         {
             float x = mesas[i], z = mesas[i + 1], w = mesas[i + 2], h = mesas[i + 3];
-            b.Add(MeshBuilder.Box(new Vector3(w, h, w * 0.8f), rock), new Vector3(x, h / 2 - 0.35f, z));
-            b.Add(MeshBuilder.Box(new Vector3(w * 1.08f, 0.8f, w * 0.86f), rockTop), new Vector3(x, h - 0.35f, z));
+            b.Add(MeshBuilder.Box(new Vector3(w, h, w * 0.8f), Rock), new Vector3(x, h / 2 - 0.35f, z));
+            b.Add(MeshBuilder.Box(new Vector3(w * 1.08f, 0.8f, w * 0.86f), RockTop), new Vector3(x, h - 0.35f, z));
         }
         return b.Build("landscape");
     }
@@ -179,20 +166,20 @@ public static class RenderDemo
         const float openingTop = 2.6f, top = 4.3f, depth = 0.5f;
         // Outer piers, inner piers and the lintel band above the openings.
         foreach (float x in (float[])[-3.3f, 3.3f])
-            b.Add(MeshBuilder.Box(new Vector3(0.9f, top, depth), WallColor), new Vector3(x, top / 2, depth / 2));
+            b.Add(MeshBuilder.Box(new Vector3(0.9f, top, depth), Wall), new Vector3(x, top / 2, depth / 2));
         foreach (float x in (float[])[-1.02f, 1.02f])
-            b.Add(MeshBuilder.Box(new Vector3(0.4f, openingTop, depth), Pillar), new Vector3(x, openingTop / 2, depth / 2));
-        b.Add(MeshBuilder.Box(new Vector3(7.5f, top - openingTop, depth), WallColor), new Vector3(0, (openingTop + top) / 2, depth / 2));
-        b.Add(MeshBuilder.Box(new Vector3(7.7f, 0.25f, depth + 0.2f), WallTrim), new Vector3(0, top + 0.12f, depth / 2));
+            b.Add(MeshBuilder.Box(new Vector3(0.4f, openingTop, depth), Column), new Vector3(x, openingTop / 2, depth / 2));
+        b.Add(MeshBuilder.Box(new Vector3(7.5f, top - openingTop, depth), Wall), new Vector3(0, (openingTop + top) / 2, depth / 2));
+        b.Add(MeshBuilder.Box(new Vector3(7.7f, 0.25f, depth + 0.2f), Coping), new Vector3(0, top + 0.12f, depth / 2));
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 2.05f;
             // Plaque with a light frame, standing slightly proud of the wall.
-            b.Add(MeshBuilder.Box(new Vector3(1.6f, 1.35f, 0.1f), WallTrim), new Vector3(x, 3.4f, -0.05f));
+            b.Add(MeshBuilder.Box(new Vector3(1.6f, 1.35f, 0.1f), Coping), new Vector3(x, 3.4f, -0.05f));
             b.Add(MeshBuilder.Box(new Vector3(1.42f, 1.17f, 0.1f), Plaques[i]), new Vector3(x, 3.4f, -0.08f));
             // Hallway behind the opening: a floor, a low roof and darker side walls.
             b.Add(MeshBuilder.Box(new Vector3(1.9f, 0.2f, 18f), Hallway), new Vector3(x, -0.1f, 9f));
-            b.Add(MeshBuilder.Box(new Vector3(2.1f, 0.3f, 18f), Pillar), new Vector3(x, openingTop + 0.15f, 9f));
+            b.Add(MeshBuilder.Box(new Vector3(2.1f, 0.3f, 18f), WallShade), new Vector3(x, openingTop + 0.15f, 9f));
         }
         foreach (float x in (float[])[-3.05f, -1.02f, 1.02f, 3.05f])
             b.Add(MeshBuilder.Box(new Vector3(0.3f, openingTop, 18f), Hallway), new Vector3(x, openingTop / 2, 9f));

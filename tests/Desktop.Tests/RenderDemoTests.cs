@@ -1,3 +1,5 @@
+using Brimzel;
+
 namespace Zarkovel.Desktop.Tests;
 
 /// <summary>The program's corridor still (<c>--render-demo</c>), drawn in a real window on a (virtual) display.</summary>
@@ -18,9 +20,9 @@ public sealed class RenderDemoTests : IDisposable
         Assert.Equal((720, 1280), (image.Width, image.Height));
         int w = image.Width, h = image.Height;
 
-        // Clear sky between the question banner and the corridor.
+        // Clear sky, in the corridor's own sky colour, between the question banner and the corridor.
         var (sr, sg, sb, _) = image[w / 2, h * 22 / 100];
-        var sky = RenderDemo.Sky;
+        var sky = CorridorColors.Sky;
         Assert.InRange(sr, sky.r * 255 - 12, sky.r * 255 + 12);
         Assert.InRange(sg, sky.g * 255 - 12, sky.g * 255 + 12);
         Assert.InRange(sb, sky.b * 255 - 12, sky.b * 255 + 12);
