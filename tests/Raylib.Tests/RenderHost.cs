@@ -1,11 +1,12 @@
 using System.Numerics;
 using Zarkovel.Engine;
+using Zarkovel.Raylib.Tests.Rendering;
 
 namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | text-world OUT.png | text-ui OUT.png.
+/// PNG. Usage: lanes OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES.
 /// </summary>
 public static class RenderHost
 {
@@ -13,6 +14,13 @@ public static class RenderHost
     {
         if (args.Length < 2) return 2;
         string png = args[1];
+        if (args[0] == "game")
+        {
+            if (args.Length != 4 || !WindowOptions.TryParseSize(args[2], out int w, out int h) || !int.TryParse(args[3], out int frames))
+                return 2;
+            GameSceneStill.Run(png, w, h, frames);
+            return 0;
+        }
         using RaylibWindow window = RaylibWindow.Open(new WindowOptions { Width = 320, Height = 240, Resizable = false, VSync = false, TargetFps = 0 });
         using var renderer = new SceneRenderer(window, TestFonts.Default);
         var noFog = LightSetup.Default with { FogStart = 0, FogEnd = 0 };
