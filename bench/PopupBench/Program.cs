@@ -4,6 +4,7 @@ using System.Runtime;
 using Brimzel;
 using Zarkovel.Desktop;
 using Zarkovel.Engine;
+using Zarkovel.Raylib;
 
 // The busiest popup (the conflict popup: two wells, two icons, four labels, two buttons) open over
 // the running corridor, drawn in a real window each frame with the pointer moving over it: what one
@@ -23,8 +24,8 @@ using var host = new EngineHost(7, new MemoryLogSink());
 host.ScreenWidth = width;
 host.ScreenHeight = height;
 using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 });
-using var renderer = new SceneRenderer(window, FontFiles.Bold);
-var drawer = new EngineDrawer(renderer);
+using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
+var drawer = new EngineDrawer(renderer, GameFonts.Faces());
 host.TextMeasurer = drawer.TextMeasurer;
 
 var tables = DesignTables.Load(DesignTables.DefaultDirectory);

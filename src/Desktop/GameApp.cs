@@ -1,6 +1,7 @@
 using System.Runtime;
 using System.Text.Json;
 using Zarkovel.Engine;
+using Zarkovel.Raylib;
 
 namespace Zarkovel.Desktop;
 
@@ -94,9 +95,9 @@ public sealed class GameApp
             return false;
         }
         using (window)
-        using (var renderer = new SceneRenderer(window, FontFiles.Bold))
+        using (var renderer = new SceneRenderer(window, GameFonts.DefaultFile()))
         {
-            var drawer = new EngineDrawer(renderer);
+            var drawer = new EngineDrawer(renderer, GameFonts.Faces());
             host.TextMeasurer = drawer.TextMeasurer;
             var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
@@ -108,7 +109,7 @@ public sealed class GameApp
                 host.Input.BeginFrame();
                 input.Poll(host.Input, window.Height);
                 session.BeforeStep(host.Input);
-                float dt = _options.FixedDt ?? MathF.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f);
+                float dt = _options.FixedDt ?? MathF.Min(window.FrameTime, 0.1f);
                 host.Step(dt);
                 drawer.Draw(host);
                 bool last = f == frames - 1;

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Brimzel;
 using Enum = Brimzel.Enum;
-using Zarkovel.Desktop.Audio;
 using Zarkovel.Desktop.Platform;
 using Zarkovel.Engine;
+using Zarkovel.Raylib;
 using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Zarkovel.Desktop;

@@ -70,9 +70,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
         AddFile("StaticLevel", Path.Combine("tables", DesignTables.LevelFile), DesignTables.LoadLevelTable);
         AddFile("StaticNumberCalculate", Path.Combine("tables", DesignTables.NumberCalculateFile), DesignTables.LoadNumberCalculateTable);
 
-        AddFont(Enum.Font.Calibri, "DejaVuSans.ttf");
-        AddFont(Enum.Font.Arial, "DejaVuSans.ttf");
-        AddFont(Enum.Font.Blok, "DejaVuSans-Bold.ttf");
+        foreach (Enum.Font font in System.Enum.GetValues<Enum.Font>()) AddFont(font);
         Add("Icon_" + Enum.Icon.BrimzelCoin, () => _coin ??= IconArt.Coin());
 
         foreach (Enum.Sound sound in System.Enum.GetValues<Enum.Sound>())
@@ -114,16 +112,16 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
     private void AddFile(string key, string relativePath, Func<string, object> load) =>
         Add(key, () => Read(key, relativePath, load));
 
-    private void AddFont(Enum.Font font, string file)
+    private void AddFont(Enum.Font font)
     {
         string key = "Font_" + font;
-        string relative = Path.Combine("fonts", file);
         Add(key, () =>
         {
-            string path = Path.Combine(_assetsDirectory, relative);
-            if (!File.Exists(path))
-                throw new AssetLoadException(key, relative, new FileNotFoundException("file not found at " + path));
-            return new FontAsset(Path.GetFileNameWithoutExtension(file), path);
+            FontAsset asset = FontCatalogue.Of(font, _assetsDirectory);
+            foreach (string path in (string[])[asset.FilePath, asset.BoldFilePath])
+                if (!File.Exists(path))
+                    throw new AssetLoadException(key, Path.GetRelativePath(_assetsDirectory, path), new FileNotFoundException("file not found at " + path));
+            return asset;
         });
     }
 

@@ -83,6 +83,9 @@ public sealed class BrokenAssetTests
         { "GameInitData", "GameInitData.json", null, "file not found" },
         { "StaticLevel", "tables/StaticLevel.json", "{ \"dataArray\": 5 }", "StaticLevel.json" },
         { "Localization", "localization/English.json", "[1, 2]", "English.json" },
+        { "Font_Calibri", "fonts/DejaVuSans.ttf", null, "file not found" },
+        // A name's bold face is checked as well as its regular one.
+        { "Font_Arial", "fonts/DejaVuSans-Bold.ttf", null, "file not found" },
     };
 
     [Theory]

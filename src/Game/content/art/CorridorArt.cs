@@ -1,6 +1,6 @@
-using System.Collections.Immutable;
 using System.Numerics;
 using Zarkovel.Engine;
+using static Brimzel.CorridorColors;
 
 namespace Brimzel;
 
@@ -11,31 +11,11 @@ namespace Brimzel;
 /// </summary>
 internal static class CorridorArt
 {
-    public static readonly Color Sky = new(0.55f, 0.72f, 0.90f);
-    public static readonly Color Gold = new(1.00f, 0.78f, 0.18f);
-    public static readonly Color Flame = new(1.00f, 0.62f, 0.16f);
-    public static readonly Color FlameCore = new(1.00f, 0.90f, 0.45f);
-
-    private static readonly Color Sand = new(0.90f, 0.76f, 0.54f);
-    private static readonly Color SlabLight = new(0.86f, 0.80f, 0.68f);
-    private static readonly Color SlabDark = new(0.76f, 0.69f, 0.57f);
-    private static readonly Color Grout = new(0.52f, 0.44f, 0.36f);
-    private static readonly Color Wall = new(0.80f, 0.52f, 0.38f);
-    private static readonly Color WallShade = new(0.66f, 0.40f, 0.30f);
-    private static readonly Color Coping = new(0.95f, 0.86f, 0.68f);
-    private static readonly Color Column = new(0.92f, 0.80f, 0.62f);
-    private static readonly Color Bronze = new(0.45f, 0.30f, 0.18f);
-    private static readonly Color Crimson = new(0.72f, 0.12f, 0.16f);
-    private static readonly Color Teal = new(0.10f, 0.48f, 0.52f);
-    private static readonly Color Hallway = new(0.50f, 0.36f, 0.30f);
-    private static readonly ImmutableArray<Color> Plaques = [new(0.12f, 0.42f, 0.62f), new(0.78f, 0.36f, 0.12f), new(0.46f, 0.26f, 0.62f)];
-    private static readonly Color TrapStone = new(0.46f, 0.38f, 0.36f);
-    private static readonly Color TrapWall = new(0.42f, 0.24f, 0.22f);
-    private static readonly Color Warning = new(0.95f, 0.76f, 0.10f);
-    private static readonly Color Soot = new(0.14f, 0.11f, 0.10f);
-    private static readonly Color Pit = new(0.02f, 0.01f, 0.01f);
-    private static readonly Color Rock = new(0.78f, 0.50f, 0.36f);
-    private static readonly Color RockTop = new(0.88f, 0.66f, 0.46f);
+    // The scene builders colour the sky, the torch fire and the coin counters to match the models.
+    public static Color Sky => CorridorColors.Sky;
+    public static Color Gold => CorridorColors.Gold;
+    public static Color Flame => CorridorColors.Flame;
+    public static Color FlameCore => CorridorColors.FlameCore;
 
     public const float WallX = 3.3f;
     public const float WallHeight = 3.0f;

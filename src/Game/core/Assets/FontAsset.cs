@@ -1,4 +1,4 @@
 namespace Brimzel;
 
-/// <summary>A font of the catalogue: the name labels use and the TTF file behind it.</summary>
-public sealed record FontAsset(string Name, string FilePath);
+/// <summary>A font of the catalogue: the name labels use and the TTF files behind it, regular and bold.</summary>
+public sealed record FontAsset(string Name, string FilePath, string BoldFilePath);

@@ -1,4 +1,0 @@
-namespace Zarkovel.Desktop;
-
-/// <summary>Which edge of a text line sits on the given x position.</summary>
-public enum TextAlign { Left, Center, Right }

@@ -1,4 +1,0 @@
-namespace Zarkovel.Desktop;
-
-/// <summary>Which part of a text block sits on the given y position: its top, middle or bottom.</summary>
-public enum TextVAlign { Top, Middle, Bottom }

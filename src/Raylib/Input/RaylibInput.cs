@@ -1,0 +1,62 @@
+using System.Numerics;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Raylib;
+
+using Raylib_cs;
+
+/// <summary>
+/// Copies the window's keyboard, gamepad and mouse into the engine's input state each frame.
+/// The left mouse button doubles as touch 0, so swipes work with a mouse drag.
+/// </summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyboardKey key, KeyCode code)[] Keys =
+    {
+        (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.KeypadEnter),
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.A, KeyCode.A), (KeyboardKey.D, KeyCode.D), (KeyboardKey.S, KeyCode.S), (KeyboardKey.W, KeyCode.W),
+        (KeyboardKey.P, KeyCode.P), (KeyboardKey.M, KeyCode.M),
+        (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F12, KeyCode.F12),
+    };
+
+    private readonly List<KeyboardKey> _tapped = new(8);
+    private bool _touching;
+    private Vector2 _lastTouch;
+
+    /// <summary>Reads this frame's input into <paramref name="state"/> (after its BeginFrame).</summary>
+    public void Poll(InputState state, int screenHeight)
+    {
+        // A tap shorter than a frame is pressed and released between two polls; only the window's
+        // queue of pressed keys still knows it, so drain that first.
+        _tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        foreach (var (key, code) in Keys)
+        {
+            bool held = Raylib.IsKeyDown(key);
+            if (!held && _tapped.Contains(key)) state.TapKey(code);
+            else state.SetKey(code, held);
+        }
+        bool pad = Raylib.IsGamepadAvailable(0);
+        state.SetKey(KeyCode.JoystickButton0, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        state.SetKey(KeyCode.JoystickButton1, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+
+        var m = Raylib.GetMousePosition();
+        var pos = new Vector2(m.X, screenHeight - m.Y); // engine screen space: origin bottom-left
+        state.MousePosition = pos;
+        state.ScrollDelta = Raylib.GetMouseWheelMove();
+        for (int b = 0; b < 3; b++) state.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down || _touching)
+        {
+            TouchPhase phase = !_touching ? TouchPhase.Began : !down ? TouchPhase.Ended : pos == _lastTouch ? TouchPhase.Stationary : TouchPhase.Moved;
+            state.AddTouch(new Touch { fingerId = 0, position = pos, deltaPosition = _touching ? pos - _lastTouch : Vector2.Zero, phase = phase });
+            _touching = down;
+            _lastTouch = pos;
+        }
+    }
+}

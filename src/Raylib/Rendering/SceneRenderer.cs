@@ -1,0 +1,571 @@
+using System.Numerics;
+using EngineColor = Zarkovel.Engine.Color;
+using EngineMesh = Zarkovel.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Zarkovel.Raylib;
+
+using Raylib_cs;
+
+/// <summary>
+/// Draws one frame as a list of calls: <see cref="BeginFrame"/>, any number of
+/// <see cref="DrawMesh"/> and <see cref="DrawWorldText"/>, then <see cref="Begin2D"/> and the
+/// screen-space <see cref="DrawUiRect"/> / <see cref="DrawUiText"/>, then <see cref="EndFrame"/>.
+/// All inputs are in engine space and engine colours; the conversion to Raylib happens inside.
+/// Meshes are uploaded on their first draw and cached in <see cref="EngineMesh.BackendHandle"/>.
+/// Per-draw work allocates nothing.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    private const int RoundedSegments = 8;
+
+    private readonly RaylibWindow _window;
+    private readonly List<GpuMesh> _uploaded = new();
+    private readonly List<FontAtlas> _fonts = new();
+    private readonly List<GpuSprite> _sprites = new();
+    private Shader _meshShader;
+    private Shader _textShader;
+    private Material _material;
+    private readonly MeshLocations _meshLoc;
+    private readonly FogLocations _meshFog, _textFog;
+
+    private Phase _phase = Phase.Idle;
+    private string? _pendingScreenshot;
+    private Image _lastFrame;
+    private bool _hasLastFrame;
+    private bool _disposed;
+
+    private enum Phase { Idle, Scene, Ui }
+
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public SceneRenderer Owner = null!;
+    }
+
+    private readonly struct MeshLocations
+    {
+        public readonly int ToSun, SunColor, SkyColor, GroundColor;
+        public MeshLocations(Shader s)
+        {
+            ToSun = Raylib.GetShaderLocation(s, "toSun");
+            SunColor = Raylib.GetShaderLocation(s, "sunColor");
+            SkyColor = Raylib.GetShaderLocation(s, "skyColor");
+            GroundColor = Raylib.GetShaderLocation(s, "groundColor");
+        }
+    }
+
+    private readonly struct FogLocations
+    {
+        public readonly int ViewPos, FogColor, FogRange;
+        public FogLocations(Shader s)
+        {
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        }
+    }
+
+    /// <param name="window">the open window to draw into</param>
+    /// <param name="fontPath">the TTF used when a draw call names no font</param>
+    public SceneRenderer(RaylibWindow window, string fontPath, int fontBaseSize = 128)
+    {
+        _window = window;
+        _meshShader = LoadShader(Shaders.MeshVertex, Shaders.MeshFragment, "mesh");
+        _textShader = LoadShader(Shaders.TextVertex, Shaders.TextFragment, "world text");
+        _meshLoc = new MeshLocations(_meshShader);
+        _meshFog = new FogLocations(_meshShader);
+        _textFog = new FogLocations(_textShader);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _meshShader;
+        Font = LoadFont(fontPath, fontBaseSize);
+    }
+
+    /// <summary>The font used when a text call names none.</summary>
+    public FontAtlas Font { get; }
+    public int Width => _window.Width;
+    public int Height => _window.Height;
+
+    /// <summary>
+    /// When on, every frame is read back at its end so that <see cref="SaveScreenshot"/> also works
+    /// between frames. It costs a GPU read per frame; leave it off unless a screenshot may be asked
+    /// for after the fact (a screenshot asked for during a frame needs no copy).
+    /// </summary>
+    public bool KeepLastFrame { get; set; }
+
+    /// <summary>Loads another font; the renderer disposes it with itself.</summary>
+    public FontAtlas LoadFont(string path, int baseSize = 128)
+    {
+        FontAtlas font = FontAtlas.Load(path, baseSize);
+        _fonts.Add(font);
+        return font;
+    }
+
+    public void BeginFrame(in CameraView camera, EngineColor clear, in LightSetup light)
+    {
+        if (_phase != Phase.Idle) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
+        _window.BeginFrame();
+        _phase = Phase.Scene;
+        Raylib.ClearBackground(ToRl(clear));
+
+        Vector3 eye = RaylibSpace.ToRaylib(camera.Position);
+        Vector3 toSun = RaylibSpace.ToRaylib(-Vector3.Normalize(light.SunDirection));
+        SetVec3(_meshShader, _meshLoc.ToSun, toSun);
+        SetVec3(_meshShader, _meshLoc.SunColor, Rgb(light.SunColor));
+        SetVec3(_meshShader, _meshLoc.SkyColor, Rgb(light.SkyColor));
+        SetVec3(_meshShader, _meshLoc.GroundColor, Rgb(light.GroundColor));
+        var fogRange = new Vector2(light.FogStart, light.FogEnd);
+        SetFog(_meshShader, _meshFog, eye, clear, fogRange);
+        SetFog(_textShader, _textFog, eye, clear, fogRange);
+
+        var cam = new Camera3D
+        {
+            Position = eye,
+            Target = RaylibSpace.ToRaylib(camera.Position + camera.Forward),
+            Up = RaylibSpace.ToRaylib(camera.Up),
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(cam);
+        _camera3D = cam;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="mesh"/> placed by an engine world matrix (a transform's
+    /// local-to-world matrix: System.Numerics row-vector convention, left-handed), its vertex
+    /// colours multiplied by <paramref name="tint"/>, lit by the frame's light.
+    /// </summary>
+    public void DrawMesh(EngineMesh mesh, in Matrix4x4 worldLeftHanded, EngineColor tint)
+    {
+        RequirePhase(Phase.Scene, nameof(DrawMesh));
+        if (mesh.Indices.Length == 0) return;
+        GpuMesh gpu = Upload(mesh);
+        unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint); }
+        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.ToRaylibModel(worldLeftHanded));
+    }
+
+    /// <summary>
+    /// Draws a line (or lines) of text in the world: its face is the plane through
+    /// <paramref name="position"/> spanned by <c>rotation * +x</c> (reading direction) and
+    /// <c>rotation * +y</c> (up), seen from the <c>rotation * -z</c> side, so the identity rotation
+    /// reads correctly for a camera looking along +z. <paramref name="height"/> is the font's
+    /// size in world units. Depth-tested against the scene; draw it after the meshes behind it.
+    /// </summary>
+    public void DrawWorldText(string text, Vector3 position, Quaternion rotation, float height, EngineColor color,
+        TextAlign align = TextAlign.Center, TextVAlign verticalAlign = TextVAlign.Middle, FontAtlas? font = null)
+    {
+        RequirePhase(Phase.Scene, nameof(DrawWorldText));
+        if (text.Length == 0 || height <= 0) return;
+        FontAtlas f = font ?? Font;
+        float scale = height / f.BaseSize;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation) * scale;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * scale;
+        Texture2D tex = f.Texture;
+        float invW = 1f / tex.Width, invH = 1f / tex.Height;
+        RlColor c = ToRl(color);
+
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_textShader);
+        float top = TopOfBlock(f, FontAtlas.CountLines(text), verticalAlign);
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            ReadOnlySpan<char> line = text.AsSpan(start, i - start);
+            float pen = StartOfLine(f, line, align);
+            for (int k = 0; k < line.Length; k++)
+            {
+                ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
+                if (line[k] != ' ')
+                {
+                    // Glyph box in base-size pixels, x to the right and y down from the line's top.
+                    float x0 = pen + g.OffsetX, x1 = x0 + g.Source.Width;
+                    float y0 = top + g.OffsetY, y1 = y0 + g.Source.Height;
+                    float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
+                    float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(tex.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    WorldVertex(position, right, up, x0, y0, u0, v0);
+                    WorldVertex(position, right, up, x0, y1, u0, v1);
+                    WorldVertex(position, right, up, x1, y1, u1, v1);
+                    WorldVertex(position, right, up, x1, y0, u1, v0);
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                }
+                pen += g.Advance;
+            }
+            top += f.BaseSize * FontAtlas.LineSpacing;
+            start = i + 1;
+        }
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Ends the 3D scene; screen-space calls follow, in pixels from the window's top-left corner.</summary>
+    public void Begin2D()
+    {
+        RequirePhase(Phase.Scene, nameof(Begin2D));
+        Raylib.EndMode3D();
+        _phase = Phase.Ui;
+    }
+
+    /// <summary>A filled rectangle, optionally with rounded corners of <paramref name="cornerRadius"/> pixels.</summary>
+    public void DrawUiRect(float x, float y, float width, float height, EngineColor color, float cornerRadius = 0)
+    {
+        RequirePhase(Phase.Ui, nameof(DrawUiRect));
+        if (width <= 0 || height <= 0) return;
+        var rect = new Rectangle(x, y, width, height);
+        if (cornerRadius <= 0) Raylib.DrawRectangleRec(rect, ToRl(color));
+        else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * cornerRadius / MathF.Min(width, height)), RoundedSegments, ToRl(color));
+    }
+
+    /// <summary>
+    /// Screen text of <paramref name="size"/> pixels. <paramref name="position"/> is the top of the
+    /// block at its left edge, centre or right edge according to <paramref name="align"/>.
+    /// </summary>
+    public void DrawUiText(string text, Vector2 position, float size, EngineColor color,
+        TextAlign align = TextAlign.Left, TextEffect effect = default, FontAtlas? font = null)
+    {
+        RequirePhase(Phase.Ui, nameof(DrawUiText));
+        if (text.Length == 0 || size <= 0) return;
+        FontAtlas f = font ?? Font;
+        if (effect.HasShadow)
+            DrawUiTextPass(f, text, position + effect.ShadowOffset, size, ToRl(effect.ShadowColor), align);
+        if (effect.HasOutline)
+        {
+            // Eight copies around the text make an even outline at these sizes.
+            RlColor oc = ToRl(effect.OutlineColor);
+            float w = effect.OutlineWidth, d = w * 0.7071f;
+            DrawUiTextPass(f, text, position + new Vector2(-w, 0), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(w, 0), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(0, -w), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(0, w), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(-d, -d), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(d, -d), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(-d, d), size, oc, align);
+            DrawUiTextPass(f, text, position + new Vector2(d, d), size, oc, align);
+        }
+        DrawUiTextPass(f, text, position, size, ToRl(color), align);
+    }
+
+    /// <summary>Screen text placed inside a rectangle by horizontal and vertical alignment.</summary>
+    public void DrawUiText(string text, float x, float y, float width, float height, float size, EngineColor color,
+        TextAlign align, TextVAlign verticalAlign, TextEffect effect = default, FontAtlas? font = null)
+    {
+        FontAtlas f = font ?? Font;
+        float blockHeight = f.BlockHeight(FontAtlas.CountLines(text)) * size / f.BaseSize;
+        float px = align switch { TextAlign.Left => x, TextAlign.Center => x + width * 0.5f, _ => x + width };
+        float py = verticalAlign switch
+        {
+            TextVAlign.Top => y,
+            TextVAlign.Middle => y + (height - blockHeight) * 0.5f,
+            _ => y + height - blockHeight,
+        };
+        DrawUiText(text, new Vector2(px, py), size, color, align, effect, f);
+    }
+
+    /// <summary>
+    /// One line of screen text whose box's top-left corner is at (<paramref name="x"/>, <paramref name="top"/>)
+    /// in pixels; <paramref name="italic"/> slants it. Allocation-free: the text is a span.
+    /// </summary>
+    public void DrawUiTextRun(ReadOnlySpan<char> text, float x, float top, float size, EngineColor color, bool italic,
+        TextEffect effect, FontAtlas? font = null)
+    {
+        RequirePhase(Phase.Ui, nameof(DrawUiTextRun));
+        if (text.Length == 0 || size <= 0 || color.a <= 0) return;
+        FontAtlas f = font ?? Font;
+        float skew = italic ? 0.21f : 0f;
+        if (effect.HasShadow)
+            DrawGlyphLine(f, text, x + effect.ShadowOffset.X, top + effect.ShadowOffset.Y, size, ToRl(effect.ShadowColor), skew);
+        if (effect.HasOutline)
+        {
+            RlColor oc = ToRl(effect.OutlineColor);
+            float w = effect.OutlineWidth, d = w * 0.7071f;
+            DrawGlyphLine(f, text, x - w, top, size, oc, skew);
+            DrawGlyphLine(f, text, x + w, top, size, oc, skew);
+            DrawGlyphLine(f, text, x, top - w, size, oc, skew);
+            DrawGlyphLine(f, text, x, top + w, size, oc, skew);
+            DrawGlyphLine(f, text, x - d, top - d, size, oc, skew);
+            DrawGlyphLine(f, text, x + d, top - d, size, oc, skew);
+            DrawGlyphLine(f, text, x - d, top + d, size, oc, skew);
+            DrawGlyphLine(f, text, x + d, top + d, size, oc, skew);
+        }
+        DrawGlyphLine(f, text, x, top, size, ToRl(color), skew);
+    }
+
+    /// <summary>
+    /// A sprite stretched over a rectangle in pixels, tinted; <paramref name="sourceFraction"/>
+    /// crops it from the left (x) and from the bottom (y) for filled images.
+    /// </summary>
+    public void DrawUiSprite(Zarkovel.Engine.Sprite sprite, float x, float y, float width, float height, EngineColor tint,
+        Vector2 sourceFraction)
+    {
+        RequirePhase(Phase.Ui, nameof(DrawUiSprite));
+        if (width <= 0 || height <= 0) return;
+        Texture2D tex = SpriteTexture(sprite);
+        float sw = sprite.width * sourceFraction.X, sh = sprite.height * sourceFraction.Y;
+        var src = new Rectangle(0, sprite.height - sh, sw, sh);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, width, height), Vector2.Zero, 0, ToRl(tint));
+    }
+
+    /// <summary>Limits drawing to a rectangle of pixels (null: the whole window). Nest by passing the intersection.</summary>
+    public void SetUiClip(Rectangle? clip)
+    {
+        RequirePhase(Phase.Ui, nameof(SetUiClip));
+        Raylib.EndScissorMode();
+        if (clip is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>Width and height of text at <paramref name="size"/> pixels in the given (or default) font.</summary>
+    public Vector2 MeasureText(string text, float size, FontAtlas? font = null) => (font ?? Font).Measure(text, size);
+
+    /// <summary>Ends and shows the frame; a screenshot asked for during the frame is written first.</summary>
+    public void EndFrame()
+    {
+        if (_phase == Phase.Idle) throw new InvalidOperationException("EndFrame without BeginFrame");
+        if (_phase == Phase.Scene) Raylib.EndMode3D();
+        _phase = Phase.Idle;
+        if (_pendingScreenshot != null || KeepLastFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
+            // Reads the back buffer before it is presented; Raylib flips the rows to top-down.
+            _lastFrame = Raylib.LoadImageFromScreen();
+            _hasLastFrame = true;
+            if (_pendingScreenshot != null)
+            {
+                string path = _pendingScreenshot;
+                _pendingScreenshot = null;
+                WritePng(path);
+            }
+        }
+        _window.EndFrame();
+    }
+
+    /// <summary>
+    /// Saves a frame as PNG. Called during a frame, it saves that frame when it ends; between
+    /// frames, it saves the last frame, which needs <see cref="KeepLastFrame"/> (or a screenshot
+    /// taken during the last frame).
+    /// </summary>
+    public void SaveScreenshot(string pngPath)
+    {
+        if (!pngPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"screenshot path must end in .png: {pngPath}", nameof(pngPath));
+        if (_phase != Phase.Idle) { _pendingScreenshot = pngPath; return; }
+        if (!_hasLastFrame)
+            throw new InvalidOperationException("no frame kept to save; ask for the screenshot during a frame or turn on KeepLastFrame");
+        WritePng(pngPath);
+    }
+
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh gpu && gpu.Owner == this)
+        {
+            Raylib.UnloadMesh(gpu.Mesh);
+            _uploaded.Remove(gpu);
+            mesh.BackendHandle = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (GpuMesh gpu in _uploaded) Raylib.UnloadMesh(gpu.Mesh);
+        _uploaded.Clear();
+        foreach (FontAtlas f in _fonts) f.Dispose();
+        foreach (GpuSprite sp in _sprites) Raylib.UnloadTexture(sp.Texture);
+        _sprites.Clear();
+        if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
+        // The material must not unload our shader itself; give it back Raylib's default one.
+        unsafe { _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }; }
+        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_meshShader);
+        Raylib.UnloadShader(_textShader);
+        DisposeParticles();
+    }
+
+    private GpuMesh Upload(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh cached && cached.Owner == this) return cached;
+        int n = mesh.Vertices.Length;
+        var rl = new RlMesh(n, mesh.Indices.Length / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocColors();
+        rl.AllocIndices();
+        RaylibSpace.ConvertMesh(mesh.Vertices, mesh.Normals, mesh.Indices,
+            rl.VerticesAs<float>(), rl.NormalsAs<float>(), rl.IndicesAs<ushort>());
+        Span<byte> colors = rl.ColorsAs<byte>();
+        for (int i = 0; i < n; i++)
+        {
+            RlColor c = mesh.Colors != null ? ToRl(mesh.Colors[i]) : RlColor.White;
+            colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
+        }
+        Raylib.UploadMesh(ref rl, false);
+        var gpu = new GpuMesh { Mesh = rl, Owner = this };
+        _uploaded.Add(gpu);
+        mesh.BackendHandle = gpu;
+        return gpu;
+    }
+
+    private void WritePng(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(_lastFrame, path))
+            throw new IOException($"could not write screenshot {path}");
+    }
+
+    private void DrawUiTextPass(FontAtlas f, string text, Vector2 position, float size, RlColor color, TextAlign align)
+    {
+        float scale = size / f.BaseSize;
+        Texture2D tex = f.Texture;
+        float lineTop = position.Y;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            ReadOnlySpan<char> line = text.AsSpan(start, i - start);
+            float pen = position.X + StartOfLine(f, line, align) * scale;
+            for (int k = 0; k < line.Length; k++)
+            {
+                ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
+                if (line[k] != ' ')
+                {
+                    var dest = new Rectangle(pen + g.OffsetX * scale, lineTop + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
+                    Raylib.DrawTexturePro(tex, g.Source, dest, Vector2.Zero, 0, color);
+                }
+                pen += g.Advance * scale;
+            }
+            lineTop += f.BaseSize * FontAtlas.LineSpacing * scale;
+            start = i + 1;
+        }
+    }
+
+    private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew)
+    {
+        float scale = size / f.BaseSize;
+        Texture2D tex = f.Texture;
+        float invW = 1f / tex.Width, invH = 1f / tex.Height;
+        float pen = x;
+        // The slant leans about the line's middle so italic text stays in its place.
+        float mid = top + size * 0.5f;
+        for (int k = 0; k < line.Length; k++)
+        {
+            ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
+            if (line[k] != ' ')
+            {
+                float x0 = pen + g.OffsetX * scale, x1 = x0 + g.Source.Width * scale;
+                float y0 = top + g.OffsetY * scale, y1 = y0 + g.Source.Height * scale;
+                float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
+                float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
+                float s0 = (mid - y0) * skew, s1 = (mid - y1) * skew;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0 + s0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0 + s1, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1 + s1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1 + s0, y0);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            pen += g.Advance * scale;
+        }
+    }
+
+    private sealed class GpuSprite
+    {
+        public Texture2D Texture;
+        public SceneRenderer Owner = null!;
+    }
+
+    private Texture2D SpriteTexture(Zarkovel.Engine.Sprite sprite)
+    {
+        if (sprite.BackendHandle is GpuSprite cached && cached.Owner == this) return cached.Texture;
+        Texture2D tex;
+        unsafe
+        {
+            fixed (byte* p = sprite.Pixels)
+            {
+                var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var gpu = new GpuSprite { Texture = tex, Owner = this };
+        _sprites.Add(gpu);
+        sprite.BackendHandle = gpu;
+        return tex;
+    }
+
+    /// <summary>x of a line's first pen position, in base-size pixels, relative to the anchor.</summary>
+    private static float StartOfLine(FontAtlas f, ReadOnlySpan<char> line, TextAlign align) => align switch
+    {
+        TextAlign.Left => 0,
+        TextAlign.Center => -f.MeasureLine(line) * 0.5f,
+        _ => -f.MeasureLine(line),
+    };
+
+    /// <summary>y of the block's top, in base-size pixels measured downward from the anchor.</summary>
+    private static float TopOfBlock(FontAtlas f, int lines, TextVAlign align) => align switch
+    {
+        TextVAlign.Top => 0,
+        TextVAlign.Middle => -f.BlockHeight(lines) * 0.5f,
+        _ => -f.BlockHeight(lines),
+    };
+
+    /// <summary>One corner of a world glyph: text pixels (x right, y down) to engine space, then to Raylib.</summary>
+    private static void WorldVertex(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
+    {
+        Vector3 p = RaylibSpace.ToRaylib(origin + right * x - up * y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void RequirePhase(Phase phase, string call)
+    {
+        if (_phase != phase)
+            throw new InvalidOperationException(phase == Phase.Scene
+                ? $"{call} belongs between BeginFrame and Begin2D"
+                : $"{call} belongs between Begin2D and EndFrame");
+    }
+
+    private static Shader LoadShader(string vertex, string fragment, string what)
+    {
+        Shader s = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {what} shader did not compile (see the log above); OpenGL 3.3 is needed");
+        return s;
+    }
+
+    private static void SetFog(Shader s, in FogLocations loc, Vector3 eye, EngineColor fog, Vector2 range)
+    {
+        SetVec3(s, loc.ViewPos, eye);
+        SetVec3(s, loc.FogColor, Rgb(fog));
+        Raylib.SetShaderValue(s, loc.FogRange, range, ShaderUniformDataType.Vec2);
+    }
+
+    private static void SetVec3(Shader s, int location, Vector3 value) =>
+        Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+
+    private static RlColor ToRl(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

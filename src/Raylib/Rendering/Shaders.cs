@@ -1,0 +1,106 @@
+namespace Zarkovel.Raylib;
+
+/// <summary>GLSL 330 sources of the scene's two shaders: lit meshes, and world text.</summary>
+internal static class Shaders
+{
+    // Shared lighting and fog. Positions and directions are in Raylib space (x mirrored), which is
+    // where the model matrix puts them; the light setup is mirrored to match before upload.
+    private const string Common = """
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        vec3 applyFog(vec3 color, vec3 worldPos)
+        {
+            if (fogRange.y <= fogRange.x) return color;
+            float d = length(worldPos - viewPos);
+            float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(color, fogColor, f);
+        }
+        """;
+
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec4 finalColor;
+        """ + Common + """
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec4 base = fragColor * colDiffuse;
+            float diffuse = max(dot(n, toSun), 0.0);
+            // Hemisphere ambient: sky from above, bounced ground light from below.
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            // A soft rim toward the viewer keeps shaded sides from going flat.
+            vec3 toView = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse) + rim * skyColor;
+            finalColor = vec4(applyFog(lit, fragPosition), base.a);
+        }
+        """;
+
+    public const string TextVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TextFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        """ + Common + """
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * fragColor;
+            // Empty parts of glyph quads must not hide what is behind them in the depth buffer.
+            if (texel.a < 0.05) discard;
+            finalColor = vec4(applyFog(texel.rgb, fragPosition), texel.a);
+        }
+        """;
+}

@@ -1,0 +1,93 @@
+namespace Zarkovel.Raylib;
+
+using Raylib_cs;
+
+/// <summary>
+/// The game window. Raylib keeps one window per process, so at most one of these is open at a
+/// time; open it, draw frames between <see cref="BeginFrame"/> and <see cref="EndFrame"/> on the
+/// thread that opened it, and dispose it to close.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static RaylibWindow? _open;
+    private bool _inFrame;
+    private bool _disposed;
+
+    private RaylibWindow() { }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool InFrame => _inFrame;
+    /// <summary>Seconds the last frame took, as the window measured it.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>
+    /// Says why no window can be opened here, or null when a display is there. Raylib's window
+    /// start crashes the whole process without a display instead of failing, so look first.
+    /// </summary>
+    public static string? FindDisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+               "Run with --headless to play without a window, or under a virtual display: xvfb-run -a zarkovel ...";
+    }
+
+    /// <summary>Opens the window, or throws <see cref="InvalidOperationException"/> with a message a player can act on.</summary>
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        if (_open != null) throw new InvalidOperationException("a window is already open; Raylib allows one per process");
+        string? problem = FindDisplayProblem();
+        if (problem != null) throw new InvalidOperationException(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException(
+                $"could not open a {options.Width}x{options.Height} OpenGL 3.3 window; check the display and the GL drivers (or run with --headless)");
+        Raylib.SetWindowMinSize(160, 160);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        var window = new RaylibWindow();
+        window.SetTargetFps(options.TargetFps);
+        _open = window;
+        return window;
+    }
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    public void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void BeginFrame()
+    {
+        if (_inFrame) throw new InvalidOperationException("frame already begun");
+        Raylib.BeginDrawing();
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) throw new InvalidOperationException("no frame to end");
+        Raylib.EndDrawing();
+        _inFrame = false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_inFrame) Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        _open = null;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Zarkovel.Engine;
+using Zarkovel.Raylib.Tests.Rendering;
+
+namespace Zarkovel.Raylib.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when it runs as a child process: draws one test scene into a
+/// PNG. Usage: lanes OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES.
+/// </summary>
+public static class RenderHost
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2) return 2;
+        string png = args[1];
+        if (args[0] == "game")
+        {
+            if (args.Length != 4 || !WindowOptions.TryParseSize(args[2], out int w, out int h) || !int.TryParse(args[3], out int frames))
+                return 2;
+            GameSceneStill.Run(png, w, h, frames);
+            return 0;
+        }
+        using RaylibWindow window = RaylibWindow.Open(new WindowOptions { Width = 320, Height = 240, Resizable = false, VSync = false, TargetFps = 0 });
+        using var renderer = new SceneRenderer(window, TestFonts.Default);
+        var noFog = LightSetup.Default with { FogStart = 0, FogEnd = 0 };
+        var camera = CameraView.LookAt(new Vector3(0, 1, -8), new Vector3(0, 1, 0));
+        for (int frame = 0; frame < 2; frame++)
+        {
+            renderer.BeginFrame(camera, new Color(0.1f, 0.1f, 0.1f), noFog);
+            switch (args[0])
+            {
+                case "lanes":
+                    Mesh box = MeshBuilder.Box(new Vector3(1.5f, 1.5f, 1.5f));
+                    renderer.DrawMesh(box, Matrix4x4.CreateTranslation(-2, 1, 0), new Color(1, 0, 0));
+                    renderer.DrawMesh(box, Matrix4x4.CreateTranslation(2, 1, 0), new Color(0, 0, 1));
+                    renderer.Begin2D();
+                    break;
+                case "text-world":
+                    renderer.DrawWorldText("L", new Vector3(0, 1, 0), Quaternion.Identity, 4f, Color.white);
+                    renderer.Begin2D();
+                    break;
+                case "text-ui":
+                    renderer.Begin2D();
+                    renderer.DrawUiText("L", new Vector2(160, 20), 180, Color.white, TextAlign.Center);
+                    break;
+                default:
+                    return 2;
+            }
+            if (frame == 1) renderer.SaveScreenshot(png);
+            renderer.EndFrame();
+        }
+        return 0;
+    }
+}
