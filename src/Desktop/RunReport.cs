@@ -102,9 +102,7 @@ public static class RunReport
         w.WriteNumber("CoinCount", user.CoinCount);
         w.WriteNumber("BrimzelCoin", user.BrimzelCoin);
         w.WriteNumber("HighScore", user.HighScore);
-        w.WriteNumber("FireTrapCount", user.FireTrapCount);
-        w.WriteNumber("PitFallTrapCount", user.PitFallTrapCount);
-        w.WriteNumber("ArrowTrapCount", user.ArrowTrapCount);
+        foreach (var kind in TrapKind.All) w.WriteNumber(kind.CounterName, kind.DeathsOf(user));
         w.WriteEndObject();
     }
 

@@ -97,6 +97,25 @@ public class TrapDeathTests : RunFixture
         Assert.Equal(13f, scene.Mover.Speed);
     }
 
+    [Fact]
+    public void Each_kind_counts_in_its_own_field_of_the_record_named_as_the_report_names_it()
+    {
+        // The seeded runs draw k in 0..2 and take All[k]: this order is part of their results.
+        Assert.Equal(["flame", "pitfall", "arrow"], TrapKind.All.Select(k => k.Name));
+        foreach (var kind in TrapKind.All)
+        {
+            var user = new UserData("runner@example.org");
+            kind.DeathsOf(user) += 3;
+            foreach (var other in TrapKind.All)
+            {
+                int stored = (int)typeof(UserData).GetField(other.CounterName)!.GetValue(user)!;
+                Assert.Equal(other == kind ? 3 : 0, stored);
+            }
+        }
+        Assert.Equal(3, TrapKind.All.Select(k => k.AchievementId).Distinct().Count());
+        Assert.Equal(3, TrapKind.All.Select(k => k.Sound).Distinct().Count());
+    }
+
     public static TheoryData<string, int, bool> Counts => new()
     {
         { "flame", 48, false }, { "flame", 49, true }, { "flame", 50, true }, { "flame", 120, true },
