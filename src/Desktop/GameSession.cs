@@ -87,7 +87,7 @@ public sealed class GameSession : IGameSession
         if (startup?.Scene is not { } scene) return;
         if (_startRunWhenLoaded && startup.IsLoaded && !startup.IsRunStarted)
         {
-            foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+            scene.UnhookTrapRooms();
             startup.StartRun();
         }
         if (startup.IsLoaded && _data == null)

@@ -62,13 +62,7 @@ public class TrapRoomSettings : Component
     public void ShowTrap()
     {
         if (Spring() is not { } kind) return;
-        // A room unhooked from the runner (the corridor showcase) springs for show: nobody dies.
-        if (CharacterController == null)
-        {
-            RunLog?.NoteTrapSprung();
-            return;
-        }
-        CharacterController.GetCharacterAnimator()?.SetTrigger(kind.DeathClip);
+        CharacterController?.GetCharacterAnimator()?.SetTrigger(kind.DeathClip);
 
         if (Services != null)
         {
@@ -78,7 +72,7 @@ public class TrapRoomSettings : Component
         }
 
         RunLog?.NoteDeath(kind.Name, WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
-        CharacterController.SetStopCharacter();
+        CharacterController?.SetStopCharacter();
     }
 
     /// <summary>
