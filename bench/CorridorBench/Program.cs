@@ -17,7 +17,7 @@ using var host = new EngineHost(seed, new MemoryLogSink());
 var tables = DesignTables.Load(DesignTables.DefaultDirectory);
 var scene = GameScene.Build(tables, 10);
 // Nobody steers: the runner keeps the centre lane, so traps spring for show and spare it.
-foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+scene.UnhookTrapRooms();
 for (int i = 0; i < Warmup; i++) host.Step(Dt);
 long objectsAtWarmup = host.GameObjectsCreated;
 

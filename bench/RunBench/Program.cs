@@ -46,7 +46,7 @@ public static class Program
         int lastCoin = -1;
         for (int i = 0; i < frames; i++)
         {
-            int coins = run.CoinsCollected, deaths = run.Deaths.Count, runs = run.Runs, questions = run.Questions.Count, ended = run.RunResults.Count;
+            int coins = run.CoinsCollected, deaths = run.DeathCount, runs = run.Runs, questions = run.QuestionsAsked, ended = run.RunsEnded;
             string calculate = scene.CalculateText.text, check = scene.CheckText.text, score = scene.ScoreText.text, level = scene.LevelNow.text;
             bool checkShown = scene.CheckText.gameObject.activeSelf;
             bool stopped = scene.Mover.Speed == 0f; // dying, or the run is over
@@ -56,7 +56,7 @@ public static class Program
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
 
-            if (stopped || run.Deaths.Count != deaths || run.Runs != runs || run.RunResults.Count != ended)
+            if (stopped || run.DeathCount != deaths || run.Runs != runs || run.RunsEnded != ended)
             {
                 eventFrames++;
                 eventBytes += bytes;
@@ -67,7 +67,7 @@ public static class Program
                 coinFrames++;
                 coinBytes += bytes;
             }
-            else if (run.Questions.Count != questions || !ReferenceEquals(calculate, scene.CalculateText.text) || !ReferenceEquals(check, scene.CheckText.text)
+            else if (run.QuestionsAsked != questions || !ReferenceEquals(calculate, scene.CalculateText.text) || !ReferenceEquals(check, scene.CheckText.text)
                      || !ReferenceEquals(score, scene.ScoreText.text) || !ReferenceEquals(level, scene.LevelNow.text) || checkShown != scene.CheckText.gameObject.activeSelf)
             {
                 textFrames++;
@@ -94,7 +94,7 @@ public static class Program
         Console.WriteLine($"coin-pickup frames: {coinFrames}, {Avg(coinBytes, coinFrames)} bytes each on average (the player record is saved)");
         Console.WriteLine($"junction-text frames: {textFrames}, {Avg(textBytes, textFrames)} bytes each on average");
         Console.WriteLine($"dying, result and new-run frames: {eventFrames}, {Avg(eventBytes, eventFrames)} bytes each on average");
-        Console.WriteLine($"gen-0 collections: {gcs}; runs {run.Runs}, deaths {run.Deaths.Count}, level {scene.World.GetLevelNow()}, coins {run.CoinsCollected}");
+        Console.WriteLine($"gen-0 collections: {gcs}; runs {run.Runs}, deaths {run.DeathCount}, level {scene.World.GetLevelNow()}, coins {run.CoinsCollected}");
         foreach (string e in log.Of(LogLevel.Error)) Console.WriteLine("error: " + e);
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return steadyAllocating == 0 ? 0 : 1;

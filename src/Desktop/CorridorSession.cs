@@ -21,7 +21,7 @@ public sealed class CorridorSession : IGameSession
         var init = GameInitData.Load(GameInitData.DefaultPath);
         _scene = GameScene.Build(tables, init.ScorePerHit, new RunLog(), startRun: true);
         // Nobody steers here: sprung traps are counted, but the runner runs on to show the corridor.
-        foreach (var room in _scene.TrapRooms.TrapRoom) room.CharacterController = null;
+        _scene.UnhookTrapRooms();
     }
 
     public GameSceneHandles Scene => _scene;

@@ -3,7 +3,7 @@ using Brimzel;
 
 namespace Zarkovel.Desktop;
 
-/// <summary>The run's part of the report: runner, corridor, level, score and every question asked.</summary>
+/// <summary>The run's part of the report: runner, corridor, level, score and the last questions asked.</summary>
 public static class RunReport
 {
     public static void Write(Utf8JsonWriter w, GameSceneHandles scene, float maxAbsZ)
@@ -54,19 +54,10 @@ public static class RunReport
         var log = scene.RunLog;
         w.WriteNumber("runs", log.Runs);
         w.WriteNumber("coins", log.CoinsCollected);
-        int levelReached = scene.World.GetLevelNow(), correct = 0, incorrect = 0;
-        foreach (var q in log.Questions)
-        {
-            if (q.Verdict == null) continue;
-            levelReached = Math.Max(levelReached, q.Level);
-            if (q.Verdict == NumberCalculateSettings.CorrectVerdict) correct++;
-            else incorrect++;
-        }
-        foreach (var run in log.RunResults) levelReached = Math.Max(levelReached, run.Level);
-        w.WriteNumber("levelReached", levelReached);
+        w.WriteNumber("levelReached", Math.Max(scene.World.GetLevelNow(), log.HighestLevelReached));
         w.WriteStartObject("verdicts");
-        w.WriteNumber("correct", correct);
-        w.WriteNumber("incorrect", incorrect);
+        w.WriteNumber("correct", log.CorrectVerdicts);
+        w.WriteNumber("incorrect", log.IncorrectVerdicts);
         w.WriteEndObject();
         w.WriteStartArray("runResults");
         foreach (var (score, coins, level) in log.RunResults)
@@ -102,9 +93,7 @@ public static class RunReport
         w.WriteNumber("CoinCount", user.CoinCount);
         w.WriteNumber("BrimzelCoin", user.BrimzelCoin);
         w.WriteNumber("HighScore", user.HighScore);
-        w.WriteNumber("FireTrapCount", user.FireTrapCount);
-        w.WriteNumber("PitFallTrapCount", user.PitFallTrapCount);
-        w.WriteNumber("ArrowTrapCount", user.ArrowTrapCount);
+        foreach (var kind in TrapKind.All) w.WriteNumber(kind.CounterName, kind.DeathsOf(user));
         w.WriteEndObject();
     }
 

@@ -340,8 +340,9 @@ public static partial class GameScene
             .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => room.SetNextRoad());
         Volume(go, "VerdictTrigger", new Vector3(0, 1.5f, VerdictZ), new Vector3(6f, 3f, 0.5f))
             .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => numberCalculate.CheckQuestion());
-        Volume(go, "TrapPoint", new Vector3(0, 1.5f, TrapPointZ), new Vector3(6f, 3f, 0.5f))
-            .AddComponent<TriggerCallback>().OnEnter!.AddListener(_ => room.ShowTrap());
+        room.TrapPoint = Volume(go, "TrapPoint", new Vector3(0, 1.5f, TrapPointZ), new Vector3(6f, 3f, 0.5f))
+            .AddComponent<TriggerCallback>();
+        room.TrapPoint.OnEnter!.AddListener(_ => room.ShowTrap());
         return room;
     }
 

@@ -70,7 +70,7 @@ public sealed class GameLaunch
         {
             if (!_spared)
             {
-                foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+                scene.UnhookTrapRooms();
                 _spared = true;
             }
             startup.StartRun();

@@ -30,7 +30,7 @@ public abstract class SceneFixture : IDisposable
     /// <summary>Unhooks the trap rooms from the runner: a trap is drawn and counted, and the runner runs on.</summary>
     public static GameSceneHandles CorridorOnly(GameSceneHandles scene)
     {
-        foreach (var room in scene.TrapRooms.TrapRoom) room.CharacterController = null;
+        scene.UnhookTrapRooms();
         return scene;
     }
 

@@ -82,19 +82,74 @@ public class TrapDeathTests : RunFixture
         Assert.Equal(1, Store.SaveCount);
     }
 
-    [Fact]
-    public void A_room_unhooked_from_the_runner_springs_for_show_and_counts_no_death()
+    /// <summary>Sets off the room's trap point as the runner's body does on entering it.</summary>
+    private static void EnterTrapPoint(GameSceneHandles scene, TrapRoomSettings room) =>
+        room.TrapPoint!.OnEnter!.Invoke(scene.Body.GetComponent<BoxCollider>()!);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_room_unhooked_from_the_runner_springs_for_show_at_its_trap_point_and_spares_the_runner(string kind, Brimzel.Enum.Sound sound)
     {
         var (scene, room) = ArmedRoomAhead();
-        room.CharacterController = null;
-        room.SetTrap();
-        room.ShowTrap();
+        scene.UnhookTrapRooms();
+        int sprung = 0;
+        for (int attempt = 0; attempt < 60 && !Log.Of(LogLevel.Log).Contains("trap sprung: " + kind); attempt++)
+        {
+            room.gameObject.SetActive(false);
+            room.gameObject.SetActive(true);
+            room.SetTrap();
+            EnterTrapPoint(scene, room);
+            sprung++;
+        }
+        Assert.Equal("trap sprung: " + kind, Log.Of(LogLevel.Log).Last(l => l.StartsWith("trap sprung: ")));
 
-        Assert.Equal(1, scene.RunLog.TrapsSprung);
+        // The room plays the kind as in play...
+        Assert.Equal(sound, Sounds.Played[^1]);
+        Assert.Equal(kind == "flame", room.LeftParticleFire!.gameObject.activeSelf && room.LeftParticleFire.isPlaying);
+        Assert.Equal(kind == "pitfall", room.PitFallAnimator!.IsInState("Open"));
+        Assert.Equal(kind == "arrow", room.ArrowAnimator!.IsInState("Volley"));
+        // ...and is counted sprung, once per spring: a second entry of a disarmed room does nothing.
+        EnterTrapPoint(scene, room);
+        Assert.Equal(sprung, scene.RunLog.TrapsSprung);
+        Assert.Equal(sprung, Sounds.Played.Count);
+
+        // Nobody dies: no death clip, nothing counted or saved, and the runner runs on.
         Assert.Empty(scene.RunLog.Deaths);
         Assert.Equal(0, User.FireTrapCount + User.PitFallTrapCount + User.ArrowTrapCount);
         Assert.Equal(0, Store.SaveCount);
+        Frames(150);
         Assert.Equal(13f, scene.Mover.Speed);
+        Assert.DoesNotContain(scene.Controller.GetCharacterAnimator()!.CurrentStateName, TrapKind.All.Select(k => k.DeathClip));
+        Assert.Empty(scene.RunLog.RunResults);
+    }
+
+    [Fact]
+    public void The_trap_point_of_a_room_in_play_kills_the_runner()
+    {
+        var (scene, room) = ArmedRoomAhead();
+        room.SetTrap();
+        EnterTrapPoint(scene, room);
+        Assert.Single(scene.RunLog.Deaths);
+        Assert.Equal(0f, scene.Mover.Speed);
+    }
+
+    [Fact]
+    public void Each_kind_counts_in_its_own_field_of_the_record_named_as_the_report_names_it()
+    {
+        // The seeded runs draw k in 0..2 and take All[k]: this order is part of their results.
+        Assert.Equal(["flame", "pitfall", "arrow"], TrapKind.All.Select(k => k.Name));
+        foreach (var kind in TrapKind.All)
+        {
+            var user = new UserData("runner@example.org");
+            kind.DeathsOf(user) += 3;
+            foreach (var other in TrapKind.All)
+            {
+                int stored = (int)typeof(UserData).GetField(other.CounterName)!.GetValue(user)!;
+                Assert.Equal(other == kind ? 3 : 0, stored);
+            }
+        }
+        Assert.Equal(3, TrapKind.All.Select(k => k.AchievementId).Distinct().Count());
+        Assert.Equal(3, TrapKind.All.Select(k => k.Sound).Distinct().Count());
     }
 
     public static TheoryData<string, int, bool> Counts => new()

@@ -106,6 +106,7 @@ public class TimedWidgetTests : WidgetFixture
 
         timer.StartCountdown(seconds, () => ends++);
         Assert.True(label.gameObject.activeSelf);
+        Assert.True(timer.IsRunning);
         var seen = new List<string> { label.text };
         Seconds(0.5f);
         for (int i = 1; i < seconds; i++)
@@ -121,6 +122,7 @@ public class TimedWidgetTests : WidgetFixture
         Seconds(0.2f);
         Assert.Equal(1, ends);
         Assert.False(label.gameObject.activeSelf);
+        Assert.False(timer.IsRunning);
         Seconds(3);
         Assert.Equal(1, ends);
     }
@@ -133,6 +135,13 @@ public class TimedWidgetTests : WidgetFixture
         timer.StartCountdown(0, () => ends++);
         Assert.Equal(1, ends);
         Assert.False(label.gameObject.activeSelf);
+        // Nothing is left running, so a countdown started next counts as usual.
+        Assert.False(timer.IsRunning);
+        timer.StartCountdown(1, () => ends++);
+        Assert.True(timer.IsRunning);
+        Seconds(1.1f);
+        Assert.Equal(2, ends);
+        Assert.False(timer.IsRunning);
     }
 
     [Fact]

@@ -122,19 +122,24 @@ public class SmallBehaviourTests : SceneFixture
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void Only_an_armed_trap_springs_and_only_once(bool armed, int sprung)
+    [InlineData(false, 0, false)]
+    [InlineData(true, 1, false)]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 1, true)]
+    public void Only_an_armed_trap_springs_and_only_once(bool armed, int sprung, bool inPlay)
     {
+        // The corridor's rooms are unhooked and spring for show; a room in play kills the runner.
         var scene = Build(startRun: false);
         var room = scene.TrapRooms.TrapRoom[0];
         if (armed) room.SetTrap();
 
-        room.ShowTrap();
-        room.ShowTrap();
+        Action enter = inPlay ? room.ShowTrap : () => room.TrapPoint!.OnEnter!.Invoke(scene.Body.GetComponent<BoxCollider>()!);
+        enter();
+        enter();
 
         Assert.Equal(sprung, scene.RunLog.TrapsSprung);
         Assert.Equal(sprung, Log.Of(LogLevel.Log).Count(l => l.StartsWith("trap sprung: ")));
+        Assert.Equal(inPlay ? sprung : 0, scene.RunLog.Deaths.Count);
         Assert.False(room.IsTrapReady);
     }
 

@@ -130,7 +130,7 @@ internal static class CorridorArt
         return b.Build("obelisk");
     }
 
-    // ---- coin and runner ------------------------------------------------------------------
+    // ---- coin -----------------------------------------------------------------------------
 
     /// <summary>A gold coin standing upright, facing the runner, with a raised centre.</summary>
     public static Mesh Coin()
@@ -140,32 +140,6 @@ internal static class CorridorArt
             .Add(MeshBuilder.Cylinder(0.38f, 0.09f, 20, Gold), upright)
             .Add(MeshBuilder.Cylinder(0.26f, 0.13f, 16, new Color(1f, 0.88f, 0.42f)), upright)
             .Build("coin");
-    }
-
-    /// <summary>A placeholder explorer seen from behind: boots, trousers, tunic, pack, head and hat.</summary>
-    public static Mesh Runner()
-    {
-        var boots = new Color(0.32f, 0.20f, 0.12f);
-        var trousers = new Color(0.24f, 0.30f, 0.50f);
-        var tunic = new Color(0.86f, 0.30f, 0.20f);
-        var skin = new Color(0.95f, 0.74f, 0.58f);
-        var hat = new Color(0.60f, 0.44f, 0.24f);
-        var pack = new Color(0.42f, 0.46f, 0.24f);
-        var b = new MeshBuilder();
-        foreach (float side in (float[])[-1f, 1f])
-        {
-            b.Add(MeshBuilder.Box(new Vector3(0.2f, 0.2f, 0.3f), boots), new Vector3(side * 0.13f, 0.1f, 0.04f));
-            b.Add(MeshBuilder.Box(new Vector3(0.2f, 0.62f, 0.22f), trousers), Matrix4x4.CreateRotationX(side * 0.3f) * Matrix4x4.CreateTranslation(side * 0.13f, 0.5f, 0));
-            b.Add(MeshBuilder.Box(new Vector3(0.13f, 0.56f, 0.13f), tunic), Matrix4x4.CreateRotationX(-side * 0.45f) * Matrix4x4.CreateTranslation(side * 0.33f, 1.12f, 0));
-            b.Add(MeshBuilder.Sphere(0.08f, 8, 5, skin), new Vector3(side * 0.35f, 0.84f, side * 0.12f));
-        }
-        b.Add(MeshBuilder.Box(new Vector3(0.48f, 0.64f, 0.3f), tunic), new Vector3(0, 1.12f, 0));
-        b.Add(MeshBuilder.Box(new Vector3(0.5f, 0.08f, 0.32f), boots), new Vector3(0, 0.84f, 0));
-        b.Add(MeshBuilder.Box(new Vector3(0.36f, 0.44f, 0.2f), pack), new Vector3(0, 1.16f, -0.24f));
-        b.Add(MeshBuilder.Sphere(0.2f, 14, 8, skin), new Vector3(0, 1.62f, 0));
-        b.Add(MeshBuilder.Cylinder(0.36f, 0.04f, 16, hat), new Vector3(0, 1.74f, 0));
-        b.Add(MeshBuilder.Cylinder(0.19f, 0.2f, 14, hat), new Vector3(0, 1.84f, 0));
-        return b.Build("runner");
     }
 
     // ---- mystery way ----------------------------------------------------------------------

@@ -65,7 +65,7 @@ public static class FigureClips
         foreach (string from in (string[])[Run, Left, Right])
         {
             c.OnTrigger(Left, Left, from).OnTrigger(Right, Right, from);
-            c.OnTrigger(Flame, Flame, from).OnTrigger(Pitfall, Pitfall, from).OnTrigger(Arrow, Arrow, from);
+            foreach (var kind in TrapKind.All) c.OnTrigger(kind.DeathClip, kind.DeathClip, from);
         }
         c.OnInteger(IdleParameter, 1, Idle, from: Run).OnInteger(IdleParameter, 0, Run, from: Idle);
         return c;

@@ -14,9 +14,6 @@ public class TrapRoomSettings : Component
     public const string PitfallOpenTrigger = "open";
     public const string ArrowShowTrigger = "show";
 
-    public static readonly string[] TrapKinds = ["flame", "pitfall", "arrow"];
-    private static readonly string[] SprungLines = ["trap sprung: flame", "trap sprung: pitfall", "trap sprung: arrow"];
-
     public WorldSettings? WorldSettings;
     public CharacterController? CharacterController;
     public Animator? PitFallAnimator;
@@ -28,6 +25,8 @@ public class TrapRoomSettings : Component
     public GameServices? Services;
     /// <summary>Receives the deaths; optional.</summary>
     public RunLog? RunLog;
+    /// <summary>The trap point's trigger volume, wired by the scene to <see cref="ShowTrap"/>.</summary>
+    public TriggerCallback? TrapPoint;
 
     private bool _trapReady;
     private bool _isTrigger;
@@ -55,68 +54,40 @@ public class TrapRoomSettings : Component
 
     public void SetTrap() => _trapReady = true;
 
-    /// <summary>The runner reached the trap point: an armed room plays one death, drawn at random, and disarms.</summary>
+    /// <summary>
+    /// The runner reached the trap point: an armed room springs one kind of trap, drawn at random,
+    /// and the runner dies of it. The death is counted in the player's record and saved, reported
+    /// as an achievement from the 50th of its kind on, written to the run log, and the runner stops.
+    /// </summary>
     public void ShowTrap()
     {
-        if (!_trapReady) return;
-        _trapReady = false;
-        int k = Rng.Range(0, 3);
-
-        Enum.Sound sound;
-        switch (k)
-        {
-            case 0:
-                ShowJet(LeftParticleFire);
-                ShowJet(RightParticleFire);
-                sound = Enum.Sound.TrapFire;
-                break;
-            case 1:
-                PitFallAnimator?.SetTrigger(PitfallOpenTrigger);
-                sound = Enum.Sound.TrapPitfall;
-                break;
-            default:
-                ArrowAnimator?.SetTrigger(ArrowShowTrigger);
-                sound = Enum.Sound.TrapArrow;
-                break;
-        }
-        CharacterController?.GetCharacterAnimator()?.SetTrigger(TrapKinds[k]);
-        Services?.PlayOneShot(sound);
-        Debug.Log(SprungLines[k]);
-        // A room unhooked from the runner (the corridor showcase) springs for show: nobody dies.
-        if (CharacterController == null)
-        {
-            RunLog?.NoteTrapSprung();
-            return;
-        }
+        if (Spring() is not { } kind) return;
+        CharacterController?.GetCharacterAnimator()?.SetTrigger(kind.DeathClip);
 
         if (Services != null)
         {
-            var user = Services.RequireUser();
-            int deaths = k switch
-            {
-                0 => ++user.FireTrapCount,
-                1 => ++user.PitFallTrapCount,
-                _ => ++user.ArrowTrapCount,
-            };
-            if (deaths >= AchievementDeaths)
-                Services.ReportAchievement(k switch
-                {
-                    0 => GPGSIds.achievement_burnt,
-                    1 => GPGSIds.achievement_bad_luck,
-                    _ => GPGSIds.achievement_dartboard,
-                });
+            int deaths = ++kind.DeathsOf(Services.RequireUser());
+            if (deaths >= AchievementDeaths) Services.ReportAchievement(kind.AchievementId);
             Services.SaveUser();
         }
 
-        RunLog?.NoteDeath(TrapKinds[k], WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
-        CharacterController.SetStopCharacter();
+        RunLog?.NoteDeath(kind.Name, WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
+        CharacterController?.SetStopCharacter();
     }
 
-    private static void ShowJet(ParticleSystem? jet)
+    /// <summary>
+    /// The room's part of a trap: an armed room disarms, draws the kind, shows it and plays its
+    /// sound. Returns the kind, or null when the room was not armed.
+    /// </summary>
+    public TrapKind? Spring()
     {
-        if (jet == null) return;
-        jet.gameObject.SetActive(true);
-        jet.Play();
+        if (!_trapReady) return null;
+        _trapReady = false;
+        var kind = TrapKind.Draw();
+        kind.ShowInRoom(this);
+        Services?.PlayOneShot(kind.Sound);
+        Debug.Log(kind.SprungLine);
+        return kind;
     }
 
     private static void HideJet(ParticleSystem? jet)

@@ -26,7 +26,10 @@ public class CountdownTimer : Component
         if (_routine != null) _mainRoutine.StopCoroutine(_routine);
         _routine = null;
         gameObject.SetActive(true);
-        _routine = _mainRoutine.StartCoroutine(Count(seconds, callback));
+        var routine = _mainRoutine.StartCoroutine(Count(seconds, callback));
+        // A routine runs up to its first wait at once: with no seconds to count it has already
+        // run the callback and hidden the timer, and there is nothing left to keep.
+        if (!routine.IsDone) _routine = routine;
     }
 
     private IEnumerator Count(int seconds, Action? callback)

@@ -1,18 +1,17 @@
+using Brimzel;
 using Zarkovel.Engine;
 
-namespace Brimzel;
+namespace Zarkovel.Game.Tests.Support;
 
-/// <summary>Counts the run's collected coins and returns each to the coin pool at once.</summary>
+/// <summary>A coin collector for pools tested without a game screen: counts each coin and returns it to the pool at once.</summary>
 public class RunCoinCounter : Component, ICoinCollector
 {
     public CoinBasePooler? CoinBasePooler;
-    public RunLog? RunLog;
     public int Coins;
 
     public void GetCoin(Coinsettings coin)
     {
         Coins++;
-        RunLog?.NoteCoin();
         CoinBasePooler?.ReturnObject(coin);
     }
 }
