@@ -10,11 +10,12 @@ namespace Brimzel;
 /// </summary>
 public sealed class GameAssetCatalogue : IAssetCatalogue
 {
+    /// <summary>Popups of later screens: until their templates are built they resolve to placeholders.</summary>
+    private static readonly string[] PlaceholderPopupKeys = ["PopupConsent", "PopupCampaign", "PopupAdsPromotion"];
+
+    /// <summary>The popup canvas, the registered popups and the placeholders, in that order.</summary>
     public static readonly string[] PopupKeys =
-    [
-        "PopupCanvas", "PopupInfo", "PopupSelection", "PopupNotification", "PopupConflict", "PopupRate",
-        "PopupConsent", "PopupCampaign", "PopupAdsPromotion",
-    ];
+        [PopupRegistry.CanvasKey, .. PopupRegistry.All.Select(e => e.Key), .. PlaceholderPopupKeys];
 
     public static readonly string[] TutorialKeys =
         ["TutorialCanvas", "TutorialBox", "TutorialArrow", "TutorialMask", "TutorialOverlay"];
@@ -45,7 +46,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
             static icon => DataStatic.GetInstance()?.IconSpriteData?.GetValueOrDefault(icon));
         foreach (string key in PopupKeys)
         {
-            if (key == PopupManager.CanvasKey || Array.IndexOf(PopupManager.TemplateKeys, key) >= 0)
+            if (Array.IndexOf(PlaceholderPopupKeys, key) < 0)
                 Add(key, () => new Template(key, () => popups.Build(key, null)));
             else
                 Add(key, () => OverlayTemplates.Placeholder(key));
