@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -11,7 +12,7 @@ namespace Brimzel;
 public sealed class GameAssetCatalogue : IAssetCatalogue
 {
     /// <summary>Popups of later screens: until their templates are built they resolve to placeholders.</summary>
-    private static readonly string[] PlaceholderPopupKeys = ["PopupConsent", "PopupCampaign", "PopupAdsPromotion"];
+    private static readonly ImmutableArray<string> PlaceholderPopupKeys = ["PopupConsent", "PopupCampaign", "PopupAdsPromotion"];
 
     /// <summary>The popup canvas, the registered popups and the placeholders, in that order.</summary>
     public static readonly string[] PopupKeys =
@@ -46,7 +47,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
             static icon => DataStatic.GetInstance()?.IconSpriteData?.GetValueOrDefault(icon));
         foreach (string key in PopupKeys)
         {
-            if (Array.IndexOf(PlaceholderPopupKeys, key) < 0)
+            if (!PlaceholderPopupKeys.Contains(key))
                 Add(key, () => new Template(key, () => popups.Build(key, null)));
             else
                 Add(key, () => OverlayTemplates.Placeholder(key));
