@@ -135,7 +135,8 @@ public sealed record Options
 
     private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
     private static readonly string[] AdsModes = ["none", "fail", "skip", "watch"];
-    private static readonly string[] PopupKinds = ["info", "selection", "notification", "conflict", "rate"];
+    // The kinds the popup registry can open with sample texts.
+    private static readonly string[] PopupKinds = [.. PopupRegistry.PreviewKinds];
 
     /// <summary>The program's command: every option with its help text, its parser and its completions.</summary>
     private sealed class Syntax : RootCommand
@@ -167,7 +168,7 @@ public sealed record Options
             v => ParseOneOf("--ads", v, AdsModes, "none, fail, skip or watch"), AdsModes);
         public readonly Option<string?> OpenPopup = Valued<string?>("--open-popup", "KIND",
             "open a popup over the game scene (development aid): " + string.Join(", ", PopupKinds),
-            v => ParseOneOf("--open-popup", v, PopupKinds, "info, selection, notification, conflict or rate"), PopupKinds);
+            v => ParseOneOf("--open-popup", v, PopupKinds, PopupRegistry.PreviewKindList), PopupKinds);
         public readonly VersionOption Version;
 
         public Syntax() : base("A 3D endless runner: race down the corridor and steer into the hallway whose number answers the question.")

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -10,13 +11,14 @@ namespace Brimzel;
 /// </summary>
 public sealed class GameAssetCatalogue : IAssetCatalogue
 {
-    public static readonly string[] PopupKeys =
-    [
-        "PopupCanvas", "PopupInfo", "PopupSelection", "PopupNotification", "PopupConflict", "PopupRate",
-        "PopupConsent", "PopupCampaign", "PopupAdsPromotion",
-    ];
+    /// <summary>Popups of later screens: until their templates are built they resolve to placeholders.</summary>
+    private static readonly ImmutableArray<string> PlaceholderPopupKeys = ["PopupConsent", "PopupCampaign", "PopupAdsPromotion"];
 
-    public static readonly string[] TutorialKeys =
+    /// <summary>The popup canvas, the registered popups and the placeholders, in that order.</summary>
+    public static readonly ImmutableArray<string> PopupKeys =
+        [PopupRegistry.CanvasKey, .. PopupRegistry.All.Select(e => e.Key), .. PlaceholderPopupKeys];
+
+    public static readonly ImmutableArray<string> TutorialKeys =
         ["TutorialCanvas", "TutorialBox", "TutorialArrow", "TutorialMask", "TutorialOverlay"];
 
     private readonly string _assetsDirectory;
@@ -45,7 +47,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
             static icon => DataStatic.GetInstance()?.IconSpriteData?.GetValueOrDefault(icon));
         foreach (string key in PopupKeys)
         {
-            if (key == PopupManager.CanvasKey || Array.IndexOf(PopupManager.TemplateKeys, key) >= 0)
+            if (!PlaceholderPopupKeys.Contains(key))
                 Add(key, () => new Template(key, () => popups.Build(key, null)));
             else
                 Add(key, () => OverlayTemplates.Placeholder(key));

@@ -40,22 +40,13 @@ public sealed class PopupTemplates
         _sounds = sounds;
     }
 
-    /// <summary>Builds the template of a catalogue key under <paramref name="parent"/>.</summary>
+    /// <summary>Builds the template of a catalogue key (the canvas or a popup of the <see cref="PopupRegistry"/>) under <paramref name="parent"/>.</summary>
     public GameObject Build(string key, Transform? parent)
     {
+        var entry = key == PopupRegistry.CanvasKey ? null
+            : PopupRegistry.ForKey(key) ?? throw new KeyNotFoundException($"no popup template \"{key}\"");
         using (EngineHost.Current.BuildScope())
-        {
-            return key switch
-            {
-                PopupManager.CanvasKey => BuildCanvas(parent),
-                "PopupInfo" => BuildInfo(parent).gameObject,
-                "PopupSelection" => BuildSelection(parent).gameObject,
-                "PopupNotification" => BuildNotification(parent).gameObject,
-                "PopupConflict" => BuildConflict(parent).gameObject,
-                "PopupRate" => BuildRate(parent).gameObject,
-                _ => throw new KeyNotFoundException($"no popup template \"{key}\""),
-            };
-        }
+            return entry == null ? BuildCanvas(parent) : entry.Build(this, parent).gameObject;
     }
 
     /// <summary>The same as <see cref="Build"/>, as a loading step.</summary>
@@ -74,7 +65,7 @@ public sealed class PopupTemplates
 
     // ---- the five popups --------------------------------------------------------------------
 
-    private PopupInfo BuildInfo(Transform? parent)
+    internal PopupInfo BuildInfo(Transform? parent)
     {
         var popup = Shell<PopupInfo>(parent, "PopupInfo", new Vector2(600, 470), out var content);
         popup.TitleText = Title(content);
@@ -86,7 +77,7 @@ public sealed class PopupTemplates
         return popup;
     }
 
-    private PopupSelection BuildSelection(Transform? parent)
+    internal PopupSelection BuildSelection(Transform? parent)
     {
         var popup = Shell<PopupSelection>(parent, "PopupSelection", new Vector2(600, 490), out var content);
         popup.TitleText = Title(content);
@@ -108,7 +99,7 @@ public sealed class PopupTemplates
         return popup;
     }
 
-    private PopupNotification BuildNotification(Transform? parent)
+    internal PopupNotification BuildNotification(Transform? parent)
     {
         var popup = Shell<PopupNotification>(parent, "PopupNotification", new Vector2(560, 520), out var content);
         popup.IconSprites = _icons;
@@ -131,7 +122,7 @@ public sealed class PopupTemplates
         return popup;
     }
 
-    private PopupConflict BuildConflict(Transform? parent)
+    internal PopupConflict BuildConflict(Transform? parent)
     {
         // The explanation sits just above the two choices (three lines of 28 fit between them).
         var popup = Shell<PopupConflict>(parent, "PopupConflict", new Vector2(620, 490), out var content);
@@ -151,7 +142,7 @@ public sealed class PopupTemplates
         return popup;
     }
 
-    private PopupRate BuildRate(Transform? parent)
+    internal PopupRate BuildRate(Transform? parent)
     {
         var popup = Shell<PopupRate>(parent, "PopupRate", new Vector2(600, 520), out var content);
         var title = Title(content);

@@ -46,6 +46,10 @@ public class CorridorStoryTests : SceneFixture
         Assert.Equal(ExpectedLevels(log.Questions.Count), log.Questions.Select(q => q.Level));
         Assert.Equal(ScorePerHit * judged.Count(q => q.Verdict == "CORRECT !"), scene.NumberCalculate.GetScore());
         Assert.Equal(judged.Count(q => q.Verdict == "INCORRECT !"), log.TrapsSprung);
+        // A short session keeps every question, and the totals agree with them.
+        Assert.Equal(log.Questions.Count, log.QuestionsAsked);
+        Assert.Equal((judged.Count(q => q.Verdict == "CORRECT !"), judged.Count(q => q.Verdict == "INCORRECT !")), (log.CorrectVerdicts, log.IncorrectVerdicts));
+        Assert.Equal(judged.Max(q => q.Level), log.HighestLevelReached);
 
         Assert.True(log.Recentrings >= 2, $"{log.Recentrings} re-centrings");
         Assert.InRange(maxAbsZ, 400f, 510f);
