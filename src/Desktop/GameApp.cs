@@ -23,7 +23,8 @@ public sealed class GameApp
     public int Run()
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        var log = new MemoryLogSink(new ConsoleLog { Quiet = _options.Headless });
+        using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = _options.Headless });
+        var log = new MemoryLogSink(desktopLog);
         using var host = new EngineHost(_options.Seed, log);
         host.ScreenWidth = _options.Width;
         host.ScreenHeight = _options.Height;
@@ -51,10 +52,13 @@ public sealed class GameApp
             return 1;
         }
 
+        if (session.DataDirectory is { } dataDirectory) desktopLog.AttachFile(dataDirectory);
+
         bool ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
         host.Quit();
         WriteReport(host, log, stats, session, null);
-        return ok ? 0 : 1;
+        // A start that failed has said why (on the terminal, the error screen and in the log).
+        return ok && session.Failure == null ? 0 : 1;
     }
 
     private bool RunHeadless(EngineHost host, IGameSession session, FrameStats stats)
@@ -70,6 +74,8 @@ public sealed class GameApp
             session.BeforeStep(host.Input);
             host.Step(dt);
             stats.End();
+            // Nothing more can happen in a run whose start failed: end at once.
+            if (session.Failure != null) break;
         }
         return true;
     }
@@ -101,7 +107,7 @@ public sealed class GameApp
             host.TextMeasurer = drawer.TextMeasurer;
             var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
-            for (int f = 0; f < frames && !window.CloseRequested; f++)
+            for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested; f++)
             {
                 stats.Begin();
                 host.ScreenWidth = window.Width;
