@@ -26,10 +26,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // Set when an unreadable file could not be moved aside: saving would destroy it.
     private bool _saveBlocked;
 
+    private readonly Action<string, byte[]> _write;
+
     public FilePreferenceStore(string dataDirectory, ILogSink log)
+        : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes))
+    {
+    }
+
+    /// <param name="write">replaces the file with the bytes (a test makes it fail as a full disk would)</param>
+    internal FilePreferenceStore(string dataDirectory, ILogSink log, Action<string, byte[]> write)
     {
         _log = log;
+        _write = write;
         FilePath = Path.Combine(dataDirectory, FileName);
+        AtomicFile.RemoveLeftovers(FilePath);
         _values = Load();
     }
 
@@ -66,7 +76,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(_values, WriteOptions));
+            _write(FilePath, JsonSerializer.SerializeToUtf8Bytes(_values, WriteOptions));
             _dirty = false;
             return true;
         }

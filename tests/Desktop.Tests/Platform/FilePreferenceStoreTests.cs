@@ -92,7 +92,7 @@ public class FilePreferenceStoreTests : IDisposable
         var store = Open();
         store.SetString("User", "old");
         store.Save();
-        File.WriteAllText(store.FilePath + ".tmp", "{\"User\":\"half");
+        File.WriteAllText(store.FilePath + AtomicFile.TempMarker + "0123456789abcdef0123456789abcdef", "{\"User\":\"half");
 
         var next = Open();
         Assert.Equal("old", next.GetString("User"));
@@ -106,11 +106,11 @@ public class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void A_save_that_cannot_reach_the_disk_reports_failure_and_keeps_the_old_file()
     {
-        var store = Open();
-        store.SetString("User", "old");
-        store.Save();
-        // A directory where the temporary file must go makes the write fail.
-        Directory.CreateDirectory(store.FilePath + ".tmp");
+        var first = Open();
+        first.SetString("User", "old");
+        Assert.True(first.Save());
+        // The disk refuses the bytes, as a full one does.
+        var store = new FilePreferenceStore(_dir.Path, _log, static (_, _) => throw new IOException("No space left on device"));
 
         store.SetString("User", "new");
 
