@@ -48,8 +48,14 @@ public sealed class GameApp
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"zarkovel: cannot start: {e.Message}");
-            WriteReport(host, log, stats, null, e.Message);
-            return 1;
+            log.Write(LogLevel.Log, "Details of the failed start: " + e);
+            if (_options.Headless)
+            {
+                WriteReport(host, log, stats, null, e.Message);
+                return 1;
+            }
+            // In a window the player sees why, on the error screen, until they quit it.
+            session = new FailedStartSession("The game could not be set up: " + e.Message);
         }
 
         if (session.DataDirectory is { } dataDirectory) desktopLog.AttachFile(dataDirectory);
@@ -154,7 +160,9 @@ public sealed class GameApp
         session?.WriteReport(w);
         w.WriteStartArray("errors");
         if (fatal != null) w.WriteStringValue(fatal);
-        foreach (var e in log.Of(LogLevel.Error)) w.WriteStringValue(e);
+        var logged = log.Of(LogLevel.Error);
+        if (session?.Failure is { } failure && !logged.Contains(failure)) w.WriteStringValue(failure);
+        foreach (var e in logged) w.WriteStringValue(e);
         w.WriteEndArray();
         w.WriteStartArray("warnings");
         foreach (var e in log.Of(LogLevel.Warning)) w.WriteStringValue(e);

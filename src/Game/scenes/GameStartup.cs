@@ -100,6 +100,7 @@ public class GameStartup : Component
                 PlayerPref = manager.PlayerPref,
                 UserSource = static () => DataSelf.GetInstance()?.User,
                 CoinPerHit = init.CoinPerHit,
+                NowSeconds = () => DeviceTimeMs() / 1000,
             };
             Scene = GameScene.Build(tables, init.ScorePerHit, RunLog, startRun: false, services);
 

@@ -5,7 +5,7 @@ namespace Brimzel;
 
 /// <summary>
 /// The screen of a start that failed: what went wrong and a Quit button, over everything else.
-/// Quit, Escape or Return end the program (the loader's <see cref="GameStartup.QuitRequested"/>).
+/// Quit, Escape or Return end the program (<see cref="QuitRequested"/>, and the loader's when there is one).
 /// </summary>
 public sealed class StartupErrorScreen : Component
 {
@@ -24,7 +24,11 @@ public sealed class StartupErrorScreen : Component
     public Text? Message;
     public Button? QuitButton;
 
-    public static StartupErrorScreen Build(string message, GameStartup startup)
+    /// <summary>Set when the player quit the screen.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <param name="startup">the loader that failed; null when the game could not even begin loading</param>
+    public static StartupErrorScreen Build(string message, GameStartup? startup)
     {
         var root = new GameObject("StartupError");
         var canvas = root.AddComponent<Canvas>();
@@ -71,6 +75,7 @@ public sealed class StartupErrorScreen : Component
 
     public void Quit()
     {
+        QuitRequested = true;
         if (Startup != null) Startup.QuitRequested = true;
     }
 
