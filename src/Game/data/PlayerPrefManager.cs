@@ -65,7 +65,28 @@ public class PlayerPrefManager : Component
                 stored = null;
             }
         }
-        return RestoreKeptAside(store, key, record, stored);
+        record = RestoreKeptAside(store, key, record, stored);
+        if (record != null)
+            RepairLoaded(store, key, record);
+        return record;
+    }
+
+    /// <summary>
+    /// Repairs what the game cannot run with in a loaded record; the entry as it was is kept under
+    /// KEY.original (once), and the repaired one takes its place for the next save.
+    /// </summary>
+    private static void RepairLoaded<T>(IPreferenceStore store, string key, T record) where T : class
+    {
+        List<string> repairs = RecordRepair.Repair(record);
+        if (repairs.Count == 0)
+            return;
+        string original = store.GetString(key) ?? "";
+        string originalKey = key + ".original";
+        for (int n = 2; store.HasKey(originalKey) && store.GetString(originalKey) != original; n++)
+            originalKey = key + ".original." + n;
+        store.SetString(originalKey, original);
+        store.SetString(key, Encryption.Encrypt(RecordJson.Write(record)));
+        Debug.LogWarning($"Stored entry \"{key}\" was repaired ({string.Join("; ", repairs)}); the entry as it was is kept under \"{originalKey}\".");
     }
 
     /// <summary>The record an entry holds, or null: with the reason when it cannot be read, without one for a stored null.</summary>
