@@ -23,7 +23,8 @@ public sealed class GameApp
     public int Run()
     {
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        var log = new MemoryLogSink(new ConsoleLog { Quiet = _options.Headless });
+        using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = _options.Headless });
+        var log = new MemoryLogSink(desktopLog);
         using var host = new EngineHost(_options.Seed, log);
         host.ScreenWidth = _options.Width;
         host.ScreenHeight = _options.Height;
@@ -47,14 +48,23 @@ public sealed class GameApp
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"zarkovel: cannot start: {e.Message}");
-            WriteReport(host, log, stats, null, e.Message);
-            return 1;
+            log.Write(LogLevel.Log, "Details of the failed start: " + e);
+            if (_options.Headless)
+            {
+                WriteReport(host, log, stats, null, e.Message);
+                return 1;
+            }
+            // In a window the player sees why, on the error screen, until they quit it.
+            session = new FailedStartSession("The game could not be set up: " + e.Message);
         }
+
+        if (session.DataDirectory is { } dataDirectory) desktopLog.AttachFile(dataDirectory);
 
         bool ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
         host.Quit();
         WriteReport(host, log, stats, session, null);
-        return ok ? 0 : 1;
+        // A start that failed has said why (on the terminal, the error screen and in the log).
+        return ok && session.Failure == null ? 0 : 1;
     }
 
     private bool RunHeadless(EngineHost host, IGameSession session, FrameStats stats)
@@ -70,6 +80,8 @@ public sealed class GameApp
             session.BeforeStep(host.Input);
             host.Step(dt);
             stats.End();
+            // Nothing more can happen in a run whose start failed: end at once.
+            if (session.Failure != null) break;
         }
         return true;
     }
@@ -101,7 +113,7 @@ public sealed class GameApp
             host.TextMeasurer = drawer.TextMeasurer;
             var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
-            for (int f = 0; f < frames && !window.CloseRequested; f++)
+            for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested; f++)
             {
                 stats.Begin();
                 host.ScreenWidth = window.Width;
@@ -148,7 +160,9 @@ public sealed class GameApp
         session?.WriteReport(w);
         w.WriteStartArray("errors");
         if (fatal != null) w.WriteStringValue(fatal);
-        foreach (var e in log.Of(LogLevel.Error)) w.WriteStringValue(e);
+        var logged = log.Of(LogLevel.Error);
+        if (session?.Failure is { } failure && !logged.Contains(failure)) w.WriteStringValue(failure);
+        foreach (var e in logged) w.WriteStringValue(e);
         w.WriteEndArray();
         w.WriteStartArray("warnings");
         foreach (var e in log.Of(LogLevel.Warning)) w.WriteStringValue(e);

@@ -30,6 +30,10 @@ public sealed class GameSession : IGameSession
 
     public string DataDirectory { get; }
 
+    public string? Failure => _launch.Startup?.Failure;
+
+    public bool QuitRequested => _launch.Startup?.QuitRequested == true;
+
     public GameLaunch Launch => _launch;
 
     /// <summary>The game scene's loader once that scene is built.</summary>
@@ -37,9 +41,10 @@ public sealed class GameSession : IGameSession
 
     /// <summary>
     /// Sets the game up on <paramref name="host"/> and loads <paramref name="firstScene"/>
-    /// (the splash, unless a benchmark wants to start in the game scene).
+    /// (the splash, unless a benchmark wants to start in the game scene), with the data files of
+    /// <paramref name="assetsDirectory"/> (the shipped ones by default).
     /// </summary>
-    public static GameSession Create(EngineHost host, Options options, Enum.Scene firstScene = Enum.Scene.Splash)
+    public static GameSession Create(EngineHost host, Options options, Enum.Scene firstScene = Enum.Scene.Splash, string? assetsDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -55,6 +60,7 @@ public sealed class GameSession : IGameSession
             OpenPopup = options.OpenPopup,
             SynchronousAssets = options.FixedDt != null,
             FirstScene = firstScene,
+            AssetsDirectory = assetsDirectory,
         });
         return new GameSession(host, dataDirectory, launch);
     }

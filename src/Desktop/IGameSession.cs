@@ -11,4 +11,13 @@ public interface IGameSession
 
     /// <summary>Writes the game's own report fields into the open report object.</summary>
     void WriteReport(Utf8JsonWriter w);
+
+    /// <summary>Why the game could not start, once that is known; null while all is well.</summary>
+    string? Failure => null;
+
+    /// <summary>True when the game asks the program to end (the player quit the error screen).</summary>
+    bool QuitRequested => false;
+
+    /// <summary>The data directory the session keeps its files in, where the log file goes; null when it has none.</summary>
+    string? DataDirectory => null;
 }

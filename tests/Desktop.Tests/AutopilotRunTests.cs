@@ -9,11 +9,11 @@ public sealed class AutopilotRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private JsonElement Play(string mode, int frames, string dataDir)
+    private JsonElement Play(string mode, int frames, string dataDir, int seed = 3)
     {
         string report = Path.Combine(_dir, mode + "-report.json");
         int rc = InProcess.Run("--headless", "--autoplay", mode, "--frames", frames.ToString(),
-            "--fixed-dt", "0.02", "--seed", "3", "--data-dir", dataDir, "--report", report);
+            "--fixed-dt", "0.02", "--seed", seed.ToString(), "--data-dir", dataDir, "--report", report);
         Assert.Equal(0, rc);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return doc.RootElement.Clone();
@@ -58,5 +58,22 @@ public sealed class AutopilotRunTests : IDisposable
         int before = deaths.Count, after = again.GetProperty("deaths").GetArrayLength();
         Assert.Equal(before + after,
             storedAgain.GetProperty("FireTrapCount").GetInt32() + storedAgain.GetProperty("PitFallTrapCount").GetInt32() + storedAgain.GetProperty("ArrowTrapCount").GetInt32());
+    }
+
+    [Fact]
+    public void Random_picks_stay_random_after_a_wrong_one_over_many_runs()
+    {
+        int correct = 0, incorrect = 0;
+        foreach (int seed in new[] { 42, 1, 2, 5 })
+        {
+            var verdicts = Play("random", 8000, Path.Combine(_dir, "random" + seed), seed).GetProperty("verdicts");
+            int right = verdicts.GetProperty("correct").GetInt32(), wrong = verdicts.GetProperty("incorrect").GetInt32();
+            // Each run has both verdicts: a wrong pick does not fix all later ones.
+            Assert.True(right > 0 && wrong > 0, $"seed {seed}: {right} right, {wrong} wrong");
+            correct += right;
+            incorrect += wrong;
+        }
+        double share = correct / (double)(correct + incorrect);
+        Assert.InRange(share, 0.3, 0.8);
     }
 }

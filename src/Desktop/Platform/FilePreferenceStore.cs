@@ -26,10 +26,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // Set when an unreadable file could not be moved aside: saving would destroy it.
     private bool _saveBlocked;
 
+    /// <summary>The largest store file read: a real save is a few kilobytes.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    private readonly Action<string, byte[]> _write;
+    private readonly Func<string, long, byte[]?> _read;
+    // Entries whose value is not a string: not the game's, kept as read and written back.
+    private readonly Dictionary<string, byte[]> _foreign = new();
+
     public FilePreferenceStore(string dataDirectory, ILogSink log)
+        : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes))
+    {
+    }
+
+    /// <param name="write">replaces the file with the bytes (a test makes it fail as a full disk would)</param>
+    /// <param name="read">the file's bytes up to a limit, null beyond it (a test makes it fail as a file without read permission would)</param>
+    internal FilePreferenceStore(string dataDirectory, ILogSink log, Action<string, byte[]> write, Func<string, long, byte[]?>? read = null)
     {
         _log = log;
+        _write = write;
+        _read = read ?? ReadAtMost;
         FilePath = Path.Combine(dataDirectory, FileName);
+        AtomicFile.RemoveLeftovers(FilePath);
         _values = Load();
     }
 
@@ -45,12 +63,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         _values[key] = value;
+        _foreign.Remove(key);
         _dirty = true;
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _foreign.Remove(key))
             _dirty = true;
     }
 
@@ -66,7 +85,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(_values, WriteOptions));
+            _write(FilePath, Serialize());
             _dirty = false;
             return true;
         }
@@ -86,9 +105,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(FilePath), values);
+            byte[]? bytes = _read(FilePath, MaxFileBytes);
+            problem = bytes == null ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than any save" : Parse(bytes, values, _foreign);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            // Starting a fresh player over a save the game may not read would hide it at the next save.
+            throw new IOException($"{FilePath} cannot be read ({e.Message}); give your user read and write access to it (chmod u+rw) and start again.", e);
+        }
+        catch (IOException e)
         {
             problem = "it cannot be read: " + e.Message;
         }
@@ -96,42 +121,95 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return values;
 
         values.Clear();
+        _foreign.Clear();
         MoveAside(problem);
         return values;
     }
 
-    /// <summary>Fills the values from the file's bytes; the problem found, or null when they are good.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, string> values)
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>.</summary>
+    private static byte[]? ReadAtMost(string path, long limit)
     {
-        JsonDocument document;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > limit) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Fills the values from the file's bytes; the problem found, or null when they are good. A
+    /// byte-order mark is skipped; a value that is not a string under a key the game does not use
+    /// is kept as it is (in <paramref name="foreign"/>) and written back.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, string> values, Dictionary<string, byte[]> foreign)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        // Nesting depth is no concern of the store's: an unrelated value may be as deep as it likes.
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = int.MaxValue, CommentHandling = JsonCommentHandling.Disallow });
         try
         {
-            document = JsonDocument.Parse(bytes);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return "it is not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    values[name] = reader.GetString()!;
+                    foreign.Remove(name);
+                    continue;
+                }
+                if (IsGameKey(name))
+                    return $"the value of \"{name}\" is not a string";
+                long start = reader.TokenStartIndex;
+                reader.Skip();
+                foreign[name] = json[(int)start..(int)reader.BytesConsumed].ToArray();
+                values.Remove(name);
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                return "it is not valid JSON";
         }
         catch (JsonException)
         {
             return "it is not valid JSON";
         }
-        using (document)
+        catch (InvalidOperationException)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return "it is not a JSON object";
-            try
-            {
-                foreach (JsonProperty entry in document.RootElement.EnumerateObject())
-                {
-                    if (entry.Value.ValueKind != JsonValueKind.String)
-                        return $"the value of \"{entry.Name}\" is not a string";
-                    values[entry.Name] = entry.Value.GetString()!;
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // A key or value that is not valid UTF-8.
-                return "it holds text that is not UTF-8";
-            }
+            // A key or value that is not valid UTF-8.
+            return "it holds text that is not UTF-8";
         }
         return null;
+    }
+
+    /// <summary>A key the game's records are kept under (its record, or one kept aside): its value must be a string.</summary>
+    private static bool IsGameKey(string name)
+    {
+        foreach (string record in (ReadOnlySpan<string>)[PlayerPrefManager.GetKey<UserData>(), PlayerPrefManager.GetKey<DeviceData>()])
+            if (name == record || (name.StartsWith(record, StringComparison.Ordinal) && name.Length > record.Length && name[record.Length] == '.'))
+                return true;
+        return false;
+    }
+
+    /// <summary>The store as JSON: the game's entries as strings, the unrelated ones as they were read.</summary>
+    private byte[] Serialize()
+    {
+        if (_foreign.Count == 0)
+            return JsonSerializer.SerializeToUtf8Bytes(_values, WriteOptions);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriteOptions.Encoder, SkipValidation = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (name, value) in _values) w.WriteString(name, value);
+            foreach (var (name, raw) in _foreign)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
+            }
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void MoveAside(string problem)

@@ -116,6 +116,9 @@ public sealed class SecretSettings : ISettings
     {
         if (OperatingSystem.IsWindows())
             return;
+        // Changing a link's mode would change the file it points to, wherever that is.
+        if (SafePath.WriteProblem(path) is { } problem)
+            throw new IOException($"{problem}; the game keeps its secrets only in a regular file of its data directory: remove it and start again");
         UnixFileMode mode = File.GetUnixFileMode(path);
         if ((mode & ~OwnerOnly) == 0)
             return;

@@ -45,16 +45,54 @@ public class PlayerPrefManager : Component
     /// <summary>
     /// The stored record of type T, freshly built, or null when there is none or the entry cannot be
     /// read. An unreadable entry is copied aside under a new key before it counts as absent, so the
-    /// next save cannot destroy it.
+    /// next save cannot destroy it. Entries kept aside earlier are tried again: one that reads now
+    /// (the right key is back) is restored when the stored record is absent or not newer by
+    /// <see cref="UserData.LastPlaySeconds"/>, and the record it replaces is kept aside in its place.
     /// </summary>
     public T? LoadTable<T>() where T : class, new()
     {
         IPreferenceStore store = StoreOrInstalled;
         string key = GetKey<T>();
-        if (!store.HasKey(key))
-            return null;
-        string stored = store.GetString(key) ?? "";
+        T? record = null;
+        string? stored = null;
+        if (store.HasKey(key))
+        {
+            stored = store.GetString(key) ?? "";
+            record = TryRead<T>(stored, out string? problem);
+            if (record == null && problem != null)
+            {
+                SetAside(store, key, stored, problem);
+                stored = null;
+            }
+        }
+        record = RestoreKeptAside(store, key, record, stored);
+        if (record != null)
+            RepairLoaded(store, key, record);
+        return record;
+    }
 
+    /// <summary>
+    /// Repairs what the game cannot run with in a loaded record; the entry as it was is kept under
+    /// KEY.original (once), and the repaired one takes its place for the next save.
+    /// </summary>
+    private static void RepairLoaded<T>(IPreferenceStore store, string key, T record) where T : class
+    {
+        List<string> repairs = RecordRepair.Repair(record);
+        if (repairs.Count == 0)
+            return;
+        string original = store.GetString(key) ?? "";
+        string originalKey = key + ".original";
+        for (int n = 2; store.HasKey(originalKey) && store.GetString(originalKey) != original; n++)
+            originalKey = key + ".original." + n;
+        store.SetString(originalKey, original);
+        store.SetString(key, Encryption.Encrypt(RecordJson.Write(record)));
+        Debug.LogWarning($"Stored entry \"{key}\" was repaired ({string.Join("; ", repairs)}); the entry as it was is kept under \"{originalKey}\".");
+    }
+
+    /// <summary>The record an entry holds, or null: with the reason when it cannot be read, without one for a stored null.</summary>
+    private T? TryRead<T>(string stored, out string? problem) where T : class, new()
+    {
+        problem = null;
         string json;
         try
         {
@@ -62,7 +100,7 @@ public class PlayerPrefManager : Component
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
-            SetAside(store, key, stored, "it does not decipher (" + e.Message + ")");
+            problem = "it does not decipher (" + e.Message + ")";
             return null;
         }
 
@@ -77,8 +115,69 @@ public class PlayerPrefManager : Component
 
         T? recovered = RecoveryRead.TryRead<T>(json, GetPopulateData<T>(), out string? failure);
         if (recovered == null)
-            SetAside(store, key, stored, "its record cannot be read: " + failure);
+            problem = "its record cannot be read: " + failure;
         return recovered;
+    }
+
+    private T? RestoreKeptAside<T>(IPreferenceStore store, string key, T? record, string? stored) where T : class, new()
+    {
+        List<string> aside = AsideKeys(store, key);
+        for (int i = 0; i < aside.Count; i++)
+        {
+            string slot = aside[i];
+            string keptText = store.GetString(slot) ?? "";
+            T? kept = TryRead<T>(keptText, out _);
+            if (kept == null)
+                continue;
+            if (record != null && LastPlayed(record) > LastPlayed(kept))
+            {
+                Debug.Log($"The entry kept under \"{slot}\" reads again, but the stored \"{key}\" was played later; both are kept.");
+                continue;
+            }
+            store.SetString(key, keptText);
+            // The last kept entry fills the slot, so that the kept keys stay without gaps.
+            string last = aside[^1];
+            if (last != slot) store.SetString(slot, store.GetString(last) ?? "");
+            store.DeleteKey(last);
+            if (stored != null)
+            {
+                // The record it replaces is kept too, under a key that is not tried again.
+                string replaced = FreeKey(store, key + ".replaced");
+                store.SetString(replaced, stored);
+                Debug.LogWarning($"Restored the stored entry \"{key}\" from the entry kept under \"{slot}\", which reads again and was not played earlier; the record it replaces is kept under \"{replaced}\".");
+            }
+            else
+            {
+                Debug.LogWarning($"Restored the stored entry \"{key}\" from the entry kept under \"{slot}\", which reads again.");
+            }
+            return kept;
+        }
+        return record;
+    }
+
+    /// <summary><paramref name="name"/>, or the first of NAME.2, NAME.3, ... that is not in use.</summary>
+    private static string FreeKey(IPreferenceStore store, string name)
+    {
+        string free = name;
+        for (int n = 2; store.HasKey(free); n++)
+            free = name + "." + n;
+        return free;
+    }
+
+    /// <summary>The time a record was last played (records without one count as never).</summary>
+    private static long LastPlayed<T>(T record) => record is UserData user ? user.LastPlaySeconds : long.MinValue;
+
+    /// <summary>The keys an unreadable entry of <paramref name="key"/> may be kept under, those in use, in order.</summary>
+    private static List<string> AsideKeys(IPreferenceStore store, string key)
+    {
+        var keys = new List<string>();
+        string first = key + ".unreadable";
+        if (!store.HasKey(first))
+            return keys;
+        keys.Add(first);
+        for (int n = 2; store.HasKey(key + ".unreadable." + n); n++)
+            keys.Add(key + ".unreadable." + n);
+        return keys;
     }
 
     /// <summary>The recovery table of record type T: empty for every type but the development record.</summary>
@@ -105,9 +204,7 @@ public class PlayerPrefManager : Component
 
     private void SetAside(IPreferenceStore store, string key, string stored, string reason)
     {
-        string asideKey = key + ".unreadable";
-        for (int n = 2; store.HasKey(asideKey); n++)
-            asideKey = key + ".unreadable." + n;
+        string asideKey = FreeKey(store, key + ".unreadable");
         store.SetString(asideKey, stored);
         Debug.LogWarning($"Stored entry \"{key}\" is treated as absent because {reason}; its text is kept under \"{asideKey}\".");
     }

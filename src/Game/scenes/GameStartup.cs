@@ -27,6 +27,10 @@ public class GameStartup : Component
     public int LoadedFrame { get; private set; } = -1;
     public GameSceneHandles? Scene { get; private set; }
     public Task? Loading { get; private set; }
+    /// <summary>Why the loading stopped, once it has; null while it goes on and after it succeeded.</summary>
+    public string? Failure { get; private set; }
+    /// <summary>Set when the player dismisses the error screen of a failed start: the program then ends.</summary>
+    public bool QuitRequested { get; set; }
 
     protected override void Start()
     {
@@ -96,6 +100,7 @@ public class GameStartup : Component
                 PlayerPref = manager.PlayerPref,
                 UserSource = static () => DataSelf.GetInstance()?.User,
                 CoinPerHit = init.CoinPerHit,
+                NowSeconds = () => DeviceTimeMs() / 1000,
             };
             Scene = GameScene.Build(tables, init.ScorePerHit, RunLog, startRun: false, services);
 
@@ -111,9 +116,13 @@ public class GameStartup : Component
         }
         catch (Exception e)
         {
-            Debug.LogError($"Loading stopped at the {Stage} step: {e.Message}");
-            Debug.LogException(e);
+            Failure = $"Loading stopped at the {Stage} step: {e.Message}";
+            Debug.LogError(Failure);
+            // The trace is for the log file; the player sees the message only.
+            Debug.Log("Details of the failed start: " + e);
             Stage = "failed at " + Stage;
+            Manager.GetInstance()?.FrontLoading?.SetActive(false);
+            StartupErrorScreen.Build(Failure, this);
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class Autopilot
         if (_mode == AutoplayMode.None) return;
         if (_scene.StartPrompt.activeSelf || _scene.Result.IsShown)
         {
+            _decidedFor = null;
             if (++_waiting >= ReadFrames)
             {
                 _waiting = 0;
@@ -75,6 +76,12 @@ public sealed class Autopilot
             }
             int lane = HallwayFor(way, _wantRight);
             if (lane != int.MinValue) return lane;
+        }
+        else
+        {
+            // The junctions are pooled: the object passed now comes back as a later junction, which
+            // needs a decision of its own.
+            _decidedFor = null;
         }
         return CoinLane(bodyZ);
     }

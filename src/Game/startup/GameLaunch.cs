@@ -51,7 +51,7 @@ public sealed class GameLaunch
         var clips = new ClipCache();
         // The music takes the longest to synthesise: start on it while the splash plays.
         _ = clips.WarmUpAsync();
-        host.Services.Set<IAssetCatalogue>(new GameAssetCatalogue(GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.SynchronousAssets));
+        host.Services.Set<IAssetCatalogue>(new GameAssetCatalogue(options.AssetsDirectory ?? GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.SynchronousAssets));
 
         string playerId = options.PlayerId;
         IClock clock = platform.Clock;

@@ -20,6 +20,9 @@ public sealed record GameLaunchOptions
     /// <summary>Assets load within the frame that asks for them, so deterministic runs do not depend on the machine's speed.</summary>
     public bool SynchronousAssets { get; init; }
 
+    /// <summary>Where the data files and texts are read from: the shipped ones unless a test gives others.</summary>
+    public string? AssetsDirectory { get; init; }
+
     /// <summary>The scene to load first: the splash, unless a benchmark starts in the game scene.</summary>
     public Enum.Scene FirstScene { get; init; } = Enum.Scene.Splash;
 }

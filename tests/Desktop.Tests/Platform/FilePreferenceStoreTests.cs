@@ -92,7 +92,7 @@ public class FilePreferenceStoreTests : IDisposable
         var store = Open();
         store.SetString("User", "old");
         store.Save();
-        File.WriteAllText(store.FilePath + ".tmp", "{\"User\":\"half");
+        File.WriteAllText(store.FilePath + AtomicFile.TempMarker + "0123456789abcdef0123456789abcdef", "{\"User\":\"half");
 
         var next = Open();
         Assert.Equal("old", next.GetString("User"));
@@ -106,16 +106,78 @@ public class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void A_save_that_cannot_reach_the_disk_reports_failure_and_keeps_the_old_file()
     {
-        var store = Open();
-        store.SetString("User", "old");
-        store.Save();
-        // A directory where the temporary file must go makes the write fail.
-        Directory.CreateDirectory(store.FilePath + ".tmp");
+        var first = Open();
+        first.SetString("User", "old");
+        Assert.True(first.Save());
+        // The disk refuses the bytes, as a full one does.
+        var store = new FilePreferenceStore(_dir.Path, _log, static (_, _) => throw new IOException("No space left on device"));
 
         store.SetString("User", "new");
 
         Assert.False(store.Save());
         Assert.Single(_log.Of(LogLevel.Error));
         Assert.Equal("old", Open().GetString("User"));
+    }
+
+    public static TheoryData<string, string> ValidStoresWithExtras => new()
+    {
+        { "byte-order mark", "\uFEFF{\"User\":\"u1\",\"Device\":\"d1\"}" },
+        { "unrelated number", "{\"User\":\"u1\",\"Device\":\"d1\",\"launches\":12}" },
+        { "unrelated object", "{\"User\":\"u1\",\"window\":{\"w\":720,\"h\":[1,2]},\"Device\":\"d1\"}" },
+        { "deep nesting", "{\"User\":\"u1\",\"Device\":\"d1\",\"deep\":" + new string('[', 5000) + new string(']', 5000) + "}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidStoresWithExtras))]
+    public void A_valid_store_with_a_byte_order_mark_or_unrelated_keys_loads_and_keeps_them(string what, string text)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), text, new UTF8Encoding(false));
+
+        var store = Open();
+
+        Assert.Null(store.MovedAsidePath);
+        Assert.Equal(("u1", "d1"), (store.GetString("User"), store.GetString("Device")));
+        Assert.Empty(_log.Lines);
+        // A save keeps the unrelated entries as they were.
+        store.SetString("User", "u2");
+        Assert.True(store.Save(), what);
+        var next = Open();
+        Assert.Equal(("u2", "d1"), (next.GetString("User"), next.GetString("Device")));
+        string saved = File.ReadAllText(store.FilePath);
+        if (text.Contains("launches")) Assert.Contains("\"launches\":12", saved);
+        if (text.Contains("window")) Assert.Contains("\"window\":{\"w\":720,\"h\":[1,2]}", saved);
+        if (text.Contains("deep")) Assert.Contains(new string('[', 5000), saved);
+        Assert.Equal(new[] { "prefs.json" }, _dir.Names());
+    }
+
+    [Fact]
+    public void A_store_the_game_may_not_read_stops_the_start_instead_of_starting_a_fresh_player_over_it()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "{\"User\":\"u1\"}");
+
+        var e = Assert.Throws<IOException>(() => new FilePreferenceStore(_dir.Path, _log, static (_, _) => { },
+            static (path, _) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.")));
+
+        Assert.Contains("prefs.json", e.Message);
+        Assert.Contains("chmod", e.Message);
+        Assert.Equal("{\"User\":\"u1\"}", File.ReadAllText(_dir.File("prefs.json")));
+        Assert.Equal(new[] { "prefs.json" }, _dir.Names());
+    }
+
+    [Fact]
+    public void An_oversized_store_is_kept_aside_as_unreadable_without_being_read_whole()
+    {
+        using (var f = File.Create(_dir.File("prefs.json")))
+        {
+            f.Write("{\"User\":\""u8);
+            f.SetLength(FilePreferenceStore.MaxFileBytes + 1);
+        }
+
+        var store = Open();
+
+        Assert.False(store.HasKey("User"));
+        Assert.Equal(_dir.File("prefs.unreadable-1.json"), store.MovedAsidePath);
+        Assert.Contains("larger than", Assert.Single(_log.Of(LogLevel.Warning)));
+        Assert.Equal(FilePreferenceStore.MaxFileBytes + 1, new FileInfo(store.MovedAsidePath!).Length);
     }
 }

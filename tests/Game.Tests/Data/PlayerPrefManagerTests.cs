@@ -207,4 +207,84 @@ public class PlayerPrefManagerTests : EngineTest
 
         Assert.Contains("data owner", Assert.Throws<InvalidOperationException>(() => prefs.SaveTable<UserData>()).Message);
     }
+
+    private static string Under(string passPhrase, UserData user) => Encryption.Encrypt(RecordJson.Write(user), passPhrase);
+
+    private static UserData Player(int coins, long lastPlay) => new("p@example.org") { CoinCount = coins, LastPlaySeconds = lastPlay };
+
+    [Fact]
+    public void A_save_kept_aside_under_a_wrong_key_is_restored_once_the_right_key_is_back()
+    {
+        // As a start under another key leaves the store: the real player kept aside, a fresh one
+        // written under the wrong key in its place.
+        string real = Encryption.Encrypt(RecordJson.Write(Player(340, 1_700_000_000)));
+        string wrongKeyFresh = Under("AnotherInstallsKey00000000000000", new UserData("p@example.org"));
+        _store.SetString("User.unreadable", real);
+        _store.SetString("User", wrongKeyFresh);
+
+        // The next start, with the right key.
+        Assert.Equal(340, _prefs.LoadTable<UserData>()!.CoinCount);
+        Assert.Equal(real, _store.GetString("User"));
+        Assert.Equal(wrongKeyFresh, _store.GetString("User.unreadable"));
+        Assert.False(_store.HasKey("User.unreadable.2"));
+        // And the one after.
+        Assert.Equal(340, _prefs.LoadTable<UserData>()!.CoinCount);
+    }
+
+    public static TheoryData<long, long, int> Contests => new()
+    {
+        // kept aside, stored, the coins of the winner (kept: 340, stored: 7)
+        { 1_700_000_000, 0, 340 },
+        { 0, 0, 340 },
+        { 1_700_000_000, 1_700_000_500, 7 },
+        { 1_700_000_500, 1_700_000_000, 340 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contests))]
+    public void The_newer_of_a_restored_and_a_stored_player_wins_and_the_other_is_kept(long keptPlayed, long storedPlayed, int winnerCoins)
+    {
+        string kept = Encryption.Encrypt(RecordJson.Write(Player(340, keptPlayed)));
+        string stored = Encryption.Encrypt(RecordJson.Write(Player(7, storedPlayed)));
+        _store.SetString("User.unreadable", kept);
+        _store.SetString("User", stored);
+
+        UserData loaded = _prefs.LoadTable<UserData>()!;
+
+        Assert.Equal(winnerCoins, loaded.CoinCount);
+        // Both records are still in the store, whichever won.
+        var texts = new[] { "User", "User.unreadable", "User.replaced" }.Select(_store.GetString).Where(t => t != null).ToList();
+        Assert.Contains(kept, texts);
+        Assert.Contains(stored, texts);
+        // And the outcome is the same at the next start: no back and forth.
+        Assert.Equal(winnerCoins, _prefs.LoadTable<UserData>()!.CoinCount);
+        Assert.Equal(winnerCoins, _prefs.LoadTable<UserData>()!.CoinCount);
+    }
+
+    [Fact]
+    public void A_kept_aside_entry_that_still_does_not_read_stays_kept_without_new_warnings()
+    {
+        _store.SetString("User.unreadable", Under("AnotherInstallsKey00000000000000", Player(5, 0)));
+        StoreJson("User", RecordJson.Write(Player(9, 0)));
+
+        Assert.Equal(9, _prefs.LoadTable<UserData>()!.CoinCount);
+        Assert.Equal(9, _prefs.LoadTable<UserData>()!.CoinCount);
+
+        Assert.NotNull(_store.GetString("User.unreadable"));
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void A_restored_entry_leaves_no_gap_among_the_kept_ones()
+    {
+        string good = Encryption.Encrypt(RecordJson.Write(Player(12, 0)));
+        _store.SetString("User.unreadable", "bad one");
+        _store.SetString("User.unreadable.2", good);
+        _store.SetString("User.unreadable.3", "bad three");
+
+        Assert.Equal(12, _prefs.LoadTable<UserData>()!.CoinCount);
+
+        Assert.Equal(("bad one", "bad three", false), (_store.GetString("User.unreadable"), _store.GetString("User.unreadable.2"), _store.HasKey("User.unreadable.3")));
+        Assert.Equal(good, _store.GetString("User"));
+    }
 }

@@ -46,7 +46,16 @@ public sealed class GameServices : ISoundPlayer
 
     public void PlayOneShot(Enum.Sound sound) => Audio?.PlayOneShot(sound);
 
-    public void SaveUser() => PlayerPref?.SaveTable<UserData>();
+    /// <summary>The device's time in Unix seconds, stamped on the record as its last play at every save; not stamped when not set.</summary>
+    public Func<long>? NowSeconds;
+
+    /// <summary>Saves the player record, stamped with the time of this play (which decides between two copies of a player).</summary>
+    public void SaveUser()
+    {
+        if (PlayerPref == null) return;
+        if (NowSeconds != null && User is { } user) user.LastPlaySeconds = NowSeconds();
+        PlayerPref.SaveTable<UserData>();
+    }
 
     /// <summary>Reports an achievement as done; the outcome is of no interest to the run.</summary>
     public void ReportAchievement(string id) => (Games ?? GamePlatform.Current.GamesServices).ReportProgress(id, 100, null);
