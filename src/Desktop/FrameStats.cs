@@ -15,9 +15,12 @@ public sealed class FrameStats
     private long _start;
     private long _startBytes;
 
+    /// <summary>The most samples kept: a longer run keeps its recent ones, so memory stays bounded however long it runs.</summary>
+    public const int MaxSamples = 1 << 18;
+
     public FrameStats(int expectedFrames, int warmupFrames)
     {
-        _ms = new double[Math.Max(16, expectedFrames)];
+        _ms = new double[Math.Clamp(expectedFrames, 16, MaxSamples)];
         _bytes = new long[_ms.Length];
         WarmupFrames = warmupFrames;
     }

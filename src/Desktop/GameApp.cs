@@ -22,8 +22,15 @@ public sealed class GameApp
 
     public int Run()
     {
+        // A report or screenshot that cannot be written is found now, not after the whole run.
+        if ((OutputPathProblem("--report", _options.ReportPath) ?? OutputPathProblem("--screenshot", _options.ScreenshotPath)) is { } badPath)
+        {
+            Console.Error.WriteLine($"zarkovel: {badPath}");
+            return Program.UsageError;
+        }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = _options.Headless });
+        // Only warnings and errors reach the terminal unless asked; the log file has every line.
+        using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = !_options.Verbose });
         var log = new MemoryLogSink(desktopLog);
         using var host = new EngineHost(_options.Seed, log);
         host.ScreenWidth = _options.Width;
@@ -65,6 +72,38 @@ public sealed class GameApp
         WriteReport(host, log, stats, session, null);
         // A start that failed has said why (on the terminal, the error screen and in the log).
         return ok && session.Failure == null ? 0 : 1;
+    }
+
+    /// <summary>Why the file an option names cannot be written, or null when it can (or no file is named).</summary>
+    public static string? OutputPathProblem(string option, string? path)
+    {
+        if (path == null) return null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{option} \"{path}\" is not a usable file name: {e.Message}";
+        }
+        if (Directory.Exists(full)) return $"{option} \"{path}\" is a directory: give the name of a file to write";
+        if (Platform.SafePath.WriteProblem(full) is { } problem) return $"{option} \"{path}\": {problem}; give the name of a regular file";
+        string directory = Path.GetDirectoryName(full)!;
+        if (File.Exists(directory)) return $"{option} \"{path}\": {directory} is a file, not a directory";
+        try
+        {
+            Directory.CreateDirectory(directory);
+            // The file is written at the end as a new file renamed into place: try exactly that now.
+            string probe = full + Platform.AtomicFile.TempMarker + "probe-" + Environment.ProcessId;
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{option} \"{path}\" cannot be written: no new file can be made in {directory} ({e.Message})";
+        }
     }
 
     private bool RunHeadless(EngineHost host, IGameSession session, FrameStats stats)
@@ -138,8 +177,21 @@ public sealed class GameApp
         if (_options.ReportPath == null) return;
         var path = Path.GetFullPath(_options.ReportPath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            WriteReportFields(w, host, log, stats, session, fatal);
+        try
+        {
+            Platform.AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"zarkovel: the report could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private void WriteReportFields(Utf8JsonWriter w, EngineHost host, MemoryLogSink log, FrameStats stats, IGameSession? session, string? fatal)
+    {
         w.WriteStartObject();
         w.WriteNumber("frames", stats.Count);
         w.WriteNumber("seed", _options.Seed);

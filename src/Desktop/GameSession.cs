@@ -80,6 +80,19 @@ public sealed class GameSession : IGameSession
         if (z > _maxAbsZ) _maxAbsZ = z;
     }
 
+    private UserData? StoredRecord()
+    {
+        try
+        {
+            return _prefs?.PeekTable<UserData>(FilePreferenceStore.ReadOnly(DataDirectory));
+        }
+        catch (IOException)
+        {
+            // The next start could not read it either.
+            return null;
+        }
+    }
+
     public void WriteReport(Utf8JsonWriter w)
     {
         int active = EngineScenes.ActiveSceneIndex;
@@ -95,8 +108,8 @@ public sealed class GameSession : IGameSession
             w.WriteBoolean("runStarted", startup.IsRunStarted);
             w.WriteString("mode", _launch.Mode switch { LaunchMode.Autoplay => "autoplay", LaunchMode.Showcase => "showcase", _ => "play" });
             RunReport.Write(w, scene, _maxAbsZ);
-            // What the store holds, read back as the next start would read it.
-            RunReport.WriteRunFlow(w, scene, _data?.User, _prefs?.LoadTable<UserData>());
+            // What the next start reads: the store read back from disk by a fresh store.
+            RunReport.WriteRunFlow(w, scene, _data?.User, StoredRecord());
         }
     }
 }

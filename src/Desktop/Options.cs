@@ -28,6 +28,7 @@ public sealed record Options
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
     public string? OpenPopup { get; init; }
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -80,6 +81,7 @@ public sealed record Options
             Tv = result.GetValue(s.Tv),
             NoPlayServices = result.GetValue(s.NoPlayServices),
             OpenPopup = result.GetValue(s.OpenPopup),
+            Verbose = result.GetValue(s.Verbose),
         };
         if (result.GetValue(s.Seed) is int seed) o = o with { Seed = seed, SeedGiven = true };
         if (result.GetValue(s.Server) is { } server) o = o with { Server = server };
@@ -97,8 +99,9 @@ public sealed record Options
 
     private static float ParseSeconds(string v)
     {
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0 && dt <= 1))
-            throw new UsageException($"--fixed-dt wants seconds in (0, 1], not \"{v}\"");
+        // Below a millisecond a frame moves the game on by nothing that counts, and the splash never ends.
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= MinFixedDt && dt <= 1))
+            throw new UsageException($"--fixed-dt wants seconds from 0.001 to 1, not \"{v}\"");
         return dt;
     }
 
@@ -133,6 +136,20 @@ public sealed record Options
 
     private static string ParseText(string v) => v;
 
+    /// <summary>The shortest fixed frame time taken.</summary>
+    public const float MinFixedDt = 0.001f;
+
+    private static string ParsePath(string option, string v, string what) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{option} needs {what}, not an empty text") : v;
+
+    private static string ParsePng(string v)
+    {
+        ParsePath("--screenshot", v, "a file name ending in .png");
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot saves a PNG: give a file name ending in .png, not \"{v}\"");
+        return v;
+    }
+
     private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
     private static readonly string[] AdsModes = ["none", "fail", "skip", "watch"];
     // The kinds the popup registry can open with sample texts.
@@ -153,10 +170,13 @@ public sealed record Options
         public readonly Option<float?> FixedDt = Valued<float?>("--fixed-dt", "S", "advance exactly S seconds per frame", v => ParseSeconds(v));
         public readonly Option<int?> Seed = Valued<int?>("--seed", "N", "seed of every random draw (default: the clock)", v => ParseInteger(v));
         public readonly Option<AutoplayMode> Autoplay = Valued("--autoplay", "right|wrong|random", "an autopilot plays", ParseMode, AutoplayModes);
-        public readonly Option<string?> Report = Valued<string?>("--report", "FILE", "write a JSON report on exit", ParseText);
-        public readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "save the last frame as PNG on exit", ParseText);
+        public readonly Option<string?> Report = Valued<string?>("--report", "FILE", "write a JSON report on exit",
+            v => ParsePath("--report", v, "a file name"));
+        public readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "save the last frame as PNG on exit (FILE ends in .png)", ParsePng);
         public readonly Option<(int, int)> Size = Valued("--size", "WxH", "window size in pixels (default 720x1280)", ParseSize);
-        public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "where the save and settings live", ParseText);
+        public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "where the save, the settings and the log file live",
+            v => ParsePath("--data-dir", v, "a directory"));
+        public readonly Option<bool> Verbose = Flag("--verbose", "show every log line on the terminal, not only warnings and errors");
         public readonly Option<string?> Server = Valued<string?>("--server", "URL|embedded|none",
             "the server of the online services" + NotAvailable, ParseText, ["embedded", "none"]);
         public readonly Option<string?> Player = Valued<string?>("--player", "EMAIL",
@@ -174,7 +194,7 @@ public sealed record Options
         public Syntax() : base("A 3D endless runner: race down the corridor and steer into the hallway whose number answers the question.")
         {
             HelpName = "zarkovel";
-            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Server, Player, Tv, NoPlayServices, Ads, OpenPopup];
+            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Verbose, Server, Player, Tv, NoPlayServices, Ads, OpenPopup];
             foreach (var option in own) Add(option);
             WithValue = Array.FindAll(own, o => o.Arity.MaximumNumberOfValues > 0);
             Version = Options.OfType<VersionOption>().Single();

@@ -76,4 +76,19 @@ public sealed class AutopilotRunTests : IDisposable
         double share = correct / (double)(correct + incorrect);
         Assert.InRange(share, 0.3, 0.8);
     }
+
+    [Fact]
+    public void When_saves_fail_the_stored_record_is_what_the_disk_holds_and_the_failure_is_logged_once()
+    {
+        string data = Path.Combine(_dir, "blocked");
+        // A directory where the store's file goes: every save fails, the whole session long.
+        Directory.CreateDirectory(Path.Combine(data, "prefs.json"));
+
+        var r = Play("right", 3000, data);
+
+        Assert.True(r.GetProperty("record").GetProperty("CoinCount").GetInt32() > 0);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("storedRecord").ValueKind);
+        var errors = r.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Contains("prefs.json", Assert.Single(errors));
+    }
 }

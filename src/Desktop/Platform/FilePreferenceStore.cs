@@ -33,6 +33,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Func<string, long, byte[]?> _read;
     // Entries whose value is not a string: not the game's, kept as read and written back.
     private readonly Dictionary<string, byte[]> _foreign = new();
+    private readonly bool _readOnly;
+    // Each cause of a failed save is logged once, not at every coin.
+    private readonly HashSet<string> _loggedFailures = new();
 
     public FilePreferenceStore(string dataDirectory, ILogSink log)
         : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes))
@@ -41,15 +44,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <param name="write">replaces the file with the bytes (a test makes it fail as a full disk would)</param>
     /// <param name="read">the file's bytes up to a limit, null beyond it (a test makes it fail as a file without read permission would)</param>
-    internal FilePreferenceStore(string dataDirectory, ILogSink log, Action<string, byte[]> write, Func<string, long, byte[]?>? read = null)
+    internal FilePreferenceStore(string dataDirectory, ILogSink log, Action<string, byte[]> write, Func<string, long, byte[]?>? read = null, bool readOnly = false)
     {
         _log = log;
         _write = write;
         _read = read ?? ReadAtMost;
+        _readOnly = readOnly;
         FilePath = Path.Combine(dataDirectory, FileName);
-        AtomicFile.RemoveLeftovers(FilePath);
+        if (!readOnly)
+            AtomicFile.RemoveLeftovers(FilePath);
         _values = Load();
     }
+
+    /// <summary>
+    /// The store as the next start would read it, for looking only: nothing is moved, removed or
+    /// saved, and an unusable file reads as empty.
+    /// </summary>
+    public static FilePreferenceStore ReadOnly(string dataDirectory) =>
+        new(dataDirectory, new MemoryLogSink(), static (_, _) => throw new InvalidOperationException("a store opened to look at is not saved"), readOnly: true);
 
     public string FilePath { get; }
 
@@ -77,7 +89,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (_saveBlocked)
         {
-            _log.Write(LogLevel.Error, $"Preferences not saved: {FilePath} could not be read or moved aside, and saving would overwrite it.");
+            LogFailureOnce($"Preferences not saved: {FilePath} could not be read or moved aside, and saving would overwrite it.");
             return false;
         }
         if (!_dirty && File.Exists(FilePath))
@@ -89,11 +101,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
             _dirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _log.Write(LogLevel.Error, $"Preferences not saved to {FilePath}: {e.Message}");
+            // Whatever stops a save (a full or read-only disk, a link in the way, a value too large
+            // to write) must not stop the game.
+            LogFailureOnce($"Preferences not saved to {FilePath}: {e.Message}");
             return false;
         }
+    }
+
+    private void LogFailureOnce(string message)
+    {
+        if (_loggedFailures.Add(message))
+            _log.Write(LogLevel.Error, message);
     }
 
     private Dictionary<string, string> Load()
@@ -122,7 +142,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         values.Clear();
         _foreign.Clear();
-        MoveAside(problem);
+        if (_readOnly)
+            _saveBlocked = true;
+        else
+            MoveAside(problem);
         return values;
     }
 

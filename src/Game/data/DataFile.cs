@@ -36,6 +36,8 @@ public static class DataFile
     /// <summary>Parses the text of a file; <paramref name="fileName"/> names it in error messages.</summary>
     public static T Parse<T>(string json, string fileName) where T : class
     {
+        if (string.IsNullOrWhiteSpace(json))
+            throw new DataValidationException($"{fileName}: malformed JSON: the file is empty; it must hold a {typeof(T).Name} object");
         T? value;
         try
         {

@@ -16,6 +16,8 @@ public class DataStatic : Singleton<DataStatic>
     public StaticNumberCalculate? StaticNumberCalculate { get; set; }
     public StaticShop? StaticShop { get; set; }
     public StaticCoin? StaticCoin { get; set; }
+    /// <summary>The cross-promotion's settings, loaded (and so checked) with the rest at start.</summary>
+    public AdsPromotionData? AdsPromotion { get; set; }
     public Dictionary<Enum.Font, FontAsset?>? FontData { get; set; }
     public Dictionary<Enum.Icon, Sprite?>? IconSpriteData { get; set; }
     public int AdsPromotionCount { get; set; }
@@ -36,6 +38,7 @@ public class DataStatic : Singleton<DataStatic>
         StaticCoin = await asset.LoadAssetAsync<StaticCoin>("StaticCoin");
         StaticLevel = await asset.LoadAssetAsync<StaticLevel>("StaticLevel");
         StaticNumberCalculate = await asset.LoadAssetAsync<StaticNumberCalculate>("StaticNumberCalculate");
+        AdsPromotion = await asset.LoadAssetAsync<AdsPromotionData>("AdsPromotionData");
         FontData = await Helper.BuildDictionaryTypesFromEnumAsync<Enum.Font, FontAsset>(static f => "Font_" + f);
         IconSpriteData = await Helper.BuildDictionaryTypesFromEnumAsync<Enum.Icon, Sprite>(static i => "Icon_" + i);
         return true;

@@ -7,6 +7,12 @@ public class GameInitData
 {
     public const string FileName = "GameInitData.json";
 
+    /// <summary>
+    /// The most a hit may add to the score or the coins: a run would need two million hits (days of
+    /// play without a mistake) to overflow the sums.
+    /// </summary>
+    public const int MaxPerHit = 1000;
+
     [JsonRequired] public AudioStruct[] AudioTypeData = [];
 
     /// <summary>Entry i: the number of paces of tutorial section i + 1.</summary>
@@ -82,8 +88,12 @@ public class GameInitData
             problems.Add($"{fileName}: TutorialExcludeStepArray is missing");
         if (ScorePerHit < 0)
             problems.Add($"{fileName}: ScorePerHit {ScorePerHit} must not be negative");
+        else if (ScorePerHit > MaxPerHit)
+            problems.Add($"{fileName}: ScorePerHit {ScorePerHit} must be {MaxPerHit} at most, so that a run's score cannot overflow");
         if (CoinPerHit < 0)
             problems.Add($"{fileName}: CoinPerHit {CoinPerHit} must not be negative");
+        else if (CoinPerHit > MaxPerHit)
+            problems.Add($"{fileName}: CoinPerHit {CoinPerHit} must be {MaxPerHit} at most, so that a run's coins cannot overflow");
         return problems;
     }
 

@@ -38,8 +38,56 @@ public class PlayerPrefManager : Component
         T? record = LiveRecord<T>(_dataSelf, key);
         string json = RecordJson.Write(record);
         StoreOrInstalled.SetString(key, Encryption.Encrypt(json));
-        if (isSave)
-            StoreOrInstalled.Save();
+        if (isSave && !StoreOrInstalled.Save())
+            TellPlayerSavesFail();
+    }
+
+    /// <summary>The localization key of the notice that progress cannot be saved.</summary>
+    public const string SaveFailedTextKey = "SaveFailed";
+
+    /// <summary>True once the player has been told that saving fails (told once per session).</summary>
+    public bool ToldSaveFailure { get; private set; }
+
+    /// <summary>The store said why in its log; the player learns it once, whatever the cause and however often it fails.</summary>
+    private void TellPlayerSavesFail()
+    {
+        if (ToldSaveFailure)
+            return;
+        ToldSaveFailure = true;
+        if (Manager.GetInstance() is { Popup: { } popups })
+        {
+            try
+            {
+                popups.Info.SetTextKey(SaveFailedTextKey).Show();
+            }
+            catch (InvalidOperationException)
+            {
+                // The popups are not loaded yet: the log has it.
+            }
+        }
+    }
+
+    /// <summary>
+    /// The record of type T in <paramref name="store"/> as the next start would read it (repaired,
+    /// or restored from an entry kept aside), without changing the store or logging: for reports.
+    /// </summary>
+    public T? PeekTable<T>(IPreferenceStore store) where T : class, new()
+    {
+        string key = GetKey<T>();
+        T? record = store.HasKey(key) ? TryRead<T>(store.GetString(key) ?? "", out _) : null;
+        List<string> aside = AsideKeys(store, key);
+        foreach (string slot in aside)
+        {
+            T? kept = TryRead<T>(store.GetString(slot) ?? "", out _);
+            if (kept != null && (record == null || LastPlayed(record) <= LastPlayed(kept)))
+            {
+                record = kept;
+                break;
+            }
+        }
+        if (record != null)
+            RecordRepair.Repair(record);
+        return record;
     }
 
     /// <summary>

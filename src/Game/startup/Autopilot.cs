@@ -38,6 +38,16 @@ public sealed class Autopilot
     public void BeforeStep(InputState input)
     {
         if (_mode == AutoplayMode.None) return;
+        if (PopupBase.IsModal)
+        {
+            // A notice over the game (progress cannot be saved, say): read it, then dismiss it as a player would.
+            if (++_waiting >= ReadFrames)
+            {
+                _waiting = 0;
+                input.TapKey(KeyCode.Escape);
+            }
+            return;
+        }
         if (_scene.StartPrompt.activeSelf || _scene.Result.IsShown)
         {
             _decidedFor = null;

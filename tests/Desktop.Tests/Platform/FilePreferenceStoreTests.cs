@@ -180,4 +180,23 @@ public class FilePreferenceStoreTests : IDisposable
         Assert.Contains("larger than", Assert.Single(_log.Of(LogLevel.Warning)));
         Assert.Equal(FilePreferenceStore.MaxFileBytes + 1, new FileInfo(store.MovedAsidePath!).Length);
     }
+
+    [Fact]
+    public void Every_save_failure_is_caught_and_each_cause_is_logged_once()
+    {
+        var causes = new Queue<Exception>([new IOException("No space left on device"), new IOException("No space left on device"),
+            new ArgumentException("The JSON value of length 209715200 is too large and not supported."), new IOException("No space left on device")]);
+        var store = new FilePreferenceStore(_dir.Path, _log, (_, _) => throw causes.Dequeue());
+
+        for (int coin = 0; coin < 4; coin++)
+        {
+            store.SetString("User", "coin " + coin);
+            Assert.False(store.Save());
+        }
+
+        var errors = _log.Of(LogLevel.Error);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("No space left", errors[0]);
+        Assert.Contains("too large", errors[1]);
+    }
 }

@@ -46,6 +46,8 @@ public class GameInitDataTests
         { AllSounds("7", 10, 1), "GameInitData.json: AudioTypeData[0] (7): AudioSource 7 is not a channel" },
         { AllSounds("\"OneShot\"", -10, 1), "GameInitData.json: ScorePerHit -10 must not be negative" },
         { AllSounds("\"OneShot\"", 10, -1), "GameInitData.json: CoinPerHit -1 must not be negative" },
+        { AllSounds("\"OneShot\"", int.MaxValue - 5, 1), "GameInitData.json: ScorePerHit 2147483642 must be 1000 at most" },
+        { AllSounds("\"OneShot\"", 10, 1001), "GameInitData.json: CoinPerHit 1001 must be 1000 at most" },
         { """{"AudioTypeData": [], "TutorialSectionStep": [], "TutorialExcludeStepArray": [], "CoinPerHit": 1}""",
             "GameInitData.json: malformed JSON at line 1|missing required properties including: 'ScorePerHit'" },
     };

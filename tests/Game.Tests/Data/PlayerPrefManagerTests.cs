@@ -287,4 +287,36 @@ public class PlayerPrefManagerTests : EngineTest
         Assert.Equal(("bad one", "bad three", false), (_store.GetString("User.unreadable"), _store.GetString("User.unreadable.2"), _store.HasKey("User.unreadable.3")));
         Assert.Equal(good, _store.GetString("User"));
     }
+
+    private sealed class FailingStore : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _inner = new();
+        public int Saves;
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public string? GetString(string key) => _inner.GetString(key);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public bool Save()
+        {
+            Saves++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_failing_save_neither_throws_nor_stops_later_saves_and_the_player_is_told_once()
+    {
+        var store = new FailingStore();
+        _prefs.Store = store;
+        _owner.User = new UserData("p@example.org");
+
+        for (int coin = 0; coin < 5; coin++)
+        {
+            _owner.User.CoinCount = coin;
+            _prefs.SaveTable<UserData>();
+        }
+
+        Assert.Equal(5, store.Saves);
+        Assert.True(_prefs.ToldSaveFailure);
+    }
 }

@@ -25,4 +25,15 @@ public sealed class DamagedRecordStartupTests : StartupFixture
         Assert.Single(Warnings, w => w.Contains("repaired"));
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Every_shipped_data_file_is_loaded_at_start_the_promotion_settings_too()
+    {
+        GameStartup startup = LoadGameScene();
+
+        Assert.True(startup.IsLoaded, startup.Stage);
+        DataStatic statics = DataStatic.GetInstance()!;
+        Assert.NotNull(statics.AdsPromotion);
+        Assert.NotEmpty(statics.AdsPromotion!.AdsData);
+    }
 }

@@ -34,6 +34,8 @@ public class DesignTableRuleTests
             "StaticLevel.json: row 2 (level 3): maxmysteriousway 0 must be at least 1" },
         { "speed bonus that stops the runner", DesignTables.LevelFile, t => t.Row(5)["extraspeed"] = -100,
             "StaticLevel.json: row 5 (level 6): extraspeed -100 must be a finite percentage above -100" },
+        { "speed bonus that makes the runner crawl", DesignTables.LevelFile, t => t.Row(2)["extraspeed"] = -99.99,
+            "StaticLevel.json: row 2 (level 3): extraspeed -99.99 must be a finite percentage above -100, and -50 or more" },
         { "level zero", DesignTables.LevelFile, t => t.Rows().Add(LevelRow(0)),
             "StaticLevel.json: row 7 (level 0): level must be 1 or more" },
         { "draw bound overflow", DesignTables.LevelFile, t => t.Row(6)["highnumbermysteryway"] = int.MaxValue,

@@ -12,6 +12,9 @@ public static class DesignTableRules
     /// <summary>Levels 1 to this one need rows; higher levels reuse the last row.</summary>
     public const int RequiredLevels = 7;
 
+    /// <summary>The lowest extra speed of a level, in percent: the runner keeps at least half its base speed.</summary>
+    public const float MinExtraSpeed = -50f;
+
     /// <summary>The corridor draws coin patterns 1 to this one.</summary>
     public const int CoinPatterns = 12;
 
@@ -44,8 +47,8 @@ public static class DesignTableRules
 
             if (row.Maxmysteriousway < 1)
                 problems.Add($"{at}: maxmysteriousway {row.Maxmysteriousway} must be at least 1");
-            if (!float.IsFinite(row.Extraspeed) || row.Extraspeed <= -100f)
-                problems.Add($"{at}: extraspeed {row.Extraspeed} must be a finite percentage above -100, or the runner stops");
+            if (!float.IsFinite(row.Extraspeed) || row.Extraspeed < MinExtraSpeed)
+                problems.Add($"{at}: extraspeed {row.Extraspeed} must be a finite percentage above -100, and {MinExtraSpeed} or more: below half the base speed the runner crawls");
         }
         for (int level = 1; level <= RequiredLevels; level++)
         {

@@ -1,0 +1,97 @@
+using Zarkovel.Desktop;
+
+namespace Zarkovel.Desktop.Tests;
+
+/// <summary>Odd command lines are refused before the first frame, never after a whole run.</summary>
+public class OutputPathTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-paths-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<string[], string> RefusedLines => new()
+    {
+        { ["--report", ""], "--report needs a file name" },
+        { ["--data-dir", ""], "--data-dir needs a directory" },
+        { ["--data-dir", "  "], "--data-dir needs a directory" },
+        { ["--screenshot", "shot.jpg"], "ending in .png" },
+        { ["--screenshot", ""], "--screenshot needs" },
+        { ["--fixed-dt", "1e-45"], "from 0.001 to 1" },
+        { ["--fixed-dt", "0.0009"], "from 0.001 to 1" },
+        { ["--report", "a.json", "--report", "b.json"], "more than once" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedLines))]
+    public void Unusable_values_are_refused_with_a_message_naming_the_option(string[] args, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => Options.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void The_shortest_fixed_frame_time_is_taken()
+    {
+        Assert.Equal(0.001f, Options.Parse(["--fixed-dt", "0.001"]).FixedDt);
+    }
+
+    public static TheoryData<string, string, string> UnwritableOutputs => new()
+    {
+        { "--report", "{dir}", "is a directory" },
+        { "--report", "/proc/version", "cannot be written" },
+        { "--report", "/proc/zarkovel-report.json", "cannot be written" },
+        { "--report", "{dir}/file.txt/r.json", "is a file, not a directory" },
+        { "--screenshot", "{dir}/shot.png", "is a directory" },
+        { "--screenshot", "/proc/zarkovel-shot.png", "cannot be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableOutputs))]
+    public void A_report_or_screenshot_that_cannot_be_written_stops_the_program_before_the_first_frame(string option, string path, string expected)
+    {
+        File.WriteAllText(Path.Combine(_dir, "file.txt"), "x");
+        Directory.CreateDirectory(Path.Combine(_dir, "shot.png"));
+        path = path.Replace("{dir}", _dir);
+        bool started = false;
+        var error = new StringWriter();
+
+        int rc = Program.Run(["--headless", "--frames", "5", option, path], TextWriter.Null, error,
+            o => new GameApp(o, (_, _) => { started = true; throw new InvalidOperationException("no session in this test"); }).Run());
+
+        Assert.Equal(Program.UsageError, rc);
+        Assert.False(started);
+        Assert.Contains(expected, GameApp.OutputPathProblem(option, path));
+        Assert.Equal(new[] { "file.txt" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_writable_report_path_is_left_as_it_was_by_the_check()
+    {
+        string existing = Path.Combine(_dir, "old.json");
+        File.WriteAllText(existing, "keep");
+        Assert.Null(GameApp.OutputPathProblem("--report", existing));
+        Assert.Null(GameApp.OutputPathProblem("--report", Path.Combine(_dir, "new", "r.json")));
+        Assert.Equal("keep", File.ReadAllText(existing));
+        Assert.Equal(new[] { "old.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "new")));
+    }
+
+    [Fact]
+    public void Frame_statistics_of_the_longest_run_reserve_a_bounded_amount_of_memory()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var stats = new FrameStats(int.MaxValue, 500);
+        long reserved = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(reserved, 0, 16L * FrameStats.MaxSamples + 4096);
+        // Past the reservoir the recent frames are kept and the figures stay sound.
+        for (int i = 0; i < FrameStats.MaxSamples + 1000; i++)
+        {
+            stats.Begin();
+            stats.End();
+        }
+        Assert.True(stats.Count <= FrameStats.MaxSamples);
+        var (median, p99, max) = stats.FrameTimes();
+        Assert.True(median <= p99 && p99 <= max);
+    }
+}
