@@ -168,9 +168,11 @@ public static partial class GameScene
 
         // ---- mystery ways and trap rooms ----
         var junctionMesh = CorridorArt.Junction();
+        var lintelMesh = CorridorArt.JunctionLintel();
         var gemMesh = CorridorArt.Gem();
         for (int i = 0; i < 2; i++)
-            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, gemMesh, numberCalculate, world));
+            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, lintelMesh, gemMesh, numberCalculate, world,
+                cameraObject.transform, body.transform));
         var trapMesh = CorridorArt.TrapRoom();
         var arrowMesh = CorridorArt.Arrow();
         for (int i = 0; i < 2; i++)
@@ -268,8 +270,8 @@ public static partial class GameScene
         return pool;
     }
 
-    private static MysteryWaySettings BuildMysteryWay(int index, Mesh junctionMesh, Mesh gemMesh,
-        NumberCalculateSettings numberCalculate, WorldSettings world)
+    private static MysteryWaySettings BuildMysteryWay(int index, Mesh junctionMesh, Mesh lintelMesh, Mesh gemMesh,
+        NumberCalculateSettings numberCalculate, WorldSettings world, Transform camera, Transform runner)
     {
         var go = new GameObject("MysteryWay" + index);
         go.transform.position = MysteryWaySelection.ParkPosition;
@@ -279,7 +281,8 @@ public static partial class GameScene
         go.AddComponent<MeshRenderer>().mesh = junctionMesh;
 
         var gem = new GameObject("Gem", go.transform);
-        gem.transform.localPosition = new Vector3(0, 5.6f, 0.25f);
+        // High over the junction, above the camera's path.
+        gem.transform.localPosition = new Vector3(0, CorridorArt.ArchSpring + 0.6f, 0.25f);
         gem.AddComponent<MeshRenderer>().mesh = gemMesh;
         var spin = gem.AddComponent<RotateInfinite>();
         spin.Type = RotateInfinite.Direction.Y;
@@ -288,6 +291,18 @@ public static partial class GameScene
         way.Number1Text = HallwayNumber(go, "Number1Text", -2f);
         way.Number2Text = HallwayNumber(go, "Number2Text", 0f);
         way.Number3Text = HallwayNumber(go, "Number3Text", 2f);
+
+        // The band with the numbers steps aside while it would hide the runner passing under it.
+        var lintel = new GameObject("Lintel", go.transform);
+        var lintelRenderer = lintel.AddComponent<MeshRenderer>();
+        lintelRenderer.mesh = lintelMesh;
+        var sightline = lintel.AddComponent<ClearSightline>();
+        sightline.Camera = camera;
+        sightline.Runner = runner;
+        sightline.BoxMin = CorridorArt.LintelMin;
+        sightline.BoxMax = CorridorArt.LintelMax;
+        sightline.Renderers = [lintelRenderer];
+        sightline.Texts = [way.Number1Text, way.Number2Text, way.Number3Text];
 
         // Entering the junction lays the next piece, as a road piece does, so the corridor ahead
         // keeps its length however many junctions are passed.
