@@ -11,8 +11,12 @@ namespace Brimzel;
 /// </summary>
 public static partial class GameScene
 {
-    /// <summary>Where the approach trigger shows a mystery way's question, relative to the junction's front.</summary>
-    public const float ApproachZ = -36f;
+    /// <summary>
+    /// Where the approach trigger shows a mystery way's question, relative to the junction's front:
+    /// far enough out that the question is up for more than 3 s before the junction even at the
+    /// top level's speed, and after the previous trap room, so the verdict there has had its time.
+    /// </summary>
+    public const float ApproachZ = -60f;
     /// <summary>The verdict trigger, just inside a trap room's entrance: within a revive's 20 units of the trap point.</summary>
     public const float VerdictZ = -2f;
     /// <summary>The trap point inside a trap room.</summary>
@@ -425,9 +429,13 @@ public static partial class GameScene
         calculateText = Label(go, "CalculateText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 60, TextAnchor.MiddleCenter, outline);
         calculateText.fontStyle = FontStyle.Bold;
         backdrop.Label = calculateText;
-        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
+        // The verdict takes the question's place on its banner, above where the next junction's
+        // numbers come into view, and goes after a while; the next question replaces it anyway.
+        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
         checkText.fontStyle = FontStyle.Bold;
+        checkText.gameObject.AddComponent<VerdictTimer>();
         checkText.gameObject.SetActive(false);
+        backdrop.OtherLabel = checkText;
         return canvas;
     }
 
