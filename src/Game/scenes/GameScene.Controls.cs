@@ -49,7 +49,7 @@ public static partial class GameScene
         ui.ResumeButton = resume;
 
         ui.StartPrompt = BuildStartPrompt(root, screen);
-        ui.gameOver = BuildResultView(root, services);
+        ui.gameOver = BuildResultView(root, services, numberCalculate);
         return new RunControls(ui, coins, scoreLabel);
     }
 
@@ -70,11 +70,12 @@ public static partial class GameScene
         return go;
     }
 
-    private static RunResultView BuildResultView(GameObject canvas, GameServices services)
+    private static RunResultView BuildResultView(GameObject canvas, GameServices services, NumberCalculateSettings numberCalculate)
     {
-        var go = PanelObject(canvas, "RunResult", new Vector2(0, -60), new Vector2(620, 640));
+        var go = PanelObject(canvas, "RunResult", new Vector2(0, -60), new Vector2(620, 720));
         var view = go.AddComponent<RunResultView>();
         view.Services = services;
+        view.NumberCalculateSettings = numberCalculate;
         Label(go, "Title", "RUN OVER", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 90), 72, TextAnchor.MiddleCenter, Ink)
             .color = NumberCalculateSettings.IncorrectColor;
         Label(go, "ScoreCaption", "SCORE", new Vector2(0.5f, 1f), new Vector2(-140, -150), new Vector2(240, 40), 30, TextAnchor.MiddleCenter, Ink).color = Honey;
@@ -86,6 +87,8 @@ public static partial class GameScene
         view.BestText = Label(go, "Best", "0", new Vector2(0.5f, 1f), new Vector2(90, -300), new Vector2(160, 50), 40, TextAnchor.MiddleLeft, Ink);
         view.NewBestText = Label(go, "NewBest", "NEW BEST !", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(400, 50), 36, TextAnchor.MiddleCenter, Ink);
         view.NewBestText.color = NumberCalculateSettings.CorrectColor;
+        view.ExplanationText = Label(go, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(560, 100), 30, TextAnchor.MiddleCenter, Ink);
+        view.ExplanationText.color = new Color(1f, 0.93f, 0.8f);
         Label(go, "Retry", "RETURN  run again", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 60), 40, TextAnchor.MiddleCenter, Ink)
             .color = CorridorArt.Gold;
         Label(go, "Menu", "ESC  back to start", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(560, 50), 32, TextAnchor.MiddleCenter, Ink)

@@ -11,8 +11,12 @@ namespace Brimzel;
 /// </summary>
 public static partial class GameScene
 {
-    /// <summary>Where the approach trigger shows a mystery way's question, relative to the junction's front.</summary>
-    public const float ApproachZ = -36f;
+    /// <summary>
+    /// Where the approach trigger shows a mystery way's question, relative to the junction's front:
+    /// far enough out that the question is up for more than 3 s before the junction even at the
+    /// top level's speed, and after the previous trap room, so the verdict there has had its time.
+    /// </summary>
+    public const float ApproachZ = -60f;
     /// <summary>The verdict trigger, just inside a trap room's entrance: within a revive's 20 units of the trap point.</summary>
     public const float VerdictZ = -2f;
     /// <summary>The trap point inside a trap room.</summary>
@@ -168,9 +172,11 @@ public static partial class GameScene
 
         // ---- mystery ways and trap rooms ----
         var junctionMesh = CorridorArt.Junction();
+        var lintelMesh = CorridorArt.JunctionLintel();
         var gemMesh = CorridorArt.Gem();
         for (int i = 0; i < 2; i++)
-            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, gemMesh, numberCalculate, world));
+            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, lintelMesh, gemMesh, numberCalculate, world,
+                cameraObject.transform, body.transform));
         var trapMesh = CorridorArt.TrapRoom();
         var arrowMesh = CorridorArt.Arrow();
         for (int i = 0; i < 2; i++)
@@ -268,8 +274,8 @@ public static partial class GameScene
         return pool;
     }
 
-    private static MysteryWaySettings BuildMysteryWay(int index, Mesh junctionMesh, Mesh gemMesh,
-        NumberCalculateSettings numberCalculate, WorldSettings world)
+    private static MysteryWaySettings BuildMysteryWay(int index, Mesh junctionMesh, Mesh lintelMesh, Mesh gemMesh,
+        NumberCalculateSettings numberCalculate, WorldSettings world, Transform camera, Transform runner)
     {
         var go = new GameObject("MysteryWay" + index);
         go.transform.position = MysteryWaySelection.ParkPosition;
@@ -279,7 +285,8 @@ public static partial class GameScene
         go.AddComponent<MeshRenderer>().mesh = junctionMesh;
 
         var gem = new GameObject("Gem", go.transform);
-        gem.transform.localPosition = new Vector3(0, 5.6f, 0.25f);
+        // High over the junction, above the camera's path.
+        gem.transform.localPosition = new Vector3(0, CorridorArt.ArchSpring + 0.6f, 0.25f);
         gem.AddComponent<MeshRenderer>().mesh = gemMesh;
         var spin = gem.AddComponent<RotateInfinite>();
         spin.Type = RotateInfinite.Direction.Y;
@@ -288,6 +295,18 @@ public static partial class GameScene
         way.Number1Text = HallwayNumber(go, "Number1Text", -2f);
         way.Number2Text = HallwayNumber(go, "Number2Text", 0f);
         way.Number3Text = HallwayNumber(go, "Number3Text", 2f);
+
+        // The band with the numbers steps aside while it would hide the runner passing under it.
+        var lintel = new GameObject("Lintel", go.transform);
+        var lintelRenderer = lintel.AddComponent<MeshRenderer>();
+        lintelRenderer.mesh = lintelMesh;
+        var sightline = lintel.AddComponent<ClearSightline>();
+        sightline.Camera = camera;
+        sightline.Runner = runner;
+        sightline.BoxMin = CorridorArt.LintelMin;
+        sightline.BoxMax = CorridorArt.LintelMax;
+        sightline.Renderers = [lintelRenderer];
+        sightline.Texts = [way.Number1Text, way.Number2Text, way.Number3Text];
 
         // Entering the junction lays the next piece, as a road piece does, so the corridor ahead
         // keeps its length however many junctions are passed.
@@ -410,9 +429,13 @@ public static partial class GameScene
         calculateText = Label(go, "CalculateText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 60, TextAnchor.MiddleCenter, outline);
         calculateText.fontStyle = FontStyle.Bold;
         backdrop.Label = calculateText;
-        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
+        // The verdict takes the question's place on its banner, above where the next junction's
+        // numbers come into view, and goes after a while; the next question replaces it anyway.
+        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
         checkText.fontStyle = FontStyle.Bold;
+        checkText.gameObject.AddComponent<VerdictTimer>();
         checkText.gameObject.SetActive(false);
+        backdrop.OtherLabel = checkText;
         return canvas;
     }
 

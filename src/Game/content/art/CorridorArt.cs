@@ -101,24 +101,34 @@ internal static class CorridorArt
         return b.Build("road-banners");
     }
 
-    /// <summary>An arch over the road with a keystone; high enough to run under.</summary>
+    /// <summary>
+    /// A tall gate over the road with a keystone. Its lintel stands above the camera's path, so the
+    /// camera passes under it and it never comes between the camera and the runner.
+    /// </summary>
     public static Mesh Arch()
     {
         var b = new MeshBuilder();
         b.Add(BasicRoadLanes(), Matrix4x4.Identity);
         foreach (float side in (float[])[-1f, 1f])
         {
-            b.Add(MeshBuilder.Box(new Vector3(0.8f, 4.4f, 0.9f), Column), new Vector3(side * 3.1f, 2.2f, 3f));
-            b.Add(MeshBuilder.Box(new Vector3(0.7f, 0.5f, 0.8f), Column), Matrix4x4.CreateRotationZ(side * -0.6f) * Matrix4x4.CreateTranslation(side * 2.45f, 4.35f, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.8f, ArchSpring, 0.9f), Column), new Vector3(side * 3.1f, ArchSpring / 2, 3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.7f, 0.5f, 0.8f), Column), Matrix4x4.CreateRotationZ(side * -0.6f) * Matrix4x4.CreateTranslation(side * 2.45f, ArchSpring - 0.05f, 3f));
         }
-        b.Add(MeshBuilder.Box(new Vector3(5.4f, 0.6f, 0.9f), Coping), new Vector3(0, 4.85f, 3f));
-        b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.9f, 1.0f), Wall), new Vector3(0, 4.85f, 3f));
-        b.Add(MeshBuilder.Box(new Vector3(0.5f, 0.5f, 1.04f), Gold), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 4.85f, 3f));
+        float lintel = ArchSpring + 0.45f;
+        b.Add(MeshBuilder.Box(new Vector3(5.4f, 0.6f, 0.9f), Coping), new Vector3(0, lintel, 3f));
+        b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.9f, 1.0f), Wall), new Vector3(0, lintel, 3f));
+        b.Add(MeshBuilder.Box(new Vector3(0.5f, 0.5f, 1.04f), Gold), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, lintel, 3f));
         // A mesa far out in the desert, seen through the arch.
         b.Add(MeshBuilder.Box(new Vector3(10f, 7f, 8f), Rock), new Vector3(-22f, 3.2f, 4f));
         b.Add(MeshBuilder.Box(new Vector3(10.8f, 0.8f, 8.6f), RockTop), new Vector3(-22f, 6.9f, 4f));
         return b.Build("road-arch");
     }
+
+    /// <summary>
+    /// Height where the gates' lintels begin: above the camera (8 units up, and a little higher
+    /// while it eases back at a death), so the camera always passes under them.
+    /// </summary>
+    public const float ArchSpring = 9.6f;
 
     /// <summary>A decorative pole: an obelisk with a gold cap.</summary>
     public static Mesh Obelisk()
@@ -147,36 +157,53 @@ internal static class CorridorArt
     public const float PlaqueY = 3.55f;
 
     /// <summary>
-    /// The junction: a front wall with three openings, a numbered plaque over each, and three
-    /// short hallways behind, divided by walls between the lanes.
+    /// The junction: a front with three openings and three short hallways behind, divided by walls
+    /// between the lanes. The band over the openings, with the numbered plaques, is a mesh of its
+    /// own (<see cref="JunctionLintel"/>) so it can step aside when the runner passes under it.
     /// </summary>
     public static Mesh Junction()
     {
         var b = new MeshBuilder();
         AddGround(b, 0, 6);
-        const float openingTop = 2.6f, top = 4.7f, depth = 0.5f;
         for (int lane = -1; lane <= 1; lane++)
             b.Add(MeshBuilder.Box(new Vector3(1.7f, 0.2f, 6f), Hallway), new Vector3(lane * 2f, -0.1f, 3f));
         b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 6f), Grout), new Vector3(0, -0.14f, 3f));
-        // Front: outer piers, inner piers, the band above the openings and its cornice.
+        // Front: outer piers and inner piers.
         foreach (float x in (float[])[-3.3f, 3.3f])
-            b.Add(MeshBuilder.Box(new Vector3(0.9f, top, depth), Wall), new Vector3(x, top / 2, depth / 2));
+            b.Add(MeshBuilder.Box(new Vector3(0.9f, LintelTop, LintelDepth), Wall), new Vector3(x, LintelTop / 2, LintelDepth / 2));
         foreach (float x in (float[])[-1f, 1f])
-            b.Add(MeshBuilder.Box(new Vector3(0.3f, openingTop, depth), Column), new Vector3(x, openingTop / 2, depth / 2));
-        b.Add(MeshBuilder.Box(new Vector3(7.5f, top - openingTop, depth), Wall), new Vector3(0, (openingTop + top) / 2, depth / 2));
-        b.Add(MeshBuilder.Box(new Vector3(7.8f, 0.3f, depth + 0.3f), Coping), new Vector3(0, top + 0.15f, depth / 2));
+            b.Add(MeshBuilder.Box(new Vector3(0.3f, OpeningTop, LintelDepth), Column), new Vector3(x, OpeningTop / 2, LintelDepth / 2));
+        // Hallway walls behind the openings, each capped, so the three read as passages of their own.
+        foreach (float x in (float[])[-3.05f, -1f, 1f, 3.05f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.3f, OpeningTop, 5.5f), WallShade), new Vector3(x, OpeningTop / 2, 3.25f));
+            b.Add(MeshBuilder.Box(new Vector3(0.42f, 0.14f, 5.5f), Coping), new Vector3(x, OpeningTop + 0.07f, 3.25f));
+        }
+        return b.Build("junction");
+    }
+
+    public const float OpeningTop = 2.6f;
+    public const float LintelTop = 4.7f;
+    public const float LintelDepth = 0.5f;
+
+    /// <summary>The band over the junction's openings with its cornice and the three numbered plaques.</summary>
+    public static Mesh JunctionLintel()
+    {
+        var b = new MeshBuilder();
+        b.Add(MeshBuilder.Box(new Vector3(7.5f, LintelTop - OpeningTop, LintelDepth), Wall), new Vector3(0, (OpeningTop + LintelTop) / 2, LintelDepth / 2));
+        b.Add(MeshBuilder.Box(new Vector3(7.8f, 0.3f, LintelDepth + 0.3f), Coping), new Vector3(0, LintelTop + 0.15f, LintelDepth / 2));
         for (int lane = -1; lane <= 1; lane++)
         {
             float x = lane * 2f;
             b.Add(MeshBuilder.Box(new Vector3(1.7f, 1.5f, 0.1f), Coping), new Vector3(x, PlaqueY, -0.05f));
             b.Add(MeshBuilder.Box(new Vector3(1.5f, 1.3f, 0.1f), Plaques[lane + 1]), new Vector3(x, PlaqueY, -0.09f));
         }
-        // Hallway walls behind the openings, with a beam across each hallway's mouth.
-        foreach (float x in (float[])[-3.05f, -1f, 1f, 3.05f])
-            b.Add(MeshBuilder.Box(new Vector3(0.3f, openingTop, 5.5f), WallShade), new Vector3(x, openingTop / 2, 3.25f));
-        b.Add(MeshBuilder.Box(new Vector3(6.4f, 0.3f, 0.4f), WallShade), new Vector3(0, openingTop + 0.15f, 5.8f));
-        return b.Build("junction");
+        return b.Build("junction-lintel");
     }
+
+    /// <summary>The lintel's box in the junction's coordinates, plaques and cornice included.</summary>
+    public static Vector3 LintelMin => new(-3.9f, OpeningTop, -0.2f);
+    public static Vector3 LintelMax => new(3.9f, LintelTop + 0.3f, LintelDepth + 0.15f);
 
     public static Mesh Gem() =>
         new MeshBuilder().Add(MeshBuilder.Sphere(0.42f, 6, 4, new Color(0.35f, 0.90f, 0.85f)), Matrix4x4.CreateScale(1, 1.4f, 1)).Build("gem");
@@ -204,11 +231,11 @@ internal static class CorridorArt
             // Flame nozzle with soot marks around it.
             b.Add(MeshBuilder.Box(new Vector3(0.06f, 1.2f, 1.2f), Soot), new Vector3(side * 2.98f, 1.3f, 4f));
             b.Add(MeshBuilder.Cylinder(0.16f, 0.4f, 10, Bronze), Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(side * 2.9f, 1.3f, 4f));
-            // Entrance gate: tall posts with a striped warning beam.
-            b.Add(MeshBuilder.Box(new Vector3(0.8f, 4.6f, 0.8f), TrapWall), new Vector3(side * 3.1f, 2.3f, -3f));
+            // Entrance gate: tall posts with a striped warning beam above the camera's path.
+            b.Add(MeshBuilder.Box(new Vector3(0.8f, ArchSpring + 0.5f, 0.8f), TrapWall), new Vector3(side * 3.1f, (ArchSpring + 0.5f) / 2, -3f));
         }
         for (int i = 0; i < 7; i++)
-            b.Add(MeshBuilder.Box(new Vector3(0.92f, 0.5f, 0.5f), i % 2 == 0 ? Warning : Soot), new Vector3(-2.76f + i * 0.92f, 4.35f, -3f));
+            b.Add(MeshBuilder.Box(new Vector3(0.92f, 0.5f, 0.5f), i % 2 == 0 ? Warning : Soot), new Vector3(-2.76f + i * 0.92f, ArchSpring + 0.25f, -3f));
         for (int i = 0; i < ArrowSlits; i++)
             b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 0.5f), Soot), ArrowSlit(i) + new Vector3(-0.23f, 0, 0));
         return b.Build("trap-room");

@@ -3,8 +3,8 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The plain end of a run: score, coins and best score, with Return to run again and Escape to go
-/// back to the start. Opening it keeps the result: the run's coins go to the player's balance and
+/// The plain end of a run: score, coins and best score, the question that ended it worked out,
+/// with Return to run again and Escape to go back to the start. Opening it keeps the result: the run's coins go to the player's balance and
 /// a better score becomes the best.
 /// </summary>
 public class RunResultView : Component
@@ -13,6 +13,9 @@ public class RunResultView : Component
     public Text? CoinText;
     public Text? BestText;
     public Text? NewBestText;
+    /// <summary>The question that ended the run, worked out.</summary>
+    public Text? ExplanationText;
+    public NumberCalculateSettings? NumberCalculateSettings;
     public GameServices? Services;
 
     public bool IsShown => gameObject.activeSelf;
@@ -38,6 +41,8 @@ public class RunResultView : Component
         if (CoinText != null) CoinText.text = NumberText.Of(coins);
         if (BestText != null) BestText.text = NumberText.Of(best);
         NewBestText?.gameObject.SetActive(newBest && score > 0);
+        // Built here, once a run: the view opens once at its end.
+        if (ExplanationText != null) ExplanationText.text = NumberCalculateSettings?.LastWrongAnswer?.Explain() ?? "";
         gameObject.SetActive(true);
     }
 

@@ -93,8 +93,20 @@ public class MysteryWaySettings : Component
         {
             trap?.SetTrap();
             WorldSettings?.SetTrap(true);
+            NumberCalculateSettings?.NoteWrongAnswer(WrongAnswerFor(num));
         }
     }
+
+    /// <summary>This junction's question answered with <paramref name="chosen"/>, with its hallways as they read now.</summary>
+    public WrongAnswer WrongAnswerFor(int chosen)
+    {
+        int left = Read(Number1Text), centre = Read(Number2Text), right = Read(Number3Text);
+        return new WrongAnswer(firstnumber, operationText, chosen, ResultOddEven, left, centre, right,
+            _CorrectNumber.Contains(left), _CorrectNumber.Contains(centre), _CorrectNumber.Contains(right));
+    }
+
+    private static int Read(TextMesh? label) =>
+        label != null && int.TryParse(label.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : int.MinValue;
 
     private static void Write(TextMesh? label, int value)
     {

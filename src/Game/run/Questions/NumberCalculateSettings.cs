@@ -78,8 +78,14 @@ public class NumberCalculateSettings : Component
         }
     }
 
+    /// <summary>The wrong hallway of this run, for the result view to explain; none before one is chosen.</summary>
+    public WrongAnswer? LastWrongAnswer { get; private set; }
+
+    public void NoteWrongAnswer(WrongAnswer answer) => LastWrongAnswer = answer;
+
     public void ResetAll()
     {
+        LastWrongAnswer = null;
         score = 0;
         SetText(ScoreText, "0");
         SetText(CalculateText, "");

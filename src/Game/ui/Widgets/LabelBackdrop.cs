@@ -9,11 +9,15 @@ namespace Brimzel;
 public sealed class LabelBackdrop : Component
 {
     public Text? Label;
+    /// <summary>A second label shown in the same place (the verdict, after the question); optional.</summary>
+    public Text? OtherLabel;
     public Image? Backdrop;
 
     protected override void LateUpdate()
     {
         if (Label == null || Backdrop == null) return;
-        Backdrop.enabled = Label.gameObject.activeInHierarchy && Label.text.Length > 0;
+        Backdrop.enabled = Shows(Label) || OtherLabel != null && Shows(OtherLabel);
     }
+
+    private static bool Shows(Text label) => label.gameObject.activeInHierarchy && label.text.Length > 0;
 }
