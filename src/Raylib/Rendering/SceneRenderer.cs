@@ -38,6 +38,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     private enum Phase { Idle, Scene, Ui }
 
+    // The program bound for the last draw, to count program binds (None: unbound).
+    private enum Program { None, Mesh, Text, Default }
+
+    private Program _program;
+    private int _draws, _triangles, _shaderSwitches, _textPasses;
+
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
@@ -94,6 +100,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool KeepLastFrame { get; set; }
 
+    /// <summary>The counts of the last frame that ended.</summary>
+    public FrameCounts LastFrameCounts { get; private set; }
+
     /// <summary>Loads another font; the renderer disposes it with itself.</summary>
     public FontAtlas LoadFont(string path, int baseSize = 128)
     {
@@ -107,6 +116,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (_phase != Phase.Idle) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _window.BeginFrame();
         _phase = Phase.Scene;
+        _program = Program.None;
+        _draws = _triangles = _shaderSwitches = _textPasses = 0;
         Raylib.ClearBackground(ToRl(clear));
 
         Vector3 eye = RaylibSpace.ToRaylib(camera.Position);
@@ -142,8 +153,13 @@ public sealed partial class SceneRenderer : IDisposable
         RequirePhase(Phase.Scene, nameof(DrawMesh));
         if (mesh.Indices.Length == 0) return;
         GpuMesh gpu = Upload(mesh);
+        Use(Program.Mesh);
+        _draws++;
+        _triangles += mesh.Indices.Length / 3;
         unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint); }
         Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.ToRaylibModel(worldLeftHanded));
+        // Raylib binds the material's program for each mesh and unbinds it after.
+        _program = Program.None;
     }
 
     /// <summary>
@@ -165,6 +181,8 @@ public sealed partial class SceneRenderer : IDisposable
         Texture2D tex = f.Texture;
         float invW = 1f / tex.Width, invH = 1f / tex.Height;
         RlColor c = ToRl(color);
+        Use(Program.Text);
+        _textPasses++;
 
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_textShader);
@@ -218,6 +236,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Ui, nameof(DrawUiRect));
         if (width <= 0 || height <= 0) return;
+        Use(Program.Default);
         var rect = new Rectangle(x, y, width, height);
         if (cornerRadius <= 0) Raylib.DrawRectangleRec(rect, ToRl(color));
         else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * cornerRadius / MathF.Min(width, height)), RoundedSegments, ToRl(color));
@@ -307,6 +326,7 @@ public sealed partial class SceneRenderer : IDisposable
         RequirePhase(Phase.Ui, nameof(DrawUiSprite));
         if (width <= 0 || height <= 0) return;
         Texture2D tex = SpriteTexture(sprite);
+        Use(Program.Default);
         float sw = sprite.width * sourceFraction.X, sh = sprite.height * sourceFraction.Y;
         var src = new Rectangle(0, sprite.height - sh, sw, sh);
         Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, width, height), Vector2.Zero, 0, ToRl(tint));
@@ -334,6 +354,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_phase == Phase.Idle) throw new InvalidOperationException("EndFrame without BeginFrame");
         if (_phase == Phase.Scene) Raylib.EndMode3D();
         _phase = Phase.Idle;
+        LastFrameCounts = new FrameCounts(_draws, _triangles, _shaderSwitches, _textPasses);
         if (_pendingScreenshot != null || KeepLastFrame)
         {
             Rlgl.DrawRenderBatchActive();
@@ -429,6 +450,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawUiTextPass(FontAtlas f, string text, Vector2 position, float size, RlColor color, TextAlign align)
     {
+        Use(Program.Default);
+        _textPasses++;
         float scale = size / f.BaseSize;
         Texture2D tex = f.Texture;
         float lineTop = position.Y;
@@ -455,6 +478,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew)
     {
+        Use(Program.Default);
+        _textPasses++;
         float scale = size / f.BaseSize;
         Texture2D tex = f.Texture;
         float invW = 1f / tex.Width, invH = 1f / tex.Height;
@@ -535,6 +560,12 @@ public sealed partial class SceneRenderer : IDisposable
         Vector3 p = RaylibSpace.ToRaylib(origin + right * x - up * y);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void Use(Program program)
+    {
+        if (program != _program) _shaderSwitches++;
+        _program = program;
     }
 
     private void RequirePhase(Phase phase, string call)
