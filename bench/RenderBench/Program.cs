@@ -53,10 +53,14 @@ public static class Program
         host.ScreenHeight = height;
         var options = new Options { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height };
         var session = GameSession.Create(host, options);
+        double rssSession = ResidentMiB("VmRSS:");
 
         using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, TargetFps = 0 });
+        double rssWindow = ResidentMiB("VmRSS:");
         using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
+        double rssFonts = ResidentMiB("VmRSS:");
+        Console.WriteLine($"renderer: {window.Renderer ?? "unknown"}, multisampled: {window.Multisampled}");
         host.TextMeasurer = drawer.TextMeasurer;
 
         int n = to - from;
@@ -95,6 +99,9 @@ public static class Program
                 texts += c.TextPasses;
             }
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"resident memory: {rssSession:F0} MiB with the game set up, {rssWindow:F0} with the window, {rssFonts:F0} with the fonts, " +
+            $"{ResidentMiB("VmRSS:"):F0} at the end (managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB)"));
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / n;
         bool running = session.Startup?.IsRunStarted == true;
         Array.Sort(ms);
@@ -102,20 +109,20 @@ public static class Program
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} threads={threads,-3} median={median,6:F2} ms  p99={p99,6:F2} ms  cpu/frame={cpuPerFrame,6:F2} ms  " +
-            $"peakRSS={PeakRssMiB(),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
+            $"peakRSS={ResidentMiB("VmHWM:"),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
             $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}"));
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return runningAtStart && running ? 0 : 1;
     }
 
-    /// <summary>The process's peak resident set (VmHWM), in MiB; 0 where /proc is not there.</summary>
-    private static double PeakRssMiB()
+    /// <summary>A memory figure of the process (VmHWM: the peak resident set, VmRSS: the resident set now), in MiB; 0 where /proc is not there.</summary>
+    private static double ResidentMiB(string field)
     {
         const string status = "/proc/self/status";
         if (!File.Exists(status)) return 0;
         foreach (string line in File.ReadLines(status))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return double.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
         return 0;
     }
 }
