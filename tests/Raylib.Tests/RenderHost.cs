@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong.
 /// </summary>
 public static class RenderHost
 {
@@ -29,7 +29,14 @@ public static class RenderHost
             RunStills.Run(png, w, h, frames, mode);
             return 0;
         }
-        using RaylibWindow window = RaylibWindow.Open(new WindowOptions { Width = 320, Height = 240, Resizable = false, VSync = false, TargetFps = 0 });
+        // "lanes-gpu" takes the path of a real GPU whatever the renderer is: the window opened again, multisampled.
+        bool asGpu = args[0] == "lanes-gpu";
+        using RaylibWindow window = RaylibWindow.Open(new WindowOptions
+        {
+            Width = 320, Height = 240, Resizable = false, VSync = false, TargetFps = 0,
+            IsSoftwareRenderer = asGpu ? _ => false : GlRenderer.IsSoftware,
+        });
+        Console.WriteLine($"renderer: {window.Renderer}; multisampled: {window.Multisampled}");
         using var renderer = new SceneRenderer(window, TestFonts.Default);
         var noFog = LightSetup.Default with { FogStart = 0, FogEnd = 0 };
         var camera = CameraView.LookAt(new Vector3(0, 1, -8), new Vector3(0, 1, 0));
@@ -39,6 +46,7 @@ public static class RenderHost
             switch (args[0])
             {
                 case "lanes":
+                case "lanes-gpu":
                     Mesh box = MeshBuilder.Box(new Vector3(1.5f, 1.5f, 1.5f));
                     renderer.DrawMesh(box, Matrix4x4.CreateTranslation(-2, 1, 0), new Color(1, 0, 0));
                     renderer.DrawMesh(box, Matrix4x4.CreateTranslation(2, 1, 0), new Color(0, 0, 1));

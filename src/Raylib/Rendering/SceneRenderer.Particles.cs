@@ -30,6 +30,7 @@ public sealed partial class SceneRenderer
             _hasSoftDot = true;
         }
         Rlgl.DrawRenderBatchActive();
+        Use(Program.Default);
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         _inParticles = true;

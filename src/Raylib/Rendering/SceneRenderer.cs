@@ -26,7 +26,6 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<GpuSprite> _sprites = new();
     private Shader _meshShader;
     private Shader _textShader;
-    private Material _material;
     private readonly MeshLocations _meshLoc;
     private readonly FogLocations _meshFog, _textFog;
 
@@ -38,9 +37,19 @@ public sealed partial class SceneRenderer : IDisposable
 
     private enum Phase { Idle, Scene, Ui }
 
+    // The program bound for the last draw, to count program binds (None: unbound).
+    private enum Program { None, Mesh, Text, Default }
+
+    private Program _program;
+    private Matrix4x4 _viewProjection;
+    private bool _blending = true;
+    private int _draws, _triangles, _shaderSwitches, _textPasses;
+
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
+        /// <summary>No vertex colour is translucent.</summary>
+        public bool Opaque;
         public SceneRenderer Owner = null!;
     }
 
@@ -77,8 +86,6 @@ public sealed partial class SceneRenderer : IDisposable
         _meshLoc = new MeshLocations(_meshShader);
         _meshFog = new FogLocations(_meshShader);
         _textFog = new FogLocations(_textShader);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _meshShader;
         Font = LoadFont(fontPath, fontBaseSize);
     }
 
@@ -94,6 +101,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public bool KeepLastFrame { get; set; }
 
+    /// <summary>The counts of the last frame that ended.</summary>
+    public FrameCounts LastFrameCounts { get; private set; }
+
     /// <summary>Loads another font; the renderer disposes it with itself.</summary>
     public FontAtlas LoadFont(string path, int baseSize = 128)
     {
@@ -107,6 +117,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (_phase != Phase.Idle) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _window.BeginFrame();
         _phase = Phase.Scene;
+        _program = Program.None;
+        _draws = _triangles = _shaderSwitches = _textPasses = 0;
         Raylib.ClearBackground(ToRl(clear));
 
         Vector3 eye = RaylibSpace.ToRaylib(camera.Position);
@@ -130,6 +142,8 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(cam);
         _camera3D = cam;
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _blending = true;
     }
 
     /// <summary>
@@ -142,8 +156,23 @@ public sealed partial class SceneRenderer : IDisposable
         RequirePhase(Phase.Scene, nameof(DrawMesh));
         if (mesh.Indices.Length == 0) return;
         GpuMesh gpu = Upload(mesh);
-        unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint); }
-        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.ToRaylibModel(worldLeftHanded));
+        Use(Program.Mesh);
+        _draws++;
+        _triangles += gpu.Mesh.TriangleCount;
+        // Blending reads the frame buffer back for every pixel; opaque meshes, nearly all, skip it.
+        SetBlending(!gpu.Opaque || tint.a < 0.999f);
+        Matrix4x4 model = RaylibSpace.ToRaylibModel(worldLeftHanded);
+        unsafe
+        {
+            int* locs = _meshShader.Locs;
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(model, _viewProjection));
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            Vector4 color = new(tint.r, tint.g, tint.b, tint.a);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &color, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
+            Rlgl.DrawVertexArrayElements(0, gpu.Mesh.TriangleCount * 3, null);
+        }
     }
 
     /// <summary>
@@ -165,6 +194,8 @@ public sealed partial class SceneRenderer : IDisposable
         Texture2D tex = f.Texture;
         float invW = 1f / tex.Width, invH = 1f / tex.Height;
         RlColor c = ToRl(color);
+        Use(Program.Text);
+        _textPasses++;
 
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_textShader);
@@ -209,7 +240,7 @@ public sealed partial class SceneRenderer : IDisposable
     public void Begin2D()
     {
         RequirePhase(Phase.Scene, nameof(Begin2D));
-        Raylib.EndMode3D();
+        EndScene();
         _phase = Phase.Ui;
     }
 
@@ -218,6 +249,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Ui, nameof(DrawUiRect));
         if (width <= 0 || height <= 0) return;
+        Use(Program.Default);
         var rect = new Rectangle(x, y, width, height);
         if (cornerRadius <= 0) Raylib.DrawRectangleRec(rect, ToRl(color));
         else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * cornerRadius / MathF.Min(width, height)), RoundedSegments, ToRl(color));
@@ -307,6 +339,7 @@ public sealed partial class SceneRenderer : IDisposable
         RequirePhase(Phase.Ui, nameof(DrawUiSprite));
         if (width <= 0 || height <= 0) return;
         Texture2D tex = SpriteTexture(sprite);
+        Use(Program.Default);
         float sw = sprite.width * sourceFraction.X, sh = sprite.height * sourceFraction.Y;
         var src = new Rectangle(0, sprite.height - sh, sw, sh);
         Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, width, height), Vector2.Zero, 0, ToRl(tint));
@@ -332,8 +365,9 @@ public sealed partial class SceneRenderer : IDisposable
     public void EndFrame()
     {
         if (_phase == Phase.Idle) throw new InvalidOperationException("EndFrame without BeginFrame");
-        if (_phase == Phase.Scene) Raylib.EndMode3D();
+        if (_phase == Phase.Scene) EndScene();
         _phase = Phase.Idle;
+        LastFrameCounts = new FrameCounts(_draws, _triangles, _shaderSwitches, _textPasses);
         if (_pendingScreenshot != null || KeepLastFrame)
         {
             Rlgl.DrawRenderBatchActive();
@@ -387,9 +421,6 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (GpuSprite sp in _sprites) Raylib.UnloadTexture(sp.Texture);
         _sprites.Clear();
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
-        // The material must not unload our shader itself; give it back Raylib's default one.
-        unsafe { _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }; }
-        Raylib.UnloadMaterial(_material);
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
         DisposeParticles();
@@ -413,7 +444,11 @@ public sealed partial class SceneRenderer : IDisposable
             colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
         }
         Raylib.UploadMesh(ref rl, false);
-        var gpu = new GpuMesh { Mesh = rl, Owner = this };
+        bool opaque = true;
+        if (mesh.Colors != null)
+            foreach (EngineColor c in mesh.Colors)
+                if (c.a < 0.999f) { opaque = false; break; }
+        var gpu = new GpuMesh { Mesh = rl, Owner = this, Opaque = opaque };
         _uploaded.Add(gpu);
         mesh.BackendHandle = gpu;
         return gpu;
@@ -429,6 +464,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawUiTextPass(FontAtlas f, string text, Vector2 position, float size, RlColor color, TextAlign align)
     {
+        Use(Program.Default);
+        _textPasses++;
         float scale = size / f.BaseSize;
         Texture2D tex = f.Texture;
         float lineTop = position.Y;
@@ -455,6 +492,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew)
     {
+        Use(Program.Default);
+        _textPasses++;
         float scale = size / f.BaseSize;
         Texture2D tex = f.Texture;
         float invW = 1f / tex.Width, invH = 1f / tex.Height;
@@ -535,6 +574,45 @@ public sealed partial class SceneRenderer : IDisposable
         Vector3 p = RaylibSpace.ToRaylib(origin + right * x - up * y);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// Notes the program the next draw uses. Meshes are drawn straight from their vertex arrays
+    /// with the mesh program kept bound from one mesh to the next; anything else goes through
+    /// Raylib's batch, which binds its own program, so the mesh program is let go first.
+    /// </summary>
+    private void Use(Program program)
+    {
+        if (program == _program) return;
+        _shaderSwitches++;
+        if (_program == Program.Mesh)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            SetBlending(true);
+        }
+        if (program == Program.Mesh)
+        {
+            // What the batch holds must be drawn before the meshes that follow it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableShader(_meshShader.Id);
+        }
+        _program = program;
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    /// <summary>Ends the 3D pass, letting go of the mesh program.</summary>
+    private void EndScene()
+    {
+        Use(Program.None);
+        Raylib.EndMode3D();
     }
 
     private void RequirePhase(Phase phase, string call)

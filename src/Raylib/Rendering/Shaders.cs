@@ -20,6 +20,11 @@ internal static class Shaders
         }
         """;
 
+    // Everything is worked out per vertex: the meshes are flat-faced boxes and cylinders under one
+    // directional sun, so the sun and the ambient are the same at every pixel of a face, and the
+    // pieces are short enough that the fog, a smooth function of distance, interpolates well
+    // between their corners. Per pixel a software rasteriser then only interpolates one colour,
+    // and per-pixel work is what it pays most for.
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,43 +33,38 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
         out vec4 fragColor;
+        """ + Common + """
+
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            float diffuse = max(dot(n, toSun), 0.0);
+            // Hemisphere ambient: sky from above, bounced ground light from below.
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            // A soft rim toward the viewer keeps shaded sides from going flat.
+            vec3 toView = normalize(viewPos - worldPos);
+            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
+            vec3 lit = base.rgb * (ambient + sunColor * diffuse) + rim * skyColor;
+            fragColor = vec4(applyFog(lit, worldPos), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string MeshFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 toSun;
-        uniform vec3 sunColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         out vec4 finalColor;
-        """ + Common + """
-
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec4 base = fragColor * colDiffuse;
-            float diffuse = max(dot(n, toSun), 0.0);
-            // Hemisphere ambient: sky from above, bounced ground light from below.
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            // A soft rim toward the viewer keeps shaded sides from going flat.
-            vec3 toView = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
-            vec3 lit = base.rgb * (ambient + sunColor * diffuse) + rim * skyColor;
-            finalColor = vec4(applyFog(lit, fragPosition), base.a);
+            finalColor = fragColor;
         }
         """;
 

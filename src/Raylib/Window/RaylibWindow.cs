@@ -19,6 +19,10 @@ public sealed class RaylibWindow : IDisposable
     public int Height => Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool InFrame => _inFrame;
+    /// <summary>The GL renderer the window draws with (null when it could not be read).</summary>
+    public string? Renderer { get; private set; }
+    /// <summary>True when the window's frame buffer is multisampled (4x).</summary>
+    public bool Multisampled { get; private set; }
     /// <summary>Seconds the last frame took, as the window measured it.</summary>
     public float FrameTime => Raylib.GetFrameTime();
 
@@ -45,19 +49,42 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        // Multisampling must be asked for before the window exists, but only the window's context
+        // tells whether the GPU is real. So the window opens hidden without it; on a real GPU it is
+        // opened again with it, and on a software renderer it is shown as it is.
+        Raylib.SetConfigFlags(flags | (options.Msaa4x ? ConfigFlags.HiddenWindow : 0));
+        Init(options);
+        string? renderer = GlRenderer.Current();
+        bool multisampled = false;
+        if (options.Msaa4x)
+        {
+            if (options.IsSoftwareRenderer(renderer))
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+            else
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                Init(options);
+                multisampled = true;
+            }
+        }
+        Raylib.SetWindowMinSize(160, 160);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        var window = new RaylibWindow { Renderer = renderer, Multisampled = multisampled };
+        window.SetTargetFps(options.TargetFps);
+        _open = window;
+        return window;
+    }
+
+    private static void Init(WindowOptions options)
+    {
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(
                 $"could not open a {options.Width}x{options.Height} OpenGL 3.3 window; check the display and the GL drivers (or run with --headless)");
-        Raylib.SetWindowMinSize(160, 160);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        var window = new RaylibWindow();
-        window.SetTargetFps(options.TargetFps);
-        _open = window;
-        return window;
     }
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));

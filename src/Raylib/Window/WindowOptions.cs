@@ -9,7 +9,13 @@ public sealed record WindowOptions
     public int Height { get; init; } = 1280;
     public string Title { get; init; } = "Zarkovel";
     public bool Resizable { get; init; } = true;
+    /// <summary>
+    /// 4x multisampling, where the window's GL renderer is a real GPU. A software renderer goes
+    /// without: there it costs the CPU several times the scene's own drawing.
+    /// </summary>
     public bool Msaa4x { get; init; } = true;
+    /// <summary>Judges the window's GL renderer for <see cref="Msaa4x"/>; a test can pass its own to take the GPU path.</summary>
+    public Func<string?, bool> IsSoftwareRenderer { get; init; } = GlRenderer.IsSoftware;
     public bool VSync { get; init; } = true;
     /// <summary>Frame-rate cap; 0 leaves the rate to vsync (or unlimited).</summary>
     public int TargetFps { get; init; } = 60;

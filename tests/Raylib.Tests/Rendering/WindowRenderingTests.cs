@@ -11,10 +11,15 @@ public sealed class WindowRenderingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [SkippableFact]
-    public void Left_lane_is_drawn_on_the_left_of_the_screen()
+    // Under a virtual display the renderer is a software one, so "lanes" goes without
+    // multisampling and "lanes-gpu" takes the real GPU's path: the window opened again, multisampled.
+    [SkippableTheory]
+    [InlineData("lanes", false)]
+    [InlineData("lanes-gpu", true)]
+    public void Left_lane_is_drawn_on_the_left_of_the_screen(string scene, bool multisampled)
     {
-        PngImage image = Render("lanes");
+        PngImage image = Render(scene, out string output);
+        Assert.Contains($"multisampled: {multisampled}", output);
 
         // A red box at x = -2 and a blue one at x = +2, the camera looking along +z.
         int half = image.Width / 2;
@@ -51,12 +56,15 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(sumY / ink > (minY + maxY) / 2.0, "ink should lean down: the text is upside down");
     }
 
-    private PngImage Render(string scene)
+    private PngImage Render(string scene) => Render(scene, out _);
+
+    private PngImage Render(string scene, out string output)
     {
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, scene + ".png");
         var result = ChildProcess.Run("Raylib.Tests.dll", _display.Display, scene, png);
         Assert.True(result.ExitCode == 0, $"render of {scene} failed ({result.ExitCode}): {result.Error}");
+        output = result.Output;
         return PngImage.Load(png);
     }
 

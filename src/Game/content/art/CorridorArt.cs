@@ -274,7 +274,10 @@ internal static class CorridorArt
     private static void AddGround(MeshBuilder b, float z0, float z1)
     {
         float len = z1 - z0, mid = (z0 + z1) / 2;
-        b.Add(MeshBuilder.Box(new Vector3(90f, 0.2f, len), Sand), new Vector3(0, -0.45f, mid));
+        // Only the sand beyond the walls is ever seen: the floor and the walls hide the rest.
+        const float inner = 3.0f, outer = 45f;
+        foreach (float side in (float[])[-1f, 1f])
+            b.Add(MeshBuilder.Box(new Vector3(outer - inner, 0.2f, len), Sand), new Vector3(side * (inner + outer) / 2, -0.45f, mid));
     }
 
     private static void AddWalls(MeshBuilder b, float z0, float z1)

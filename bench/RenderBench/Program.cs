@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Brimzel;
+using Zarkovel.Desktop;
+using Zarkovel.Engine;
+using Zarkovel.Raylib;
+using Enum = Brimzel.Enum;
+
+namespace Zarkovel.Bench.Render;
+
+/// <summary>
+/// What drawing the running corridor costs: the program's window frame (splash, game scene, the
+/// autopilot answering right), stepped at 1/60 s so every run shows the same frames, measured over
+/// frames 340 to 900. Reports the median and p99 wall time of a frame (step, draw and swap), the
+/// process's CPU time per frame over all threads (user + system: the software rasteriser's threads
+/// count), the peak resident memory, and per frame the draws, triangles, shader switches and text
+/// passes. With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
+/// frame cannot go under. Run under a virtual display, e.g. with one rasteriser thread:
+///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--size WxH] [--from N] [--to N] [--label TEXT]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        bool floor = false;
+        int width = 720, height = 1280, from = 340, to = 900;
+        string label = "";
+        string? screenshot = null;
+        var autoplay = AutoplayMode.Right;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--floor": floor = true; break;
+                case "--size" when i + 1 < args.Length && WindowOptions.TryParseSize(args[++i], out width, out height): break;
+                case "--from" when i + 1 < args.Length: from = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--to" when i + 1 < args.Length: to = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--label" when i + 1 < args.Length: label = args[++i]; break;
+                case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
+                case "--wrong": autoplay = AutoplayMode.Wrong; break;
+                default:
+                    Console.Error.WriteLine($"bench-render: unknown argument \"{args[i]}\"");
+                    return 2;
+            }
+        }
+        if (to <= from) { Console.Error.WriteLine("bench-render: --to must be after --from"); return 2; }
+
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        string dataDir = Path.Combine(Path.GetTempPath(), "zarkovel-bench-render-" + Environment.ProcessId);
+        using var host = new EngineHost(7, new MemoryLogSink());
+        host.ScreenWidth = width;
+        host.ScreenHeight = height;
+        var options = new Options { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height };
+        var session = GameSession.Create(host, options);
+        double rssSession = ResidentMiB("VmRSS:");
+
+        using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, TargetFps = 0 });
+        double rssWindow = ResidentMiB("VmRSS:");
+        using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
+        var drawer = new EngineDrawer(renderer, GameFonts.Faces());
+        double rssFonts = ResidentMiB("VmRSS:");
+        Console.WriteLine($"renderer: {window.Renderer ?? "unknown"}, multisampled: {window.Multisampled}");
+        host.TextMeasurer = drawer.TextMeasurer;
+
+        int n = to - from;
+        var ms = new double[n];
+        long draws = 0, triangles = 0, switches = 0, texts = 0;
+        TimeSpan cpuStart = default;
+        bool runningAtStart = false;
+        int runStart = -1;
+        for (int f = 0; f < to; f++)
+        {
+            if (f == from)
+            {
+                cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                runningAtStart = session.Startup?.IsRunStarted == true;
+            }
+            if (runStart < 0 && session.Startup?.IsRunStarted == true) runStart = f;
+            long t0 = Stopwatch.GetTimestamp();
+            host.Input.BeginFrame();
+            session.BeforeStep(host.Input);
+            host.Step(1f / 60f);
+            if (floor)
+            {
+                renderer.BeginFrame(new CameraView(default, System.Numerics.Quaternion.Identity), new Color(0.1f, 0.1f, 0.12f), LightSetup.Default);
+                renderer.Begin2D();
+            }
+            else drawer.Draw(host);
+            if (f == to - 1 && screenshot != null) renderer.SaveScreenshot(screenshot);
+            renderer.EndFrame();
+            if (f >= from)
+            {
+                ms[f - from] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                FrameCounts c = renderer.LastFrameCounts;
+                draws += c.Draws;
+                triangles += c.Triangles;
+                switches += c.ShaderSwitches;
+                texts += c.TextPasses;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"resident memory: {rssSession:F0} MiB with the game set up, {rssWindow:F0} with the window, {rssFonts:F0} with the fonts, " +
+            $"{ResidentMiB("VmRSS:"):F0} at the end (managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB)"));
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / n;
+        bool running = session.Startup?.IsRunStarted == true;
+        Array.Sort(ms);
+        double median = ms[n / 2], p99 = ms[Math.Min(n - 1, (int)(n * 0.99))];
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label,-10} {(floor ? "floor" : "game"),-5} threads={threads,-3} median={median,6:F2} ms  p99={p99,6:F2} ms  cpu/frame={cpuPerFrame,6:F2} ms  " +
+            $"peakRSS={ResidentMiB("VmHWM:"),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
+            $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}"));
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        return runningAtStart && running ? 0 : 1;
+    }
+
+    /// <summary>A memory figure of the process (VmHWM: the peak resident set, VmRSS: the resident set now), in MiB; 0 where /proc is not there.</summary>
+    private static double ResidentMiB(string field)
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return 0;
+        foreach (string line in File.ReadLines(status))
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return double.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
+    }
+}
