@@ -123,10 +123,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return values;
 
         string? problem;
+        bool salvage = false;
         try
         {
             byte[]? bytes = _read(FilePath, MaxFileBytes);
-            problem = bytes == null ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than any save" : Parse(bytes, values, _foreign);
+            problem = bytes == null ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than any save" : Parse(bytes, values, _foreign, out salvage);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -140,6 +141,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (problem == null)
             return values;
 
+        if (salvage)
+        {
+            // The file is kept aside as it is, but its other entries (a player kept aside among
+            // them) stay in use rather than starting over without them.
+            if (!_readOnly) MoveAside(problem);
+            _dirty = true;
+            return values;
+        }
         values.Clear();
         _foreign.Clear();
         if (_readOnly)
@@ -164,8 +173,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// byte-order mark is skipped; a value that is not a string under a key the game does not use
     /// is kept as it is (in <paramref name="foreign"/>) and written back.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, string> values, Dictionary<string, byte[]> foreign)
+    /// <param name="salvage">set when the file is sound JSON whose only fault is a game key holding no string: its other entries are good</param>
+    private static string? Parse(byte[] bytes, Dictionary<string, string> values, Dictionary<string, byte[]> foreign, out bool salvage)
     {
+        salvage = false;
+        string? misfit = null;
         ReadOnlySpan<byte> json = bytes;
         if (json.StartsWith("\uFEFF"u8)) json = json[3..];
         // Nesting depth is no concern of the store's: an unrelated value may be as deep as it likes.
@@ -185,7 +197,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     continue;
                 }
                 if (IsGameKey(name))
-                    return $"the value of \"{name}\" is not a string";
+                {
+                    misfit ??= $"the value of \"{name}\" is not a string";
+                    values.Remove(name);
+                    reader.Skip();
+                    continue;
+                }
                 long start = reader.TokenStartIndex;
                 reader.Skip();
                 foreign[name] = json[(int)start..(int)reader.BytesConsumed].ToArray();
@@ -193,6 +210,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 return "it is not valid JSON";
+            salvage = misfit != null;
+            return misfit;
         }
         catch (JsonException)
         {
@@ -203,7 +222,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // A key or value that is not valid UTF-8.
             return "it holds text that is not UTF-8";
         }
-        return null;
     }
 
     /// <summary>A key the game's records are kept under (its record, or one kept aside): its value must be a string.</summary>

@@ -18,6 +18,9 @@ public class PlayerPrefManager : Component
     /// <summary>Finds the player data owner, whose properties <c>User</c> and <c>Device</c> hold the live records.</summary>
     public Func<object?>? DataOwner;
 
+    /// <summary>How many numbers in a row may be free among the kept-aside keys before the search stops.</summary>
+    private const int AsideGapTolerance = 16;
+
     private object? _dataSelf;
     private Dictionary<string, PopulateEntry>? _populateTestUserData;
 
@@ -219,12 +222,22 @@ public class PlayerPrefManager : Component
     private static List<string> AsideKeys(IPreferenceStore store, string key)
     {
         var keys = new List<string>();
-        string first = key + ".unreadable";
-        if (!store.HasKey(first))
-            return keys;
-        keys.Add(first);
-        for (int n = 2; store.HasKey(key + ".unreadable." + n); n++)
-            keys.Add(key + ".unreadable." + n);
+        if (store.HasKey(key + ".unreadable"))
+            keys.Add(key + ".unreadable");
+        // Gaps are filled when entries are kept or restored, but an older or edited store may have some.
+        for (int n = 2, missing = 0; missing < AsideGapTolerance; n++)
+        {
+            string name = key + ".unreadable." + n;
+            if (store.HasKey(name))
+            {
+                keys.Add(name);
+                missing = 0;
+            }
+            else
+            {
+                missing++;
+            }
+        }
         return keys;
     }
 
