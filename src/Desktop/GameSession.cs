@@ -61,6 +61,7 @@ public sealed class GameSession : IGameSession
             SynchronousAssets = options.FixedDt != null,
             FirstScene = firstScene,
             AssetsDirectory = assetsDirectory,
+            BackgroundSaves = true,
         });
         return new GameSession(host, dataDirectory, launch);
     }

@@ -9,6 +9,7 @@ namespace Zarkovel.Desktop.Platform;
 /// The preference store as prefs.json in the data directory: one JSON object mapping each key to
 /// its string. Saving replaces the file atomically. A file that cannot be read is moved aside under
 /// a new name, never overwritten or deleted, and the store starts empty as on a fresh install.
+/// Safe to use from several threads.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -34,6 +35,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // Entries whose value is not a string: not the game's, kept as read and written back.
     private readonly Dictionary<string, byte[]> _foreign = new();
     private readonly bool _readOnly;
+    private readonly object _gate = new();
     // Each cause of a failed save is logged once, not at every coin.
     private readonly HashSet<string> _loggedFailures = new();
 
@@ -68,24 +70,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where an unreadable store file was moved on opening, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
 
-    public string? GetString(string key) => _values.TryGetValue(key, out string? value) ? value : null;
+    public string? GetString(string key)
+    {
+        lock (_gate) return _values.TryGetValue(key, out string? value) ? value : null;
+    }
 
     public void SetString(string key, string value)
     {
-        _values[key] = value;
-        _foreign.Remove(key);
-        _dirty = true;
+        lock (_gate)
+        {
+            _values[key] = value;
+            _foreign.Remove(key);
+            _dirty = true;
+        }
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key) | _foreign.Remove(key))
-            _dirty = true;
+        lock (_gate)
+        {
+            if (_values.Remove(key) | _foreign.Remove(key))
+                _dirty = true;
+        }
     }
 
     public bool Save()
+    {
+        // The game's background writer saves too: one save at a time, each with every value set before it.
+        lock (_gate) return SaveLocked();
+    }
+
+    private bool SaveLocked()
     {
         if (_saveBlocked)
         {
