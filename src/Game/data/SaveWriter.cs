@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -145,8 +144,9 @@ public sealed class SaveWriter : IDisposable
             // The store logs why a flush failed (once per cause); the player is told by the main thread.
             if (flush && !_store.Save()) Interlocked.Increment(ref _failures);
         }
-        catch (Exception e) when (e is CryptographicException or InvalidOperationException or IOException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever goes wrong, the writer lives on for the next save.
             _log.Write(LogLevel.Error, "A save could not be written: " + e.Message);
             Interlocked.Increment(ref _failures);
         }
