@@ -47,6 +47,20 @@ public static class Program
 
         Console.WriteLine($"prefs.json in {dir}; {runs} runs each; record JSON {Encoding.UTF8.GetByteCount(json)} bytes");
         Report("SaveTable<UserData>(true), whole", Measure(runs, () => { owner.User!.CoinCount++; prefs.SaveTable<UserData>(true); }));
+        var background = new GameObject("BackgroundManager").AddComponent<PlayerPrefManager>();
+        background.Store = new FilePreferenceStore(Path.Combine(dir, "background"), new ConsoleLog());
+        background.DataOwner = () => owner;
+        background.BackgroundSaves = true;
+        long allocated = 0;
+        Report("SaveTable<UserData>(true), background writer", Measure(runs, () =>
+        {
+            owner.User!.CoinCount++;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            background.SaveTable<UserData>(true);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }));
+        Console.WriteLine($"  main-thread bytes per background save: {allocated / (double)(runs + Math.Min(100, runs)):F1}");
+        background.FlushSaves();
         Report("  SaveTable<UserData>(false), no disk", Measure(runs, () => { owner.User!.CoinCount++; prefs.SaveTable<UserData>(false); }));
         Report("  record to JSON", Measure(runs, () => RecordJson.Write(owner.User)));
         Report("  PBKDF2-HMAC-SHA-1, 1000 iterations", Measure(runs, () => Rfc2898DeriveBytes.Pbkdf2(password, salt, Encryption.DerivationIterations, HashAlgorithmName.SHA1, 32)));

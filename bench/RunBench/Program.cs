@@ -40,6 +40,7 @@ public static class Program
         var run = scene.RunLog;
 
         var ms = new double[frames];
+        var coinMs = new List<double>();
         long steadyBytes = 0, coinBytes = 0, textBytes = 0, eventBytes = 0, steadyMax = 0;
         int steady = 0, steadyAllocating = 0, coinFrames = 0, textFrames = 0, eventFrames = 0;
         int gcBefore = GC.CollectionCount(0);
@@ -64,6 +65,7 @@ public static class Program
             else if (run.CoinsCollected != coins)
             {
                 lastCoin = i;
+                coinMs.Add(ms[i]);
                 coinFrames++;
                 coinBytes += bytes;
             }
@@ -92,6 +94,9 @@ public static class Program
         Console.WriteLine($"frame time ms: median {ms[frames / 2]:F4}  p99 {ms[(int)(frames * 0.99)]:F4}  max {ms[^1]:F4}");
         Console.WriteLine($"steady frames: {steady}, of which {steadyAllocating} allocated ({steadyBytes} bytes in all, at most {steadyMax} in one)");
         Console.WriteLine($"coin-pickup frames: {coinFrames}, {Avg(coinBytes, coinFrames)} bytes each on average (the player record is saved)");
+        coinMs.Sort();
+        if (coinMs.Count > 0)
+            Console.WriteLine($"coin-pickup frame time ms: median {coinMs[coinMs.Count / 2]:F4}  p99 {coinMs[Math.Min(coinMs.Count - 1, (int)(coinMs.Count * 0.99))]:F4}  max {coinMs[^1]:F4}");
         Console.WriteLine($"junction-text frames: {textFrames}, {Avg(textBytes, textFrames)} bytes each on average");
         Console.WriteLine($"dying, result and new-run frames: {eventFrames}, {Avg(eventBytes, eventFrames)} bytes each on average");
         Console.WriteLine($"gen-0 collections: {gcs}; runs {run.Runs}, deaths {run.DeathCount}, level {scene.World.GetLevelNow()}, coins {run.CoinsCollected}");

@@ -15,7 +15,8 @@ public sealed class FailedStartSession : IGameSession
     public FailedStartSession(string failure)
     {
         Failure = failure;
-        _screen = StartupErrorScreen.Build(failure, null);
+        // Without a usable data directory there is no log file: the terminal has the details.
+        _screen = StartupErrorScreen.Build(failure, null, "Started from a terminal, the program prints the details there.");
     }
 
     public string? Failure { get; }

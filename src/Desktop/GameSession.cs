@@ -48,7 +48,7 @@ public sealed class GameSession : IGameSession
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir));
+        string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir), options.DataDir);
         var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices);
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var launch = GameLaunch.Start(host, platform, new GameLaunchOptions
@@ -58,9 +58,11 @@ public sealed class GameSession : IGameSession
             Autoplay = options.Autoplay,
             Seed = options.Seed,
             OpenPopup = options.OpenPopup,
-            SynchronousAssets = options.FixedDt != null,
+            // Headless frames take no time at all: loads that wait on the clock would never finish.
+            SynchronousAssets = options.FixedDt != null || options.Headless,
             FirstScene = firstScene,
             AssetsDirectory = assetsDirectory,
+            BackgroundSaves = true,
         });
         return new GameSession(host, dataDirectory, launch);
     }

@@ -116,4 +116,37 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("xvfb-run", result.Error);
         Assert.False(Directory.Exists(data));
     }
+
+    [Fact]
+    public void Headless_without_a_fixed_frame_time_steps_a_sixtieth_of_a_second_and_loads_the_game()
+    {
+        string report = Path.Combine(_dir, "r.json");
+        int rc = InProcess.Run("--headless", "--frames", "900", "--report", report, "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.Equal(0, rc);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        Assert.Equal(15.0, r.GetProperty("gameTime").GetDouble(), 2);
+        Assert.Equal("Game", r.GetProperty("scene").GetString());
+        Assert.True(r.GetProperty("loaded").GetBoolean(), r.GetProperty("loadingStage").GetString());
+    }
+
+    [Fact]
+    public void The_terminal_gets_warnings_and_errors_only_unless_verbose_and_the_log_file_gets_every_line()
+    {
+        string quiet = Path.Combine(_dir, "quiet"), verbose = Path.Combine(_dir, "verbose");
+
+        var plain = ChildProcess.Run("zarkovel.dll", null, "--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", quiet);
+        var chatty = ChildProcess.Run("zarkovel.dll", null, "--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", verbose, "--verbose");
+
+        Assert.Equal((0, 0), (plain.ExitCode, chatty.ExitCode));
+        Assert.Equal("", plain.Output);
+        Assert.Contains("CREATE NEW USER", chatty.Output);
+        foreach (string data in new[] { quiet, verbose })
+        {
+            string log = File.ReadAllText(Path.Combine(data, Zarkovel.Desktop.Platform.LogFile.FileName));
+            Assert.Contains("info CREATE NEW USER", log);
+            Assert.Contains("Dependency status", log);
+        }
+    }
 }

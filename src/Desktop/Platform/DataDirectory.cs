@@ -29,14 +29,46 @@ public static class DataDirectory
     }
 
     /// <summary>Creates the directory when missing, readable by its owner only, and returns it.</summary>
-    public static string Ensure(string path)
+    public static string Ensure(string path) => Ensure(path, null);
+
+    /// <summary>
+    /// Creates the directory when missing, readable by its owner only, checks that files can be
+    /// made in it, and returns it. What is wrong is told in terms of <paramref name="option"/>
+    /// (the --data-dir value) when the directory came from it.
+    /// </summary>
+    public static string Ensure(string path, string? option)
     {
-        if (Directory.Exists(path))
-            return path;
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(path);
-        else
-            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string from = option != null ? $"--data-dir {option}" : $"the data directory {path}";
+        string fix = option != null
+            ? "give --data-dir a directory you can write to, or leave the option out to use the default"
+            : "make it a directory you can write to, or choose another with --data-dir DIR";
+        if (File.Exists(path))
+            throw new IOException($"{from} is a file, not a directory: {fix}.");
+        try
+        {
+            if (!Directory.Exists(path))
+            {
+                if (OperatingSystem.IsWindows())
+                    Directory.CreateDirectory(path);
+                else
+                    Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            // Files must be creatable in it: the save, the settings and the log all are.
+            string probe = Path.Combine(path, ".zarkovel-probe-" + Environment.ProcessId);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{from} cannot be used ({Reason(e)}): {fix}.", e);
+        }
         return path;
     }
+
+    private static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException or FileNotFoundException => "it cannot be created there",
+        _ => e.Message,
+    };
 }

@@ -9,6 +9,7 @@ namespace Zarkovel.Desktop.Platform;
 /// The preference store as prefs.json in the data directory: one JSON object mapping each key to
 /// its string. Saving replaces the file atomically. A file that cannot be read is moved aside under
 /// a new name, never overwritten or deleted, and the store starts empty as on a fresh install.
+/// Safe to use from several threads.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -34,6 +35,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // Entries whose value is not a string: not the game's, kept as read and written back.
     private readonly Dictionary<string, byte[]> _foreign = new();
     private readonly bool _readOnly;
+    private readonly object _gate = new();
     // Each cause of a failed save is logged once, not at every coin.
     private readonly HashSet<string> _loggedFailures = new();
 
@@ -68,24 +70,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where an unreadable store file was moved on opening, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
 
-    public string? GetString(string key) => _values.TryGetValue(key, out string? value) ? value : null;
+    public string? GetString(string key)
+    {
+        lock (_gate) return _values.TryGetValue(key, out string? value) ? value : null;
+    }
 
     public void SetString(string key, string value)
     {
-        _values[key] = value;
-        _foreign.Remove(key);
-        _dirty = true;
+        lock (_gate)
+        {
+            _values[key] = value;
+            _foreign.Remove(key);
+            _dirty = true;
+        }
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key) | _foreign.Remove(key))
-            _dirty = true;
+        lock (_gate)
+        {
+            if (_values.Remove(key) | _foreign.Remove(key))
+                _dirty = true;
+        }
     }
 
     public bool Save()
+    {
+        // The game's background writer saves too: one save at a time, each with every value set before it.
+        lock (_gate) return SaveLocked();
+    }
+
+    private bool SaveLocked()
     {
         if (_saveBlocked)
         {
@@ -123,10 +143,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return values;
 
         string? problem;
+        bool salvage = false;
         try
         {
             byte[]? bytes = _read(FilePath, MaxFileBytes);
-            problem = bytes == null ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than any save" : Parse(bytes, values, _foreign);
+            problem = bytes == null ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than any save" : Parse(bytes, values, _foreign, out salvage);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -140,6 +161,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (problem == null)
             return values;
 
+        if (salvage)
+        {
+            // The file is kept aside as it is, but its other entries (a player kept aside among
+            // them) stay in use rather than starting over without them.
+            if (!_readOnly) MoveAside(problem);
+            _dirty = true;
+            return values;
+        }
         values.Clear();
         _foreign.Clear();
         if (_readOnly)
@@ -164,8 +193,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// byte-order mark is skipped; a value that is not a string under a key the game does not use
     /// is kept as it is (in <paramref name="foreign"/>) and written back.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, string> values, Dictionary<string, byte[]> foreign)
+    /// <param name="salvage">set when the file is sound JSON whose only fault is a game key holding no string: its other entries are good</param>
+    private static string? Parse(byte[] bytes, Dictionary<string, string> values, Dictionary<string, byte[]> foreign, out bool salvage)
     {
+        salvage = false;
+        string? misfit = null;
         ReadOnlySpan<byte> json = bytes;
         if (json.StartsWith("\uFEFF"u8)) json = json[3..];
         // Nesting depth is no concern of the store's: an unrelated value may be as deep as it likes.
@@ -185,7 +217,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     continue;
                 }
                 if (IsGameKey(name))
-                    return $"the value of \"{name}\" is not a string";
+                {
+                    misfit ??= $"the value of \"{name}\" is not a string";
+                    values.Remove(name);
+                    reader.Skip();
+                    continue;
+                }
                 long start = reader.TokenStartIndex;
                 reader.Skip();
                 foreign[name] = json[(int)start..(int)reader.BytesConsumed].ToArray();
@@ -193,6 +230,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 return "it is not valid JSON";
+            salvage = misfit != null;
+            return misfit;
         }
         catch (JsonException)
         {
@@ -203,7 +242,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // A key or value that is not valid UTF-8.
             return "it holds text that is not UTF-8";
         }
-        return null;
     }
 
     /// <summary>A key the game's records are kept under (its record, or one kept aside): its value must be a string.</summary>

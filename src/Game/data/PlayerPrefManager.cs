@@ -18,6 +18,9 @@ public class PlayerPrefManager : Component
     /// <summary>Finds the player data owner, whose properties <c>User</c> and <c>Device</c> hold the live records.</summary>
     public Func<object?>? DataOwner;
 
+    /// <summary>How many numbers in a row may be free among the kept-aside keys before the search stops.</summary>
+    private const int AsideGapTolerance = 16;
+
     private object? _dataSelf;
     private Dictionary<string, PopulateEntry>? _populateTestUserData;
 
@@ -29,17 +32,67 @@ public class PlayerPrefManager : Component
     /// <summary>The store key of a record type: its name with every "Data" removed.</summary>
     public static string GetKey<T>() => typeof(T).Name.Replace("Data", "");
 
+    /// <summary>
+    /// Saves the player and device records on a background writer (see <see cref="SaveWriter"/>)
+    /// rather than in the frame; other records are always saved in the frame. Unless set, the
+    /// engine's <see cref="SaveOptions"/> decide.
+    /// </summary>
+    public bool? BackgroundSaves;
+
+    private SaveWriter? _writer;
+
     /// <summary>Writes the live record of type T; with <paramref name="isSave"/> also persists the store.</summary>
     public void SaveTable<T>(bool isSave = true) where T : class
     {
         _dataSelf ??= DataOwner?.Invoke()
             ?? throw new InvalidOperationException("PlayerPrefManager has no data owner to take records from.");
+        BackgroundSaves ??= EngineHost.Current.Services.Find<SaveOptions>()?.Background == true;
+        if (BackgroundSaves == true && TryHandOver<T>(isSave))
+            return;
         string key = GetKey<T>();
         T? record = LiveRecord<T>(_dataSelf, key);
         string json = RecordJson.Write(record);
         StoreOrInstalled.SetString(key, Encryption.Encrypt(json));
         if (isSave && !StoreOrInstalled.Save())
             TellPlayerSavesFail();
+    }
+
+    /// <summary>Hands the player or device record to the writer: the frame only copies it. False for other records.</summary>
+    private bool TryHandOver<T>(bool flush) where T : class
+    {
+        if (typeof(T) != typeof(UserData) && typeof(T) != typeof(DeviceData))
+            return false;
+        // The owner's record, read without reflection: a coin saves in every few frames.
+        object? record = _dataSelf is DataSelf owner
+            ? (typeof(T) == typeof(UserData) ? owner.User : owner.Device)
+            : LiveRecord<T>(_dataSelf!, GetKey<T>());
+        if (record == null)
+            return false;
+        _writer ??= new SaveWriter(StoreOrInstalled, GamePlatform.Current.Settings.Get(Encryption.PassPhraseSetting),
+            EngineHost.Current.Log, GetKey<UserData>(), GetKey<DeviceData>());
+        if (record is UserData user) _writer.Submit(user, flush);
+        else _writer.Submit((DeviceData)record, flush);
+        return true;
+    }
+
+    /// <summary>Waits until every save handed to the background writer is in the store (and on disk, where asked).</summary>
+    public void FlushSaves() => _writer?.Flush();
+
+    protected override void Update()
+    {
+        if (_writer != null && _writer.TakeFailure() && !ToldSaveFailure)
+            TellPlayerSavesFail();
+    }
+
+    // Nothing handed over is lost at exit: the writer finishes before the program ends.
+    protected override void OnApplicationQuit() => StopWriter();
+
+    protected override void OnDestroy() => StopWriter();
+
+    private void StopWriter()
+    {
+        _writer?.Dispose();
+        _writer = null;
     }
 
     /// <summary>The localization key of the notice that progress cannot be saved.</summary>
@@ -219,12 +272,22 @@ public class PlayerPrefManager : Component
     private static List<string> AsideKeys(IPreferenceStore store, string key)
     {
         var keys = new List<string>();
-        string first = key + ".unreadable";
-        if (!store.HasKey(first))
-            return keys;
-        keys.Add(first);
-        for (int n = 2; store.HasKey(key + ".unreadable." + n); n++)
-            keys.Add(key + ".unreadable." + n);
+        if (store.HasKey(key + ".unreadable"))
+            keys.Add(key + ".unreadable");
+        // Gaps are filled when entries are kept or restored, but an older or edited store may have some.
+        for (int n = 2, missing = 0; missing < AsideGapTolerance; n++)
+        {
+            string name = key + ".unreadable." + n;
+            if (store.HasKey(name))
+            {
+                keys.Add(name);
+                missing = 0;
+            }
+            else
+            {
+                missing++;
+            }
+        }
         return keys;
     }
 

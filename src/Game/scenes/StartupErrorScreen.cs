@@ -28,7 +28,8 @@ public sealed class StartupErrorScreen : Component
     public bool QuitRequested { get; private set; }
 
     /// <param name="startup">the loader that failed; null when the game could not even begin loading</param>
-    public static StartupErrorScreen Build(string message, GameStartup? startup)
+    /// <param name="advice">where the player finds the details (the log file, unless there is none)</param>
+    public static StartupErrorScreen Build(string message, GameStartup? startup, string advice = Advice)
     {
         var root = new GameObject("StartupError");
         var canvas = root.AddComponent<Canvas>();
@@ -54,7 +55,7 @@ public sealed class StartupErrorScreen : Component
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 16;
         text.resizeTextMaxSize = 30;
-        Label(panel, "Advice", Advice, new Vector2(0, -190), new Vector2(580, 80), 24, Cream, FontStyle.Normal);
+        Label(panel, "Advice", advice, new Vector2(0, -190), new Vector2(580, 80), 24, Cream, FontStyle.Normal);
 
         var quit = new GameObject("Quit", panel.transform);
         quit.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(300, 96));

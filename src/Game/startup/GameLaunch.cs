@@ -48,6 +48,7 @@ public sealed class GameLaunch
         var launch = new GameLaunch(options);
 
         GamePlatform.Install(host, platform);
+        host.Services.Set(new SaveOptions { Background = options.BackgroundSaves });
         var clips = new ClipCache();
         // The music takes the longest to synthesise: start on it while the splash plays.
         _ = clips.WarmUpAsync();

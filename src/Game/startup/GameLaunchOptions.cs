@@ -20,6 +20,9 @@ public sealed record GameLaunchOptions
     /// <summary>Assets load within the frame that asks for them, so deterministic runs do not depend on the machine's speed.</summary>
     public bool SynchronousAssets { get; init; }
 
+    /// <summary>The player's saves are written on a background writer, off the frame.</summary>
+    public bool BackgroundSaves { get; init; }
+
     /// <summary>Where the data files and texts are read from: the shipped ones unless a test gives others.</summary>
     public string? AssetsDirectory { get; init; }
 

@@ -30,4 +30,24 @@ public class DataDirectoryTests
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
     }
+
+    [Theory]
+    [InlineData("file", "is a file, not a directory")]
+    [InlineData("/proc/zarkovel-forbidden", "cannot be used")]
+    [InlineData("/proc/zarkovel-forbidden/deeper", "cannot be used")]
+    public void An_unusable_data_directory_names_the_option_and_what_to_do(string where, string expected)
+    {
+        using var temp = new TempDirectory();
+        string file = temp.File("file");
+        File.WriteAllText(file, "x");
+        string path = where == "file" ? file : where;
+
+        var e = Assert.Throws<IOException>(() => DataDirectory.Ensure(path, path));
+
+        Assert.Contains("--data-dir " + path, e.Message);
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("give --data-dir a directory you can write to", e.Message);
+        Assert.DoesNotContain("Could not find", e.Message);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
 }
