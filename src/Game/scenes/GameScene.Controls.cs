@@ -148,6 +148,7 @@ public static partial class GameScene
         image.color = Panel;
         image.cornerRadius = 24f;
         image.raycastTarget = false;
+        go.AddComponent<CanvasGroup>(); // faded out under a popup
         return go;
     }
 

@@ -26,13 +26,16 @@ public class GameUI : Component
     public NumberCalculateSettings? NumberCalculateSettings;
 
     private bool _running;
+    private bool _underPopup;
 
     public bool IsRunning => _running;
 
     protected override void Update()
     {
         FollowScore();
-        if (PopupBase.IsModal) return;
+        bool modal = PopupBase.IsModal;
+        if (modal != _underPopup) HideUnderPopup(modal);
+        if (modal) return;
         if (isPaused)
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.P))
@@ -56,6 +59,22 @@ public class GameUI : Component
             (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space) ||
              Input.GetKeyDown(KeyCode.JoystickButton0)))
             GameScreen?.PlayGame();
+    }
+
+    // The start prompt and the result are panels of their own in the middle of the screen; under a
+    // popup's dialog they would show round its edges like a second, misplaced backing, so they
+    // step out while a popup is up.
+    private void HideUnderPopup(bool hidden)
+    {
+        _underPopup = hidden;
+        SetAlpha(StartPrompt, hidden ? 0f : 1f);
+        SetAlpha(gameOver?.gameObject, hidden ? 0f : 1f);
+    }
+
+    private static void SetAlpha(GameObject? panel, float alpha)
+    {
+        var group = panel?.GetComponent<CanvasGroup>();
+        if (group != null) group.alpha = alpha;
     }
 
     // Up by counting after a right answer; down (a new run) at once.
