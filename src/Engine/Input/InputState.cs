@@ -57,6 +57,14 @@ public sealed class InputState
         _mouseHeld[button] = held;
     }
 
+    /// <summary>A press and release of a mouse button within one frame (a click quicker than a frame).</summary>
+    public void TapMouseButton(int button)
+    {
+        _mouseDown[button] = true;
+        _mouseUp[button] = true;
+        _mouseHeld[button] = false;
+    }
+
     public void AddTouch(Touch t)
     {
         if (TouchCount < _touches.Length) _touches[TouchCount++] = t;

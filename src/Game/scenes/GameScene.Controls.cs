@@ -37,35 +37,67 @@ public static partial class GameScene
         var coins = coinText.gameObject.AddComponent<SlidingNumber>();
         coins.Text = coinText;
 
-        // Pause: a round button in the top bar; resume: a wide one in the middle.
-        var pause = ButtonObject(root, "PauseButton", new Vector2(0.5f, 1f), new Vector2(170, -48), new Vector2(64, 64), "II", 32);
-        pause.GetComponent<Button>()!.onClick.AddListener(ui.PauseClicked);
-        var resume = ButtonObject(root, "ResumeButton", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(440, 120), "RESUME", 52);
+        // The pause screen dims the run under Resume and Home; the round pause button in the top
+        // bar stays over it and shows a play icon while paused.
+        var pauseScreen = new GameObject("PauseScreen", root.transform);
+        pauseScreen.AddComponent<RectTransform>().Stretch();
+        var dim = pauseScreen.AddComponent<Image>();
+        dim.color = new Color(0.04f, 0.03f, 0.06f, 0.62f);
+        Label(pauseScreen, "Title", "PAUSED", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(600, 100), 76, TextAnchor.MiddleCenter, Ink).color = Honey;
+        var resume = ButtonObject(pauseScreen, "ResumeButton", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 120), "RESUME", 52);
         resume.GetComponent<Button>()!.onClick.AddListener(ui.ResumeClicked);
         Label(resume, "Hint", "Return to resume", new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(440, 40), 26, TextAnchor.MiddleCenter, Ink)
             .color = Honey;
-        resume.SetActive(false);
+        var home = ButtonObject(pauseScreen, "HomeButton", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(440, 100), "HOME", 44);
+        home.GetComponent<Button>()!.onClick.AddListener(ui.HomeClicked);
+        Label(home, "Hint", "Esc to go back to the start", new Vector2(0.5f, 0f), new Vector2(0, -36), new Vector2(440, 40), 26, TextAnchor.MiddleCenter, Ink)
+            .color = Honey;
+        pauseScreen.SetActive(false);
+
+        var pause = ButtonObject(root, "PauseButton", new Vector2(0.5f, 1f), new Vector2(170, -48), new Vector2(64, 64), "", 32);
+        pause.GetComponent<Button>()!.onClick.AddListener(ui.PauseToggled);
+        ui.PauseIcon = Icon(pause, "PauseIcon", IconArt.Pause());
+        ui.PlayIcon = Icon(pause, "PlayIcon", IconArt.Play());
+        ui.PlayIcon.SetActive(false);
         ui.PauseButton = pause;
         ui.ResumeButton = resume;
+        ui.PauseScreen = pauseScreen;
 
-        ui.StartPrompt = BuildStartPrompt(root, screen);
+        ui.StartPrompt = BuildStartPrompt(root, screen, services);
         ui.gameOver = BuildResultView(root, services, numberCalculate);
         return new RunControls(ui, coins, scoreLabel);
     }
 
-    private static GameObject BuildStartPrompt(GameObject canvas, GameScreen screen)
+    /// <summary>Where the character stands under the start prompt, in front of the waiting camera.</summary>
+    public static System.Numerics.Vector3 PromptFigureAt => new(0, 0, -1f);
+
+    private static GameObject BuildStartPrompt(GameObject canvas, GameScreen screen, GameServices services)
     {
-        var go = PanelObject(canvas, "StartPrompt", new Vector2(0, -60), new Vector2(620, 520));
+        var go = PanelObject(canvas, "StartPrompt", new Vector2(0, 170), new Vector2(620, 480));
         Label(go, "Title", "ZARKOVEL", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 90), 76, TextAnchor.MiddleCenter, Ink).color = Honey;
         Label(go, "Rule", "Run into the hallway whose number makes the sum odd or even, as asked.",
             new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(560, 110), 30, TextAnchor.MiddleCenter, Ink);
         Label(go, "Steer", "Left / Right arrows or a swipe change lanes",
-            new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(560, 80), 28, TextAnchor.MiddleCenter, Ink).color = new Color(0.8f, 0.85f, 1f);
-        Label(go, "Start", "Press RETURN to run", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 70), 44, TextAnchor.MiddleCenter, Ink)
+            new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(560, 80), 28, TextAnchor.MiddleCenter, Ink).color = new Color(0.8f, 0.85f, 1f);
+        Label(go, "Start", "Press RETURN to run", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(560, 70), 44, TextAnchor.MiddleCenter, Ink)
             .color = CorridorArt.Gold;
         var button = go.AddComponent<Button>();
         go.GetComponent<Image>()!.raycastTarget = true;
         button.onClick.AddListener(screen.PlayGame);
+
+        // The character in use stands below the prompt, a little larger than life, facing the player.
+        var stage = new GameObject("PromptStage");
+        stage.transform.position = PromptFigureAt;
+        stage.transform.eulerAngles = new System.Numerics.Vector3(0, 180f, 0);
+        stage.transform.localScale = new System.Numerics.Vector3(1.3f, 1.3f, 1.3f);
+        var figures = new GameObject[4];
+        foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
+            figures[(int)id] = CharacterFigures.Build(id, display: true, parent: stage.transform);
+        stage.SetActive(false);
+        var shown = go.AddComponent<PromptFigure>();
+        shown.Stage = stage;
+        shown.Figures = figures;
+        shown.Services = services;
         go.SetActive(false);
         return go;
     }
@@ -97,6 +129,17 @@ public static partial class GameScene
         return view;
     }
 
+    private static GameObject Icon(GameObject button, string name, Sprite sprite)
+    {
+        var go = new GameObject(name, button.transform);
+        go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+        var image = go.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = Honey;
+        image.raycastTarget = false;
+        return go;
+    }
+
     private static GameObject PanelObject(GameObject canvas, string name, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, canvas.transform);
@@ -105,6 +148,7 @@ public static partial class GameScene
         image.color = Panel;
         image.cornerRadius = 24f;
         image.raycastTarget = false;
+        go.AddComponent<CanvasGroup>(); // faded out under a popup
         return go;
     }
 

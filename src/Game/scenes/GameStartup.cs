@@ -15,8 +15,6 @@ public class GameStartup : Component
     /// <summary>The identity a new player record gets (the games-services e-mail; empty without sign-in).</summary>
     public string PlayerId = "";
     public RunLog RunLog = new();
-    /// <summary>The "press to run" hint, shown once the corridor is laid.</summary>
-    public GameObject? StartHint;
 
     /// <summary>The stage the loading has reached, for reports and tests.</summary>
     public string Stage { get; private set; } = "waiting";
@@ -34,7 +32,6 @@ public class GameStartup : Component
 
     protected override void Start()
     {
-        StartHint?.SetActive(false);
         Loading = LoadAsync();
     }
 
@@ -52,7 +49,6 @@ public class GameStartup : Component
         if (!IsLoaded || IsRunStarted || Scene == null)
             return;
         IsRunStarted = true;
-        StartHint?.SetActive(false);
         Manager.GetInstance()?.Audio.PlayOneShot(Enum.Sound.PlayGame);
         Scene.Screen.PlayGame();
     }
@@ -109,7 +105,6 @@ public class GameStartup : Component
             music.Play();
             manager.FrontLoading?.SetActive(false);
             // The game scene's own start prompt asks for the run from here on.
-            StartHint?.SetActive(false);
             LoadedFrame = Time.frameCount;
             Stage = "loaded";
             IsLoaded = true;

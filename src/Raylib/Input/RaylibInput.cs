@@ -7,9 +7,11 @@ using Raylib_cs;
 
 /// <summary>
 /// Copies the window's keyboard, gamepad and mouse into the engine's input state each frame.
-/// The left mouse button doubles as touch 0, so swipes work with a mouse drag.
+/// The left mouse button doubles as touch 0, so swipes work with a mouse drag. A click pressed and
+/// released between two frames, which the window's button state never shows, comes through as a
+/// press and release in one frame.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey key, KeyCode code)[] Keys =
     {
@@ -24,6 +26,7 @@ public sealed class RaylibInput
     };
 
     private readonly List<KeyboardKey> _tapped = new(8);
+    private readonly PointerTaps _taps = new();
     private bool _touching;
     private Vector2 _lastTouch;
 
@@ -48,9 +51,16 @@ public sealed class RaylibInput
         var pos = new Vector2(m.X, screenHeight - m.Y); // engine screen space: origin bottom-left
         state.MousePosition = pos;
         state.ScrollDelta = Raylib.GetMouseWheelMove();
-        for (int b = 0; b < 3; b++) state.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
-
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The server saw the left button go down and up again since the last frame, yet the
+        // window shows no press: an instant click, over the window since the pointer is there.
+        var (presses, releases) = _taps.Drain();
+        bool instantClick = presses > 0 && releases >= presses && !down && !_touching &&
+                            !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left) &&
+                            Raylib.IsCursorOnScreen();
+        for (int b = 0; b < 3; b++) state.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        if (instantClick) state.TapMouseButton(0);
+
         if (down || _touching)
         {
             TouchPhase phase = !_touching ? TouchPhase.Began : !down ? TouchPhase.Ended : pos == _lastTouch ? TouchPhase.Stationary : TouchPhase.Moved;
@@ -59,4 +69,6 @@ public sealed class RaylibInput
             _lastTouch = pos;
         }
     }
+
+    public void Dispose() => _taps.Dispose();
 }

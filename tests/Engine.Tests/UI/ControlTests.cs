@@ -35,6 +35,31 @@ public class ControlTests : UiFixture
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_clicks_once_and_leaves_the_button_unpressed()
+    {
+        var b = MakeButton("B", Centre);
+        var other = MakeButton("Other", new Vector2(360, 200));
+        int clicks = 0, others = 0;
+        b.onClick.AddListener(() => clicks++);
+        other.onClick.AddListener(() => others++);
+
+        // Straight onto the button with no hover frame before, as a quick hand does.
+        Host.Input.BeginFrame();
+        Host.Input.MousePosition = Centre;
+        Host.Input.TapMouseButton(0);
+        Host.Step(0.02f);
+        Assert.Equal((1, 0), (clicks, others));
+        Assert.NotEqual(SelectionState.Pressed, b.currentSelectionState);
+        Assert.False(Host.Input.GetMouseButton(0));
+
+        // The next frame brings no second click, and a normal click still works after.
+        MoveTo(Centre);
+        Assert.Equal(1, clicks);
+        Click(Centre);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void The_topmost_graphic_takes_the_click_across_canvases_and_siblings()
     {
         var under = MakeButton("Under", Centre);

@@ -118,4 +118,22 @@ public class ModalKeyTests : RunFixture
         Assert.False(scene.Result.IsShown);
         Assert.True(scene.StartPrompt.activeSelf);
     }
+
+    [Fact]
+    public void The_start_prompt_steps_out_from_under_a_popup_and_comes_back_when_it_closes()
+    {
+        var scene = Build();
+        var prompt = scene.StartPrompt.GetComponent<CanvasGroup>()!;
+        Frames(2);
+        Assert.Equal(1f, prompt.alpha);
+
+        OpenInfo();
+        // Round the dialog's edges the prompt's panel would read as a second, misplaced backing.
+        Assert.Equal(0f, prompt.alpha);
+        Assert.True(scene.StartPrompt.activeSelf, "the prompt waits under the popup");
+
+        CloseWithEscape();
+        Frames(2);
+        Assert.Equal(1f, prompt.alpha);
+    }
 }

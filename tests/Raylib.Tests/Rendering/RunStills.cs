@@ -5,7 +5,7 @@ namespace Zarkovel.Raylib.Tests.Rendering;
 
 /// <summary>
 /// The real game scene played by the autopilot and drawn by the real drawer, with stills of the
-/// moments a new player looks at: the passes through the first junctions, each death, the pause
+/// moments a new player looks at: the start prompt, the passes through the first junctions, each death, the pause
 /// screen and the result view. Through a junction pass every frame is drawn twice, with and
 /// without the runner; the pixels that differ are the runner's, as far as the camera sees it.
 /// </summary>
@@ -35,7 +35,7 @@ public static class RunStills
 
         var tables = DesignTables.Load(DesignTables.DefaultDirectory);
         var init = GameInitData.Load(GameInitData.DefaultPath);
-        GameSceneHandles scene = GameScene.Build(tables, init.ScorePerHit, new RunLog(), startRun: true);
+        GameSceneHandles scene = GameScene.Build(tables, init.ScorePerHit, new RunLog(), startRun: false);
         var pilot = new Autopilot(scene, mode, Seed);
         var body = scene.Body.GetComponentsInChildren<MeshRenderer>();
 
@@ -68,6 +68,15 @@ public static class RunStills
                 }
             return differ;
         }
+
+        // The start prompt, then the run.
+        for (int f = 0; f < 4; f++)
+        {
+            host.Input.BeginFrame();
+            host.Step(Dt);
+            Draw(f == 3 ? shot("start") : null);
+        }
+        scene.Screen.PlayGame();
 
         for (int f = 0; f < frames; f++)
         {

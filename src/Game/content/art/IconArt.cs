@@ -24,4 +24,22 @@ public static class IconArt
         if (Vector2.Distance(p, new Vector2(-0.35f, -0.4f)) < 0.16f) c = Shine;
         return c.WithAlpha(edge);
     });
+
+    /// <summary>The pause sign: two upright bars, white for the image to tint.</summary>
+    public static Sprite Pause(int size = 48) => Sprite.Create("Pause", size, size, (x, y) =>
+    {
+        float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+        bool bar = v > 0.14f && v < 0.86f && (u > 0.18f && u < 0.40f || u > 0.60f && u < 0.82f);
+        return bar ? Color.white : Color.clear;
+    });
+
+    /// <summary>The play sign: a triangle pointing right, white for the image to tint, with a soft edge.</summary>
+    public static Sprite Play(int size = 48) => Sprite.Create("Play", size, size, (x, y) =>
+    {
+        float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+        // Inside when left of both slanted edges from (0.24, 0.12) and (0.24, 0.88) to (0.84, 0.5).
+        float h = 0.38f * (1f - (u - 0.24f) / 0.6f);
+        float inside = MathF.Min((h - MathF.Abs(v - 0.5f)) * size, (u - 0.24f) * size);
+        return u < 0.24f || u > 0.84f ? Color.clear : Color.white.WithAlpha(Math.Clamp(inside + 0.5f, 0f, 1f));
+    });
 }

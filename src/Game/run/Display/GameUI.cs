@@ -3,8 +3,8 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The in-run display's controller: pause and resume (Return resumes), the start prompt before a
-/// run, and the hand-over from a finished run to the end-of-run display.
+/// The in-run display's controller: pause and resume (Return resumes, Escape goes home), the start
+/// prompt before a run, and the hand-over from a finished run to the end-of-run display.
 /// </summary>
 public class GameUI : Component
 {
@@ -13,6 +13,11 @@ public class GameUI : Component
     public RunResultView? gameOver;
     public GameObject? ResumeButton;
     public GameObject? PauseButton;
+    /// <summary>Dims the run under the resume and home buttons while paused.</summary>
+    public GameObject? PauseScreen;
+    /// <summary>The pause button's icons: pause while running, play while paused.</summary>
+    public GameObject? PauseIcon;
+    public GameObject? PlayIcon;
     /// <summary>Shown while no run is going: how to start and how to steer.</summary>
     public GameObject? StartPrompt;
     public GameScreen? GameScreen;
@@ -21,17 +26,22 @@ public class GameUI : Component
     public NumberCalculateSettings? NumberCalculateSettings;
 
     private bool _running;
+    private bool _underPopup;
 
     public bool IsRunning => _running;
 
     protected override void Update()
     {
         FollowScore();
-        if (PopupBase.IsModal) return;
+        bool modal = PopupBase.IsModal;
+        if (modal != _underPopup) HideUnderPopup(modal);
+        if (modal) return;
         if (isPaused)
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.P))
                 ResumeClicked();
+            else if (Input.GetKeyDown(KeyCode.Escape))
+                HomeClicked();
             return;
         }
         if (_running)
@@ -51,6 +61,22 @@ public class GameUI : Component
             GameScreen?.PlayGame();
     }
 
+    // The start prompt and the result are panels of their own in the middle of the screen; under a
+    // popup's dialog they would show round its edges like a second, misplaced backing, so they
+    // step out while a popup is up.
+    private void HideUnderPopup(bool hidden)
+    {
+        _underPopup = hidden;
+        SetAlpha(StartPrompt, hidden ? 0f : 1f);
+        SetAlpha(gameOver?.gameObject, hidden ? 0f : 1f);
+    }
+
+    private static void SetAlpha(GameObject? panel, float alpha)
+    {
+        var group = panel?.GetComponent<CanvasGroup>();
+        if (group != null) group.alpha = alpha;
+    }
+
     // Up by counting after a right answer; down (a new run) at once.
     private void FollowScore()
     {
@@ -64,16 +90,39 @@ public class GameUI : Component
 
     public void PauseClicked()
     {
-        ResumeButton?.SetActive(true);
+        ShowPaused(true);
         Time.timeScale = 0f;
         isPaused = true;
     }
 
     public void ResumeClicked()
     {
-        ResumeButton?.SetActive(false);
+        ShowPaused(false);
         Time.timeScale = 1f;
         isPaused = false;
+    }
+
+    /// <summary>The pause button: pauses a run, or resumes it while paused (it shows play then).</summary>
+    public void PauseToggled()
+    {
+        if (isPaused) ResumeClicked();
+        else PauseClicked();
+    }
+
+    /// <summary>Leaves the paused run for the start prompt; the runner waits there, stopped, as after a run.</summary>
+    public void HomeClicked()
+    {
+        ResumeClicked();
+        GameScreen?.CharacterController?.SetStopCharacter();
+        GameScreen?.GoToMenu();
+    }
+
+    private void ShowPaused(bool paused)
+    {
+        PauseScreen?.SetActive(paused);
+        ResumeButton?.SetActive(paused);
+        PauseIcon?.SetActive(!paused);
+        PlayIcon?.SetActive(paused);
     }
 
     /// <summary>The run is over: the end-of-run display opens with its score and coins.</summary>
