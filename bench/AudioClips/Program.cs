@@ -27,12 +27,14 @@ public static class Program
         var process = Process.GetCurrentProcess();
         TimeSpan cpu0 = process.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
+        long allocated0 = GC.GetTotalAllocatedBytes(precise: true);
         IReadOnlyDictionary<Brimzel.Enum.Sound, AudioClip> clips = ClipLibrary.BuildAll();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated0;
         wall.Stop();
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
         long bytes = clips.Values.Sum(c => (long)c.Samples.Length * sizeof(float));
-        Console.WriteLine($"BuildAll (cold): {wall.Elapsed.TotalMilliseconds:F0} ms wall, {cpu:F0} ms CPU, {bytes / 1048576.0:F1} MB of samples");
+        Console.WriteLine($"BuildAll (cold): {wall.Elapsed.TotalMilliseconds:F0} ms wall, {cpu:F0} ms CPU, {bytes / 1048576.0:F1} MB of samples, {allocated / 1048576.0:F1} MB allocated in all");
         Console.WriteLine();
         Console.WriteLine($"{"clip",-15} {"warm ms",8} {"seconds",8} {"peak",6} {"rms",6}");
         foreach (var (sound, clip) in clips)

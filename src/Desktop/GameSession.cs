@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Text.Json;
 using Brimzel;
 using Enum = Brimzel.Enum;
@@ -76,6 +77,7 @@ public sealed class GameSession : IGameSession
         {
             _data = DataSelf.GetInstance();
             _prefs = Manager.GetInstance()?.PlayerPref;
+            ReleaseStartupGarbage();
         }
         if (!startup.IsRunStarted) return;
         float z = MathF.Abs(scene.Runner.transform.position.Z);
@@ -93,6 +95,18 @@ public sealed class GameSession : IGameSession
             // The next start could not read it either.
             return null;
         }
+    }
+
+    /// <summary>
+    /// Once the game scene is loaded, collects what start-up left behind (the music's stems, the
+    /// tables' text: tens of megabytes, mostly large arrays) and gives the memory back. The run
+    /// itself allocates next to nothing, so without this no collection would come for a long time
+    /// and the process would keep it all resident.
+    /// </summary>
+    private static void ReleaseStartupGarbage()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void WriteReport(Utf8JsonWriter w)

@@ -20,9 +20,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
-    /// <summary>Opens the default sound device; null when there is none (the caller then plays silently).</summary>
+    /// <summary>
+    /// Opens the default sound device; null when there is none (the caller then plays silently).
+    /// Where no output can be there it is not even tried, so the sound library prints nothing.
+    /// </summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        if (!SoundOutputProbe.MayHaveOutput()) return null;
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }

@@ -11,6 +11,13 @@ using Raylib_cs;
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
+    /// <summary>
+    /// The size glyphs are rasterised at unless asked otherwise: above the largest text the game
+    /// draws, so text is only ever scaled down (through the mipmaps), and no larger, as the atlas
+    /// grows with its square (two faces at 128 pixels took 40 MB).
+    /// </summary>
+    public const int DefaultBaseSize = 96;
+
     /// <summary>Space between lines, as a share of the base size.</summary>
     public const float LineSpacing = 1.15f;
 
@@ -56,6 +63,9 @@ public sealed class FontAtlas : IDisposable
                 _glyphs[i] = new GlyphMetrics(src, g.OffsetX - pad, g.OffsetY - pad, advance);
                 if (g.Value >= 0 && g.Value < 256) _latin[g.Value] = i;
                 else _others[g.Value] = i;
+                // Raylib keeps each glyph's own bitmap beside the atlas; text is drawn from the atlas only.
+                Raylib.UnloadImage(g.Image);
+                font.Glyphs[i].Image = default;
             }
         }
         _fallback = _latin['?'] >= 0 ? _latin['?'] : 0;
@@ -66,7 +76,7 @@ public sealed class FontAtlas : IDisposable
     internal Texture2D Texture => _font.Texture;
 
     /// <summary>Loads a TTF or OTF file; fails with a message naming the file when it is missing or unreadable.</summary>
-    public static FontAtlas Load(string path, int baseSize = 128)
+    public static FontAtlas Load(string path, int baseSize = DefaultBaseSize)
     {
         if (baseSize < 8 || baseSize > 512) throw new ArgumentOutOfRangeException(nameof(baseSize), "font base size must be 8..512 pixels");
         if (!File.Exists(path)) throw new FileNotFoundException($"font file not found: {path}", path);

@@ -78,7 +78,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <param name="window">the open window to draw into</param>
     /// <param name="fontPath">the TTF used when a draw call names no font</param>
-    public SceneRenderer(RaylibWindow window, string fontPath, int fontBaseSize = 128)
+    public SceneRenderer(RaylibWindow window, string fontPath, int fontBaseSize = FontAtlas.DefaultBaseSize)
     {
         _window = window;
         _meshShader = LoadShader(Shaders.MeshVertex, Shaders.MeshFragment, "mesh");
@@ -105,7 +105,7 @@ public sealed partial class SceneRenderer : IDisposable
     public FrameCounts LastFrameCounts { get; private set; }
 
     /// <summary>Loads another font; the renderer disposes it with itself.</summary>
-    public FontAtlas LoadFont(string path, int baseSize = 128)
+    public FontAtlas LoadFont(string path, int baseSize = FontAtlas.DefaultBaseSize)
     {
         FontAtlas font = FontAtlas.Load(path, baseSize);
         _fonts.Add(font);

@@ -44,25 +44,28 @@ public static class MusicClip
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MainBGM(int sr)
     {
+        // Two buffers of the whole loop rather than one per part: a minute of samples is 10 MB,
+        // and what start-up leaves behind stays resident until a collection. Parts that are mixed
+        // alike share a buffer, written one after the other on the same thread, and the lead,
+        // which gets an echo of its own, reuses the ducked parts' buffer once they are mixed in.
         int length = LengthInSamples(sr);
-        var drums = new ClipBuffer(length, sr, true);
-        var bass = new ClipBuffer(length, sr, true);
-        var pad = new ClipBuffer(length, sr, true);
-        var arp = new ClipBuffer(length, sr, true);
-        var lead = new ClipBuffer(length, sr, true);
-        Parallel.Invoke(
-            () => WriteDrums(drums),
-            () => WriteBass(bass),
-            () => WritePad(pad),
-            () => WriteArp(arp),
-            () => WriteLead(lead));
-
         var mix = new ClipBuffer(length, sr, true);
-        float[] duck = DuckCurve(length, sr);
-        float[] m = mix.Samples;
-        float[] d = drums.Samples, b = bass.Samples, p = pad.Samples, a = arp.Samples;
-        for (int i = 0; i < length; i++) m[i] = d[i] + duck[i] * (b[i] + p[i]) + a[i];
-        AddEcho(mix, lead, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
+        var part = new ClipBuffer(length, sr, true);
+        Parallel.Invoke(
+            () => { WriteDrums(mix); WriteArp(mix); },
+            () => { WriteBass(part); WritePad(part); });
+
+        float[] m = mix.Samples, b = part.Samples;
+        float[] dip = DuckDip(sr);
+        int beatLen = dip.Length;
+        for (int i = 0; i < length; i++)
+        {
+            int bar = Math.Min(i / (beatLen * 4), Bars - 1);
+            m[i] += (Breakdown(bar) ? 1 : dip[i % beatLen]) * b[i];
+        }
+        Array.Clear(b);
+        WriteLead(part);
+        AddEcho(mix, part, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
         return mix.ToClip(nameof(Enum.Sound.MainBGM), 0.89f, 1.3f);
     }
 
@@ -184,11 +187,11 @@ public static class MusicClip
         return notes;
     }
 
-    // Pad and bass dip under each kick so the beat breathes; the dip starts and ends at zero depth.
+    // Pad and bass dip under each kick so the beat breathes (one beat's gain curve, except in
+    // the breakdown); the dip starts and ends at zero depth.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] DuckCurve(int length, int sr)
+    private static float[] DuckDip(int sr)
     {
-        var duck = new float[length];
         int beatLen = (int)Math.Round(Beat * sr);
         var dip = new float[beatLen];
         for (int i = 0; i < beatLen; i++)
@@ -197,12 +200,7 @@ public static class MusicClip
             float shape = (1 - MathF.Exp(-tau / 0.004f)) * MathF.Exp(-tau / 0.09f) * (1 - tau / (float)Beat);
             dip[i] = 1 - 0.45f * Math.Max(0, shape);
         }
-        for (int i = 0; i < length; i++)
-        {
-            int bar = Math.Min(i / (beatLen * 4), Bars - 1);
-            duck[i] = Breakdown(bar) ? 1 : dip[i % beatLen];
-        }
-        return duck;
+        return dip;
     }
 
     // A two-tap echo that wraps around the loop like every other tail.
