@@ -45,6 +45,15 @@ public static class AtomicFile
             created = false;
             SyncDirectory(directory);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (created) TryDelete(temp);
+            // The random name means nothing to a reader, and would make each failure look new.
+            string message = e.Message.Replace(temp, path + TempMarker + "*", StringComparison.Ordinal);
+            if (message == e.Message) throw;
+            if (e is UnauthorizedAccessException) throw new UnauthorizedAccessException(message, e);
+            throw new IOException(message, e);
+        }
         catch
         {
             if (created) TryDelete(temp);

@@ -99,7 +99,16 @@ public sealed class LogFile : ILogSink, IDisposable
 
     private void Close()
     {
-        _writer?.Dispose();
+        StreamWriter? writer = _writer;
         _writer = null;
+        if (writer == null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Closing flushes what is left, which a full disk refuses too; the lines are lost, the game goes on.
+        }
     }
 }

@@ -118,4 +118,14 @@ public class PlantedLinkTests : IDisposable
 
         Assert.Equal(new[] { "other.json", "prefs.json" }, _dir.Names());
     }
+
+    [Fact]
+    public void A_failed_write_names_the_file_not_its_random_temporary_name_so_repeated_failures_read_alike()
+    {
+        var first = Assert.ThrowsAny<IOException>(() => AtomicFile.Write("/proc/zarkovel-test.json", "{}"u8));
+        var second = Assert.ThrowsAny<IOException>(() => AtomicFile.Write("/proc/zarkovel-test.json", "{}"u8));
+
+        Assert.Equal(first.Message, second.Message);
+        Assert.Contains("/proc/zarkovel-test.json" + AtomicFile.TempMarker + "*", first.Message);
+    }
 }
