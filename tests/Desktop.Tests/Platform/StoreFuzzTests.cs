@@ -117,7 +117,8 @@ public class StoreFuzzTests
                     break;
                 case ValueKind.Garbage: json.Append(Json(Convert.ToBase64String(Encoding.UTF8.GetBytes(e.Text)))); break;
                 case ValueKind.Number: json.Append(e.Coins); break;
-                case ValueKind.Nested: json.Append(new string('[', e.Depth)).Append(new string(']', e.Depth)); break;
+                // At least one level: an empty value would make the whole file something else than JSON.
+                case ValueKind.Nested: json.Append(new string('[', Math.Max(1, e.Depth))).Append(new string(']', Math.Max(1, e.Depth))); break;
                 case ValueKind.Null: json.Append("null"); break;
                 default: json.Append(Json(e.Text)); break;
             }
