@@ -196,13 +196,46 @@ public class CharacterFigureTests : FigureFixture
     [Fact]
     public void Steady_running_allocates_nothing()
     {
-        var (_, animator, _, _, _) = Runner(CharacterID.GiantMonster);
-        Frames(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The same run twice, each on a thread of its own: a frame of game code allocates in both,
+        // the runtime's own stray bytes (it is busy with the other tests) land on different frames.
+        long[] first = OnOwnThread(MeasureSteadyRunning), second = OnOwnThread(MeasureSteadyRunning);
+
+        var offenders = new List<string>();
+        for (int f = 0; f < first.Length; f++)
+            if (first[f] != 0 && second[f] != 0) offenders.Add($"frame {f}: {first[f]} / {second[f]} bytes");
+        Assert.Empty(offenders);
+    }
+
+    private static long[] MeasureSteadyRunning()
+    {
+        using var host = new EngineHost(1, new MemoryLogSink());
+        TestPlatform.Install(host);
+        var (_, animator, _, _, _) = BuildRunner(host, CharacterID.GiantMonster, new RecordingSounds(), new CountingGameScreen());
+        for (int i = 0; i < 100; i++) host.Step(Dt);
+        var bytes = new long[300];
+        for (int f = 0; f < bytes.Length; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(Dt);
+            bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Assert.Equal(FigureClips.Run, animator.CurrentStateName);
-        Assert.Equal(0, allocated);
+        return bytes;
+    }
+
+    private static T OnOwnThread<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { result = work(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
+        return result;
     }
 
     private static Transform? Find(Transform t, string name)

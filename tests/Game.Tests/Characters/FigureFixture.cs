@@ -14,7 +14,11 @@ public abstract class FigureFixture : EngineTest
 
     /// <summary>Builds a running figure of <paramref name="id"/> on a body that a runner control steers.</summary>
     protected (GameObject figure, Animator animator, CharacterAnimationHandler handler, CharacterController controller, GameObject body)
-        Runner(CharacterID id)
+        Runner(CharacterID id) => BuildRunner(Host, id, Sounds, Screen);
+
+    /// <summary>The same on any engine (one on a thread of its own, say).</summary>
+    protected static (GameObject figure, Animator animator, CharacterAnimationHandler handler, CharacterController controller, GameObject body)
+        BuildRunner(EngineHost host, CharacterID id, ISoundPlayer sounds, IGameOverStarter screen)
     {
         var runner = new GameObject("Runner");
         var controller = runner.AddComponent<CharacterController>();
@@ -23,9 +27,9 @@ public abstract class FigureFixture : EngineTest
         var figure = CharacterFigures.Build(id, parent: body.transform);
         var handler = figure.GetComponent<CharacterAnimationHandler>()!;
         handler.CharacterController = controller;
-        handler.Audio = Sounds;
-        handler.GameScreen = Screen;
-        Host.Step(Dt);
+        handler.Audio = sounds;
+        handler.GameScreen = screen;
+        host.Step(Dt);
         return (figure, figure.GetComponent<Animator>()!, handler, controller, body);
     }
 
