@@ -123,13 +123,13 @@ public class PopupStackTests : PopupFixture
 
         Popups.Conflict.SetCoinText("120", "80").Show();
         Settle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        int i = 0;
+        long allocated = SteadyAllocation.Of(() =>
         {
             Host.Input.BeginFrame();
-            Host.Input.MousePosition = new Vector2(300 + i, 500);
+            Host.Input.MousePosition = new Vector2(300 + i++ % 100, 500);
             Host.Step(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, 100);
+        Assert.Equal(0, allocated);
     }
 }
