@@ -50,6 +50,9 @@ public static class Program
         {
             var options = new Options { DataDir = dataDir, Seed = 1 };
             Stage("main entered");
+            // As the program does: the game is set up (its clips start building) before the window opens.
+            session = GameSession.Create(host, options, Enum.Scene.Game);
+            Stage("game set up");
             using var win = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height, TargetFps = uncapped ? 0 : 60 });
             Stage("window open");
             using var renderer = new SceneRenderer(win, GameFonts.DefaultFile());
@@ -58,8 +61,6 @@ public static class Program
             host.TextMeasurer = drawer.TextMeasurer;
             host.ScreenWidth = win.Width;
             host.ScreenHeight = win.Height;
-            session = GameSession.Create(host, options, Enum.Scene.Game);
-            Stage("game set up");
             bool drawnLoaded = false;
             string? lastStage = null;
             while (!drawnLoaded && frames < 10_000)
