@@ -13,7 +13,8 @@ namespace Zarkovel.Bench.Startup;
 /// --window it opens the program's window and times process start to the first frame of the
 /// loaded game scene drawn and shown, stepping real time as the program does. Each run is a fresh
 /// process; run it twice over the same data directory to see a first and a later launch.
-/// Run: dotnet run -c Release --project bench/Startup -- [--window] [--data-dir DIR]
+/// --uncapped lifts the window's 60 fps cap, to show what the frames the loading waits through cost.
+/// Run: dotnet run -c Release --project bench/Startup -- [--window [--uncapped]] [--data-dir DIR]
 /// </summary>
 public static class Program
 {
@@ -25,15 +26,16 @@ public static class Program
     public static int Main(string[] args)
     {
         processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        bool window = false;
+        bool window = false, uncapped = false;
         string? dataDir = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
+            else if (args[i] == "--uncapped") uncapped = true;
             else if (args[i] == "--data-dir" && i + 1 < args.Length) dataDir = args[++i];
             else
             {
-                Console.Error.WriteLine($"Unknown option \"{args[i]}\". Usage: bench-startup [--window] [--data-dir DIR]");
+                Console.Error.WriteLine($"Unknown option \"{args[i]}\". Usage: bench-startup [--window [--uncapped]] [--data-dir DIR]");
                 return 2;
             }
         }
@@ -48,7 +50,10 @@ public static class Program
         {
             var options = new Options { DataDir = dataDir, Seed = 1 };
             Stage("main entered");
-            using var win = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height });
+            // As the program does: the game is set up (its clips start building) before the window opens.
+            session = GameSession.Create(host, options, Enum.Scene.Game);
+            Stage("game set up");
+            using var win = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height, TargetFps = uncapped ? 0 : 60 });
             Stage("window open");
             using var renderer = new SceneRenderer(win, GameFonts.DefaultFile());
             var drawer = new EngineDrawer(renderer, GameFonts.Faces());
@@ -56,8 +61,6 @@ public static class Program
             host.TextMeasurer = drawer.TextMeasurer;
             host.ScreenWidth = win.Width;
             host.ScreenHeight = win.Height;
-            session = GameSession.Create(host, options, Enum.Scene.Game);
-            Stage("game set up");
             bool drawnLoaded = false;
             string? lastStage = null;
             while (!drawnLoaded && frames < 10_000)

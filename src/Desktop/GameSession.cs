@@ -18,6 +18,7 @@ public sealed class GameSession : IGameSession
     private readonly EngineHost _host;
     private readonly GameLaunch _launch;
     private float _maxAbsZ;
+    private int _framesLoaded;
     // Kept once loaded: the report is written after quitting, when the singletons no longer answer.
     private DataSelf? _data;
     private PlayerPrefManager? _prefs;
@@ -77,8 +78,9 @@ public sealed class GameSession : IGameSession
         {
             _data = DataSelf.GetInstance();
             _prefs = Manager.GetInstance()?.PlayerPref;
-            ReleaseStartupGarbage();
         }
+        // A few frames on, so that the first frames of the loaded scene are not held up by it.
+        if (++_framesLoaded == 30) ReleaseStartupGarbage();
         if (!startup.IsRunStarted) return;
         float z = MathF.Abs(scene.Runner.transform.position.Z);
         if (z > _maxAbsZ) _maxAbsZ = z;
@@ -98,7 +100,7 @@ public sealed class GameSession : IGameSession
     }
 
     /// <summary>
-    /// Once the game scene is loaded, collects what start-up left behind (the music's stems, the
+    /// Shortly after the game scene is loaded, collects what start-up left behind (the music's stems, the
     /// tables' text: tens of megabytes, mostly large arrays) and gives the memory back. The run
     /// itself allocates next to nothing, so without this no collection would come for a long time
     /// and the process would keep it all resident.

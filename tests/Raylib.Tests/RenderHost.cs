@@ -70,6 +70,11 @@ public static class RenderHost
             }
             if (frame == 1) renderer.SaveScreenshot(png);
             renderer.EndFrame();
+            if (frame == 1)
+            {
+                FrameCounts c = renderer.LastFrameCounts;
+                Console.WriteLine($"draws: {c.Draws}; triangles: {c.Triangles}; binds: {c.ShaderSwitches}; text passes: {c.TextPasses}");
+            }
         }
         return 0;
     }

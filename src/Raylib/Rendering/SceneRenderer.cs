@@ -584,7 +584,7 @@ public sealed partial class SceneRenderer : IDisposable
     private void Use(Program program)
     {
         if (program == _program) return;
-        _shaderSwitches++;
+        if (program != Program.None) _shaderSwitches++;
         if (_program == Program.Mesh)
         {
             Rlgl.DisableVertexArray();

@@ -20,6 +20,8 @@ public sealed class WindowRenderingTests : IDisposable
     {
         PngImage image = Render(scene, out string output);
         Assert.Contains($"multisampled: {multisampled}", output);
+        // Two boxes of twelve triangles, drawn with the mesh program bound once for both.
+        Assert.Contains("draws: 2; triangles: 24; binds: 1; text passes: 0", output);
 
         // A red box at x = -2 and a blue one at x = +2, the camera looking along +z.
         int half = image.Width / 2;

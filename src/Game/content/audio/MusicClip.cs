@@ -44,18 +44,19 @@ public static class MusicClip
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MainBGM(int sr)
     {
-        // Two buffers of the whole loop rather than one per part: a minute of samples is 10 MB,
+        // Three buffers of the whole loop rather than one per part: a minute of samples is 10 MB,
         // and what start-up leaves behind stays resident until a collection. Parts that are mixed
-        // alike share a buffer, written one after the other on the same thread, and the lead,
-        // which gets an echo of its own, reuses the ducked parts' buffer once they are mixed in.
+        // alike share a buffer, written one after the other on the same thread.
         int length = LengthInSamples(sr);
         var mix = new ClipBuffer(length, sr, true);
-        var part = new ClipBuffer(length, sr, true);
+        var ducked = new ClipBuffer(length, sr, true);
+        var lead = new ClipBuffer(length, sr, true);
         Parallel.Invoke(
             () => { WriteDrums(mix); WriteArp(mix); },
-            () => { WriteBass(part); WritePad(part); });
+            () => { WriteBass(ducked); WritePad(ducked); },
+            () => WriteLead(lead));
 
-        float[] m = mix.Samples, b = part.Samples;
+        float[] m = mix.Samples, b = ducked.Samples;
         float[] dip = DuckDip(sr);
         int beatLen = dip.Length;
         for (int i = 0; i < length; i++)
@@ -63,9 +64,7 @@ public static class MusicClip
             int bar = Math.Min(i / (beatLen * 4), Bars - 1);
             m[i] += (Breakdown(bar) ? 1 : dip[i % beatLen]) * b[i];
         }
-        Array.Clear(b);
-        WriteLead(part);
-        AddEcho(mix, part, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
+        AddEcho(mix, lead, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
         return mix.ToClip(nameof(Enum.Sound.MainBGM), 0.89f, 1.3f);
     }
 
