@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong | click -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click -.
 /// </summary>
 public static class RenderHost
 {
@@ -28,10 +28,11 @@ public static class RenderHost
         }
         if (args[0] == "stills")
         {
-            if (args.Length != 5 || !WindowOptions.TryParseSize(args[2], out int w, out int h) || !int.TryParse(args[3], out int frames)
+            if (args.Length is < 5 or > 6 || !WindowOptions.TryParseSize(args[2], out int w, out int h) || !int.TryParse(args[3], out int frames)
                 || !System.Enum.TryParse(args[4], ignoreCase: true, out Brimzel.AutoplayMode mode))
                 return 2;
-            RunStills.Run(png, w, h, frames, mode);
+            int seed = args.Length == 6 && int.TryParse(args[5], out int s) ? s : RunStills.Seed;
+            RunStills.Run(png, w, h, frames, mode, seed);
             return 0;
         }
         // "lanes-gpu" takes the path of a real GPU whatever the renderer is: the window opened again, multisampled.

@@ -104,7 +104,7 @@ public static partial class GameScene
 
     private static RunResultView BuildResultView(GameObject canvas, GameServices services, NumberCalculateSettings numberCalculate)
     {
-        var go = PanelObject(canvas, "RunResult", new Vector2(0, -60), new Vector2(620, 720));
+        var go = PanelObject(canvas, "RunResult", new Vector2(0, -40), new Vector2(620, 780));
         var view = go.AddComponent<RunResultView>();
         view.Services = services;
         view.NumberCalculateSettings = numberCalculate;
@@ -119,7 +119,7 @@ public static partial class GameScene
         view.BestText = Label(go, "Best", "0", new Vector2(0.5f, 1f), new Vector2(90, -300), new Vector2(160, 50), 40, TextAnchor.MiddleLeft, Ink);
         view.NewBestText = Label(go, "NewBest", "NEW BEST !", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(400, 50), 36, TextAnchor.MiddleCenter, Ink);
         view.NewBestText.color = NumberCalculateSettings.CorrectColor;
-        view.ExplanationText = Label(go, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(560, 100), 30, TextAnchor.MiddleCenter, Ink);
+        view.ExplanationText = Label(go, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -445), new Vector2(590, 90), 26, TextAnchor.MiddleCenter, Ink);
         view.ExplanationText.color = new Color(1f, 0.93f, 0.8f);
         Label(go, "Retry", "RETURN  run again", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 60), 40, TextAnchor.MiddleCenter, Ink)
             .color = CorridorArt.Gold;

@@ -22,6 +22,9 @@ public static partial class GameScene
     /// <summary>The trap point inside a trap room.</summary>
     public const float TrapPointZ = 4f;
 
+    /// <summary>Height of the verdict's banner above the foot of the run display, in its reference units.</summary>
+    public const float VerdictBannerY = 90f;
+
     public const int BasicRoadPoolSize = 25;
     public const int DecoratedRoadPoolSize = 12;
     public const int CoinPoolSize = 25;
@@ -143,6 +146,7 @@ public static partial class GameScene
         cameraObject.transform.position = CharacterController.CameraStart;
         cameraObject.transform.eulerAngles = new Vector3(24f, 0, 0);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<DeathCamera>();
         camera.fieldOfView = 60f;
         camera.backgroundColor = CorridorArt.Sky;
         camera.fogStart = 70f;
@@ -429,13 +433,22 @@ public static partial class GameScene
         calculateText = Label(go, "CalculateText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 60, TextAnchor.MiddleCenter, outline);
         calculateText.fontStyle = FontStyle.Bold;
         backdrop.Label = calculateText;
-        // The verdict takes the question's place on its banner, above where the next junction's
-        // numbers come into view, and goes after a while; the next question replaces it anyway.
-        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
+        // The verdict comes up at the foot of the screen, on a banner of its own: the next
+        // junction's numbers, far ahead by then, are near the horizon, and the question that
+        // replaces the verdict is at the top. It goes after a while.
+        var verdictBanner = new GameObject("VerdictBanner", go.transform);
+        verdictBanner.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0f), new Vector2(0, VerdictBannerY), new Vector2(560, 104));
+        var verdictImage = verdictBanner.AddComponent<Image>();
+        verdictImage.color = new Color(0.13f, 0.09f, 0.16f, 0.82f);
+        verdictImage.cornerRadius = 26f;
+        verdictImage.raycastTarget = false;
+        var verdictBackdrop = verdictBanner.AddComponent<LabelBackdrop>();
+        verdictBackdrop.Backdrop = verdictImage;
+        checkText = Label(go, "CheckText", "", new Vector2(0.5f, 0f), new Vector2(0, VerdictBannerY), new Vector2(680, 90), 64, TextAnchor.MiddleCenter, outline);
         checkText.fontStyle = FontStyle.Bold;
         checkText.gameObject.AddComponent<VerdictTimer>();
         checkText.gameObject.SetActive(false);
-        backdrop.OtherLabel = checkText;
+        verdictBackdrop.Label = checkText;
         return canvas;
     }
 

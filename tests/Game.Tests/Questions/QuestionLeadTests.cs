@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimzel;
 using Zarkovel.Engine;
 
@@ -97,5 +98,55 @@ public class QuestionLeadTests : SceneFixture
         Assert.Equal(4, gaps.Count);
         // Read for at least a second at any level before the next question replaces it.
         Assert.All(gaps, g => Assert.True(g > 1f, $"the verdict was up {g:F2} s before the next question"));
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_verdict_banner_never_covers_a_junctions_numbers(int width, int height)
+    {
+        Host.ScreenWidth = width;
+        Host.ScreenHeight = height;
+        var scene = Build();
+        var pilot = new Autopilot(scene, AutoplayMode.Right, 7);
+        var banner = scene.RunDisplay.transform.Find("VerdictBanner")!.gameObject.GetComponent<RectTransform>()!;
+        int verdictFrames = 0;
+        for (int f = 0; f < 5000 && scene.RunLog.CorrectVerdicts < 6; f++)
+        {
+            Host.Input.BeginFrame();
+            pilot.BeforeStep(Host.Input);
+            Host.Step(0.02f);
+            if (!scene.CheckText.gameObject.activeSelf) continue;
+            verdictFrames++;
+            float s = scene.RunDisplay.scaleFactor;
+            var r = banner.rect;
+            var (bx0, by0, bx1, by1) = (r.xMin * s, r.yMin * s, r.xMax * s, r.yMax * s);
+            foreach (var way in scene.MysteryWays.MysteryWay)
+                foreach (var number in new[] { way.Number1Text!, way.Number2Text!, way.Number3Text! })
+                {
+                    // The plaque round the number, 1.5 units square, as the camera sees it.
+                    var centre = number.transform.position;
+                    if (!OnScreen(scene.Camera, centre, width, height, out _)) continue;
+                    float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                    foreach (var corner in new[] { new Vector3(-0.75f, -0.75f, 0), new Vector3(0.75f, 0.75f, 0), new Vector3(-0.75f, 0.75f, 0), new Vector3(0.75f, -0.75f, 0) })
+                    {
+                        OnScreen(scene.Camera, centre + corner, width, height, out var p);
+                        (x0, y0, x1, y1) = (Math.Min(x0, p.X), Math.Min(y0, p.Y), Math.Max(x1, p.X), Math.Max(y1, p.Y));
+                    }
+                    bool overlaps = x0 < bx1 && x1 > bx0 && y0 < by1 && y1 > by0;
+                    Assert.False(overlaps, $"frame {f}: the verdict banner covers the number {number.text} ({x0:F0}..{x1:F0}, {y0:F0}..{y1:F0})");
+                }
+        }
+        Assert.True(verdictFrames > 100, $"the verdict should have been up ({verdictFrames} frames)");
+    }
+
+    /// <summary>A world point on the screen (pixels, origin bottom-left) through the camera; false behind it or off the screen.</summary>
+    private static bool OnScreen(Camera camera, Vector3 world, int width, int height, out Vector2 screen)
+    {
+        var t = camera.transform;
+        var v = Vector3.Transform(world - t.position, Quaternion.Inverse(t.rotation));
+        float f = 1f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        screen = v.Z <= 0.01f ? default : new Vector2(width / 2f + v.X / v.Z * f * height / 2f, height / 2f + v.Y / v.Z * f * height / 2f);
+        return v.Z > 0.01f && screen.X >= 0 && screen.X <= width && screen.Y >= 0 && screen.Y <= height;
     }
 }

@@ -22,10 +22,10 @@ public static class RunStills
     /// saves the stills into <paramref name="dir"/>. Prints a line per frame of each junction
     /// pass: "pass JUNCTION DISTANCE PIXELS FRAME", the distance being the runner's past the junction's front.
     /// </summary>
-    public static void Run(string dir, int w, int h, int frames, AutoplayMode mode)
+    public static void Run(string dir, int w, int h, int frames, AutoplayMode mode, int seed = Seed)
     {
         Directory.CreateDirectory(dir);
-        using var host = new EngineHost(Seed, new MemoryLogSink());
+        using var host = new EngineHost(seed, new MemoryLogSink());
         using RaylibWindow window = RaylibWindow.Open(new WindowOptions { Width = w, Height = h, Resizable = false, VSync = false, TargetFps = 0 });
         host.ScreenWidth = window.Width;
         host.ScreenHeight = window.Height;
@@ -36,7 +36,7 @@ public static class RunStills
         var tables = DesignTables.Load(DesignTables.DefaultDirectory);
         var init = GameInitData.Load(GameInitData.DefaultPath);
         GameSceneHandles scene = GameScene.Build(tables, init.ScorePerHit, new RunLog(), startRun: false);
-        var pilot = new Autopilot(scene, mode, Seed);
+        var pilot = new Autopilot(scene, mode, seed);
         var body = scene.Body.GetComponentsInChildren<MeshRenderer>();
 
         int junctions = 0, deaths = 0, deathFrame = -1, resultFrame = -1, lastWay = -1;

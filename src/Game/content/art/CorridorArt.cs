@@ -211,19 +211,43 @@ internal static class CorridorArt
     // ---- trap room ------------------------------------------------------------------------
 
     /// <summary>
-    /// A darker room with a gate at its entrance, a trapdoor in the floor, flame nozzles in both
-    /// walls and arrow slits along the left wall.
+    /// A darker room with a gate at its entrance, a trapdoor over a shaft in the floor, flame
+    /// nozzles in both walls and arrow slits along the left wall.
     /// </summary>
     public static Mesh TrapRoom()
     {
         var b = new MeshBuilder();
-        AddGround(b, -3, 9);
-        for (int i = 0; i < 4; i++)
-            b.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 2.94f), i % 2 == 0 ? TrapStone : SlabDark), new Vector3(0, -0.1f, -1.5f + i * 3f));
-        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 12f), Grout), new Vector3(0, -0.14f, 3f));
-        // Trapdoor: a dark frame over a pit; its two leaves are objects of their own that swing down.
-        b.Add(MeshBuilder.Box(new Vector3(5.2f, 0.04f, 3.6f), Soot), new Vector3(0, 0.01f, TrapdoorZ));
-        b.Add(MeshBuilder.Box(new Vector3(5.0f, 0.02f, 3.4f), Pit), new Vector3(0, 0.035f, TrapdoorZ));
+        // The ground and the floor leave the shaft's mouth open, so the shaft shows its depth.
+        float near = TrapdoorZ - ShaftLength / 2, far = TrapdoorZ + ShaftLength / 2, half = ShaftWidth / 2;
+        foreach (float side in (float[])[-1f, 1f])
+            b.Add(MeshBuilder.Box(new Vector3(45f - half, 0.2f, 12f), Sand), new Vector3(side * (45f + half) / 2, -0.45f, 3f));
+        b.Add(MeshBuilder.Box(new Vector3(ShaftWidth, 0.2f, near + 3f), Sand), new Vector3(0, -0.45f, (near - 3f) / 2));
+        b.Add(MeshBuilder.Box(new Vector3(ShaftWidth, 0.2f, 9f - far), Sand), new Vector3(0, -0.45f, (far + 9f) / 2));
+        b.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 2.94f), TrapStone), new Vector3(0, -0.1f, -1.5f));
+        b.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, near - 0.03f), SlabDark), new Vector3(0, -0.1f, near / 2 + 0.015f));
+        b.Add(MeshBuilder.Box(new Vector3(6f, 0.2f, 8.97f - far), SlabDark), new Vector3(0, -0.1f, (far + 8.97f) / 2));
+        foreach (float side in (float[])[-1f, 1f])
+            b.Add(MeshBuilder.Box(new Vector3(3f - half, 0.2f, ShaftLength), TrapStone), new Vector3(side * (3f + half) / 2, -0.1f, TrapdoorZ));
+        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, near + 3f), Grout), new Vector3(0, -0.14f, (near - 3f) / 2));
+        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 9f - far), Grout), new Vector3(0, -0.14f, (far + 9f) / 2));
+        // A sooty rim round the mouth.
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.14f, 0.04f, ShaftLength + 0.28f), Soot), new Vector3(side * (half + 0.07f), 0.01f, TrapdoorZ));
+            b.Add(MeshBuilder.Box(new Vector3(ShaftWidth, 0.04f, 0.14f), Soot), new Vector3(0, 0.01f, TrapdoorZ + side * (ShaftLength / 2 + 0.07f)));
+        }
+        // The shaft: stone walls darkening with depth, down to a black floor far below.
+        (float top, float bottom, Color color)[] bands = [(0f, -1.2f, TrapWall), (-1.2f, -3f, ShaftStone), (-3f, -ShaftDepth, Soot)];
+        foreach (var (top, bottom, color) in bands)
+        {
+            float h = top - bottom, y = (top + bottom) / 2;
+            foreach (float side in (float[])[-1f, 1f])
+            {
+                b.Add(MeshBuilder.Box(new Vector3(0.3f, h, ShaftLength + 0.6f), color), new Vector3(side * (half + 0.15f), y, TrapdoorZ));
+                b.Add(MeshBuilder.Box(new Vector3(ShaftWidth, h, 0.3f), color), new Vector3(0, y, TrapdoorZ + side * (ShaftLength / 2 + 0.15f)));
+            }
+        }
+        b.Add(MeshBuilder.Box(new Vector3(ShaftWidth, 0.2f, ShaftLength), Pit), new Vector3(0, -ShaftDepth - 0.1f, TrapdoorZ));
         foreach (float side in (float[])[-1f, 1f])
         {
             b.Add(MeshBuilder.Box(new Vector3(0.6f, 3.6f, 12f), TrapWall), new Vector3(side * WallX, 1.8f, 3f));
@@ -236,17 +260,28 @@ internal static class CorridorArt
         }
         for (int i = 0; i < 7; i++)
             b.Add(MeshBuilder.Box(new Vector3(0.92f, 0.5f, 0.5f), i % 2 == 0 ? Warning : Soot), new Vector3(-2.76f + i * 0.92f, ArchSpring + 0.25f, -3f));
+        // Arrow slits in the left wall's face, and the scars the arrows leave in the right one.
         for (int i = 0; i < ArrowSlits; i++)
-            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 0.5f), Soot), ArrowSlit(i) + new Vector3(-0.23f, 0, 0));
+        {
+            b.Add(MeshBuilder.Box(new Vector3(0.05f, 0.14f, 0.5f), Soot), ArrowSlit(i));
+            b.Add(MeshBuilder.Box(new Vector3(0.04f, 0.1f, 0.1f), Soot), ArrowSlit(i) with { X = -ArrowSlit(i).X });
+        }
         return b.Build("trap-room");
     }
 
     /// <summary>Centre of the trapdoor along the room.</summary>
     public const float TrapdoorZ = 4f;
+    /// <summary>The shaft under the trapdoor: its mouth across and along the room, and how deep it goes.</summary>
+    public const float ShaftWidth = 5f;
+    public const float ShaftLength = 3.4f;
+    public const float ShaftDepth = 8f;
     public const int ArrowSlits = 6;
 
-    /// <summary>Where arrow i waits in the left wall, in room coordinates.</summary>
-    public static Vector3 ArrowSlit(int i) => new(-2.75f, 0.7f + (i % 3) * 0.45f, 2.5f + i * 0.55f);
+    /// <summary>Where arrow i's slit is on the left wall's face, in room coordinates.</summary>
+    public static Vector3 ArrowSlit(int i) => new(-2.98f, 0.7f + (i % 3) * 0.45f, 2.5f + i * 0.55f);
+
+    /// <summary>Where the tip of a stuck arrow ends, just inside the right wall's face.</summary>
+    public const float ArrowStuckTipX = 3.1f;
 
     /// <summary>One trapdoor leaf, hinged along its outer edge at the local origin and reaching towards +x.</summary>
     public static Mesh TrapdoorLeaf()

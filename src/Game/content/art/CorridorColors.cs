@@ -32,6 +32,8 @@ public static class CorridorColors
     public static readonly Color Warning = new(0.95f, 0.76f, 0.10f);
     public static readonly Color Soot = new(0.14f, 0.11f, 0.10f);
     public static readonly Color Pit = new(0.02f, 0.01f, 0.01f);
+    public static readonly Color ShaftStone = new(0.26f, 0.17f, 0.15f);
+    public static readonly Color Dust = new(0.82f, 0.72f, 0.56f);
     public static readonly Color Rock = new(0.78f, 0.50f, 0.36f);
     public static readonly Color RockTop = new(0.88f, 0.66f, 0.46f);
 }

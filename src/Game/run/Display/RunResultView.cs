@@ -18,6 +18,8 @@ public class RunResultView : Component
     public NumberCalculateSettings? NumberCalculateSettings;
     public GameServices? Services;
 
+    private readonly System.Text.StringBuilder _explanation = new(96);
+
     public bool IsShown => gameObject.activeSelf;
     public int Score { get; private set; }
     public int Coins { get; private set; }
@@ -42,7 +44,7 @@ public class RunResultView : Component
         if (BestText != null) BestText.text = NumberText.Of(best);
         NewBestText?.gameObject.SetActive(newBest && score > 0);
         // Built here, once a run: the view opens once at its end.
-        if (ExplanationText != null) ExplanationText.text = NumberCalculateSettings?.LastWrongAnswer?.Explain() ?? "";
+        if (ExplanationText != null) ExplanationText.text = NumberCalculateSettings?.LastWrongAnswer is { } wrong ? wrong.Explain(_explanation) : "";
         gameObject.SetActive(true);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Brimzel;
 
@@ -19,12 +20,15 @@ public readonly record struct WrongAnswer(int First, string Op, int Chosen, Resu
     };
 
     /// <summary>The question worked out, with the numbers of the hallways that answered it, left to right.</summary>
-    public string Explain()
+    public string Explain() => Explain(new StringBuilder(96));
+
+    /// <summary>As <see cref="Explain()"/>, written through a builder the caller keeps, so only the text itself is new.</summary>
+    public string Explain(StringBuilder text)
     {
-        var c = CultureInfo.InvariantCulture;
         int total = Total;
         var got = (total & 1) == 1 ? Result.Odd : Result.Even;
-        var text = new System.Text.StringBuilder();
+        text.Clear();
+        var c = CultureInfo.InvariantCulture;
         text.Append(c, $"{First} {Op} {Chosen} = {total}, which is {NumberCalculateSettings.ParityName(got)}");
         text.Append(c, $" \u2014 {NumberCalculateSettings.ParityName(Required)} needed ");
         int shown = 0;
@@ -34,9 +38,9 @@ public readonly record struct WrongAnswer(int First, string Op, int Chosen, Resu
         return text.ToString();
     }
 
-    private static void Add(System.Text.StringBuilder text, int number, ref int shown)
+    private static void Add(StringBuilder text, int number, ref int shown)
     {
         if (shown++ > 0) text.Append(" or ");
-        text.Append(number.ToString(CultureInfo.InvariantCulture));
+        text.Append(CultureInfo.InvariantCulture, $"{number}");
     }
 }

@@ -142,9 +142,15 @@ public class CharacterController : Component
 
     public void SetStopCharacter() => SetMoverSpeed(0f);
 
+    /// <summary>A trap has sprung: the camera eases back to keep the death in the frame.</summary>
+    public void FrameDeath() => DeathCamera()?.Begin();
+
+    private DeathCamera? DeathCamera() => MainCamera?.GetComponent<DeathCamera>();
+
     /// <summary>A granted revive: the runner goes back 20 units in its lane and runs into view again at the level's speed.</summary>
     public void SetRevive()
     {
+        DeathCamera()?.Restore();
         Character?.SetActive(false);
         MainCamera?.transform.SetParent(transform.parent, true);
         transform.position -= new Vector3(0, 0, ReviveDistance);
@@ -159,6 +165,7 @@ public class CharacterController : Component
 
     public void ResetCharacter()
     {
+        DeathCamera()?.Restore();
         IsStartGame = false;
         CanMove = true;
         _linePosition = 0;

@@ -73,6 +73,7 @@ public class TrapRoomSettings : Component
 
         RunLog?.NoteDeath(kind.Name, WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
         CharacterController?.SetStopCharacter();
+        CharacterController?.FrameDeath();
     }
 
     /// <summary>

@@ -9,15 +9,11 @@ namespace Brimzel;
 public sealed class LabelBackdrop : Component
 {
     public Text? Label;
-    /// <summary>A second label shown in the same place (the verdict, after the question); optional.</summary>
-    public Text? OtherLabel;
     public Image? Backdrop;
 
     protected override void LateUpdate()
     {
         if (Label == null || Backdrop == null) return;
-        Backdrop.enabled = Shows(Label) || OtherLabel != null && Shows(OtherLabel);
+        Backdrop.enabled = Label.gameObject.activeInHierarchy && Label.text.Length > 0;
     }
-
-    private static bool Shows(Text label) => label.gameObject.activeInHierarchy && label.text.Length > 0;
 }
