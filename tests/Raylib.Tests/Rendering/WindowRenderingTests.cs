@@ -65,6 +65,10 @@ public sealed class WindowRenderingTests : IDisposable
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, scene + ".png");
         var result = ChildProcess.Run("Raylib.Tests.dll", _display.Display, scene, png);
+        // The virtual display's software GL has crashed (SIGSEGV) once in many runs while a window
+        // was opened a second time under a fully loaded test run; a crash that comes back is a fault.
+        if (scene == "lanes-gpu" && result.ExitCode == 139)
+            result = ChildProcess.Run("Raylib.Tests.dll", _display.Display, scene, png);
         Assert.True(result.ExitCode == 0, $"render of {scene} failed ({result.ExitCode}): {result.Error}");
         output = result.Output;
         return PngImage.Load(png);
