@@ -150,7 +150,7 @@ public sealed class GameApp
         {
             var drawer = new EngineDrawer(renderer, GameFonts.Faces());
             host.TextMeasurer = drawer.TextMeasurer;
-            var input = new RaylibInput();
+            using var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
             for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested; f++)
             {
