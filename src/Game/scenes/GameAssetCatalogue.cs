@@ -27,7 +27,8 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private Sprite? _coin;
 
-    private readonly record struct Entry(Func<object> Load, bool Slow);
+    /// <summary>A slow entry's load runs on a worker unless <paramref name="Ready"/> says it is already done.</summary>
+    private readonly record struct Entry(Func<object> Load, bool Slow, Func<bool>? Ready = null);
 
     /// <param name="assetsDirectory">the directory holding the data files, tables/, fonts/ and localization/</param>
     /// <param name="clips">where the sound clips come from</param>
@@ -76,7 +77,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
         Add("Icon_" + Enum.Icon.BrimzelCoin, () => _coin ??= IconArt.Coin());
 
         foreach (Enum.Sound sound in System.Enum.GetValues<Enum.Sound>())
-            _entries[sound.ToString()] = new Entry(() => _clips.Get(sound), Slow: true);
+            _entries[sound.ToString()] = new Entry(() => _clips.Get(sound), Slow: true, Ready: () => _clips.IsBuilt(sound));
     }
 
     /// <summary>The assets shipped beside the program.</summary>
@@ -94,7 +95,9 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
         if (!_entries.TryGetValue(key, out Entry entry))
             return Task.FromResult<T?>(null);
         Loads++;
-        if (entry.Slow && !_synchronous)
+        // A clip built ahead completes at once: the clips are awaited one after another, and a
+        // load handed to a worker resumes only on a later frame.
+        if (entry.Slow && !_synchronous && entry.Ready?.Invoke() != true)
             return Task.Run(() => entry.Load() as T);
         try
         {

@@ -53,6 +53,15 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
     }
 
     [Fact]
+    public void Music_written_in_slices_on_many_threads_is_the_music_written_whole()
+    {
+        float[] whole = MusicClip.MainBGM(8000, slices: 1).Samples;
+        foreach (int slices in (int[])[2, MusicClip.Slices, 7, 64])
+            Assert.True(whole.AsSpan().SequenceEqual(MusicClip.MainBGM(8000, slices).Samples), $"{slices} slices differ from one");
+        Assert.Throws<ArgumentOutOfRangeException>(() => MusicClip.MainBGM(8000, slices: 0));
+    }
+
+    [Fact]
     public void Music_is_at_least_thirty_seconds_and_joins_its_start_without_a_click()
     {
         AudioClip music = _clips[Sound.MainBGM];

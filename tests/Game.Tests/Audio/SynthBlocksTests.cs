@@ -63,6 +63,46 @@ public sealed class SynthBlocksTests
     }
 
     [Fact]
+    public void Slices_keep_only_their_range_and_add_up_to_the_whole_buffer()
+    {
+        // Writes inside, before, after and wrapping past the end, in an order where rounding shows.
+        (int index, float value)[] writes = [(13, 1f), (-1, 2f), (4, 0.5f), (4, 1e-8f), (9, 1e8f), (9, -1e8f), (19, 3f), (0, 0.25f)];
+        foreach (bool looping in (bool[])[true, false])
+        {
+            var whole = new ClipBuffer(10, 100, looping);
+            var sliced = new ClipBuffer(10, 100, looping);
+            foreach ((int from, int to) in ((int, int)[])[(0, 3), (3, 4), (4, 10)])
+            {
+                ClipBuffer slice = sliced.Slice(from, to);
+                float[] before = (float[])sliced.Samples.Clone();
+                foreach (var (index, value) in writes) slice.Add(index, value);
+                for (int i = 0; i < 10; i++)
+                    if (i < from || i >= to) Assert.Equal(before[i], sliced.Samples[i]);
+            }
+            foreach (var (index, value) in writes) whole.Add(index, value);
+            Assert.Equal(whole.Samples, sliced.Samples);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ClipBuffer(10, 100, true).Slice(4, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ClipBuffer(10, 100, true).Slice(0, 11));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 10, 0, 1, true)]
+    [InlineData(true, 4, 6, 0, 4, false)]
+    [InlineData(true, 4, 6, 3, 2, true)]
+    [InlineData(true, 4, 6, 6, 3, false)]
+    [InlineData(true, 4, 6, 12, 3, true)] // past the end: wraps onto 2..4
+    [InlineData(true, 0, 2, 8, 3, true)] // runs over the end into 0
+    [InlineData(true, 1, 2, 8, 3, false)] // runs over the end only into 0
+    [InlineData(true, 4, 6, -7, 2, true)] // before the start: wraps onto 3..4
+    [InlineData(true, 4, 6, 0, 0, false)]
+    [InlineData(false, 4, 6, 12, 3, false)] // a one-shot drops what runs past its end
+    [InlineData(false, 0, 2, -3, 4, true)]
+    [InlineData(false, 0, 2, -3, 3, false)]
+    public void A_slice_says_whether_a_note_lands_in_it(bool looping, int from, int to, int start, int count, bool touches) =>
+        Assert.Equal(touches, new ClipBuffer(10, 100, looping).Slice(from, to).Touches(start, count));
+
+    [Fact]
     public void Finishing_a_loud_mix_limits_it_below_full_scale()
     {
         var b = new ClipBuffer(1000, 1000, true);

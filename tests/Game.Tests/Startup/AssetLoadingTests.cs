@@ -114,6 +114,26 @@ public sealed class BrokenAssetTests
         }
     }
 
+    [Fact]
+    public async Task A_clip_built_ahead_loads_at_once_and_one_still_building_loads_on_a_worker()
+    {
+        var clips = new ClipCache(8000);
+        var catalogue = new GameAssetCatalogue(GameAssetCatalogue.DefaultDirectory, clips);
+        AudioClip coin = clips.Get(Brimzel.Enum.Sound.GetCoin);
+        Assert.True(clips.IsBuilt(Brimzel.Enum.Sound.GetCoin));
+        Assert.False(clips.IsBuilt(Brimzel.Enum.Sound.MainBGM));
+
+        Task<AudioClip?> built = catalogue.LoadAssetAsync<AudioClip>("GetCoin");
+        Task<AudioClip?> building = catalogue.LoadAssetAsync<AudioClip>("MainBGM");
+
+        // Completed before any frame could run a continuation: the loader need not wait a frame.
+        Assert.True(built.IsCompletedSuccessfully);
+        Assert.False(building.IsCompleted);
+        Assert.Same(coin, await built);
+        Assert.Same(clips.Get(Brimzel.Enum.Sound.MainBGM), await building);
+        Assert.True(clips.IsBuilt(Brimzel.Enum.Sound.MainBGM));
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         foreach (string d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -6,7 +6,8 @@ namespace Brimzel;
 /// <summary>
 /// A mono mixing buffer that instruments write into. A looping buffer wraps every write around its
 /// end, so a note's tail that runs past the last sample continues at the first one and the loop joins
-/// without a seam.
+/// without a seam. A slice of a buffer (<see cref="Slice"/>) writes into the same samples but keeps
+/// only what falls in its range, so separate threads can each write one range of one piece of music.
 /// </summary>
 public sealed class ClipBuffer
 {
@@ -16,6 +17,7 @@ public sealed class ClipBuffer
         SampleRate = sampleRate;
         Looping = looping;
         Samples = new float[Math.Max(1, (int)Math.Round(seconds * sampleRate))];
+        _to = Samples.Length;
     }
 
     public ClipBuffer(int length, int sampleRate, bool looping)
@@ -24,7 +26,21 @@ public sealed class ClipBuffer
         SampleRate = sampleRate;
         Looping = looping;
         Samples = new float[length];
+        _to = length;
     }
+
+    private ClipBuffer(ClipBuffer whole, int from, int to)
+    {
+        SampleRate = whole.SampleRate;
+        Looping = whole.Looping;
+        Samples = whole.Samples;
+        _from = from;
+        _to = to;
+    }
+
+    // The range of samples this buffer keeps writes to: all of them, except in a slice.
+    private readonly int _from;
+    private readonly int _to;
 
     public float[] Samples { get; }
     public int SampleRate { get; }
@@ -33,19 +49,48 @@ public sealed class ClipBuffer
 
     public int Index(float seconds) => (int)Math.Round(seconds * SampleRate);
 
-    /// <summary>Adds one sample at <paramref name="index"/>; outside a one-shot buffer it is dropped.</summary>
+    /// <summary>
+    /// A view of this buffer that writes into the same samples but keeps only the writes landing in
+    /// [<paramref name="from"/>, <paramref name="to"/>) (after a looping buffer's wrap). Every sample
+    /// of the range gets the same additions in the same order as from the whole buffer, so slices
+    /// written on separate threads add up to exactly the same samples.
+    /// </summary>
+    public ClipBuffer Slice(int from, int to)
+    {
+        if (from < 0 || to > Samples.Length || from >= to) throw new ArgumentOutOfRangeException(nameof(from));
+        return new ClipBuffer(this, from, to);
+    }
+
+    /// <summary>
+    /// False when nothing of <paramref name="count"/> samples written from <paramref name="start"/> on
+    /// would be kept, so an instrument can skip the note in a slice that does not hear it.
+    /// </summary>
+    public bool Touches(int start, int count)
+    {
+        int length = Samples.Length;
+        if (count <= 0) return false;
+        if (_from == 0 && _to == length) return true;
+        if (!Looping) return start < _to && start + count > _from;
+        if (count >= length) return true;
+        int a = start % length;
+        if (a < 0) a += length;
+        int b = a + count;
+        return (a < _to && b > _from) || (b > length && b - length > _from);
+    }
+
+    /// <summary>Adds one sample at <paramref name="index"/>; outside a one-shot buffer (or a slice's range) it is dropped.</summary>
     public void Add(int index, float value)
     {
         float[] s = Samples;
-        if ((uint)index < (uint)s.Length)
+        if ((uint)(index - _from) < (uint)(_to - _from))
         {
             s[index] += value;
         }
-        else if (Looping)
+        else if (Looping && (uint)index >= (uint)s.Length)
         {
             index %= s.Length;
             if (index < 0) index += s.Length;
-            s[index] += value;
+            if ((uint)(index - _from) < (uint)(_to - _from)) s[index] += value;
         }
     }
 

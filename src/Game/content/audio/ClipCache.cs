@@ -23,6 +23,9 @@ public sealed class ClipCache
             ? clip.Value
             : throw new ArgumentOutOfRangeException(nameof(sound), sound, "No clip for this sound");
 
+    /// <summary>True once the sound's clip is built, so that getting it costs nothing.</summary>
+    public bool IsBuilt(Enum.Sound sound) => _clips.TryGetValue(sound, out var clip) && clip.IsValueCreated;
+
     /// <summary>The clip stored under a catalogue key (a <see cref="Enum.Sound"/> name); false for any other key.</summary>
     public bool TryGet(string key, out AudioClip? clip)
     {

@@ -41,31 +41,53 @@ public static class MusicClip
 
     public static int LengthInSamples(int sampleRate) => (int)Math.Round(Bars * 4 * Beat * sampleRate);
 
+    /// <summary>The music at <paramref name="sr"/> Hz, each part written in <paramref name="slices"/> slices at once (the samples do not depend on how many).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip MainBGM(int sr)
+    public static AudioClip MainBGM(int sr, int slices = Slices)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(slices, 1);
         // Three buffers of the whole loop rather than one per part: a minute of samples is 10 MB,
         // and what start-up leaves behind stays resident until a collection. Parts that are mixed
-        // alike share a buffer, written one after the other on the same thread.
+        // alike share a buffer, written one after the other. Each buffer is written in slices of
+        // the loop on separate threads: a slice plays every note in the same order and keeps what
+        // lands in its range, so the samples are the same as written whole on one thread.
         int length = LengthInSamples(sr);
         var mix = new ClipBuffer(length, sr, true);
         var ducked = new ClipBuffer(length, sr, true);
         var lead = new ClipBuffer(length, sr, true);
-        Parallel.Invoke(
-            () => { WriteDrums(mix); WriteArp(mix); },
-            () => { WriteBass(ducked); WritePad(ducked); },
-            () => WriteLead(lead));
+        slices = Math.Min(slices, length);
+        int sliceLength = (length + slices - 1) / slices;
+        slices = (length + sliceLength - 1) / sliceLength;
+        Parallel.For(0, 3 * slices, job =>
+        {
+            int from = job % slices * sliceLength, to = Math.Min(length, from + sliceLength);
+            switch (job / slices)
+            {
+                case 0: ClipBuffer m = mix.Slice(from, to); WriteDrums(m); WriteArp(m); break;
+                case 1: ClipBuffer b = ducked.Slice(from, to); WriteBass(b); WritePad(b); break;
+                default: WriteLead(lead.Slice(from, to)); break;
+            }
+        });
 
-        float[] m = mix.Samples, b = ducked.Samples;
         float[] dip = DuckDip(sr);
+        Parallel.For(0, slices, slice => Duck(mix.Samples, ducked.Samples, dip, slice * sliceLength, Math.Min(length, (slice + 1) * sliceLength)));
+        AddEcho(mix, lead, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
+        return mix.ToClip(nameof(Enum.Sound.MainBGM), 0.89f, 1.3f);
+    }
+
+    /// <summary>The slices of the loop written at once, per buffer, by default.</summary>
+    public const int Slices = 6;
+
+    // Pad and bass into the mix, dipped under each kick except in the breakdown.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Duck(float[] m, float[] b, float[] dip, int from, int to)
+    {
         int beatLen = dip.Length;
-        for (int i = 0; i < length; i++)
+        for (int i = from; i < to; i++)
         {
             int bar = Math.Min(i / (beatLen * 4), Bars - 1);
             m[i] += (Breakdown(bar) ? 1 : dip[i % beatLen]) * b[i];
         }
-        AddEcho(mix, lead, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
-        return mix.ToClip(nameof(Enum.Sound.MainBGM), 0.89f, 1.3f);
     }
 
     private static float StepTime(int bar, double step) => (float)((bar * StepsPerBar + step) * Eighth);
@@ -223,6 +245,7 @@ public static class MusicClip
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(0.32f * sr);
+        if (!buf.Touches(s0, n)) return;
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
@@ -240,6 +263,7 @@ public static class MusicClip
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(0.22f * sr);
+        if (!buf.Touches(s0, n)) return;
         var noise = new NoiseSource(seed + 1);
         var bp = Biquad.BandPass(1900, 0.8f, sr);
         var body = new Oscillator(0);
@@ -261,6 +285,7 @@ public static class MusicClip
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(decay * 5 * sr);
+        if (!buf.Touches(s0, n)) return;
         var noise = new NoiseSource(seed + 7);
         var hp = Biquad.HighPass(7500, 0.7f, sr);
         float amp = 0.22f * level, fall = MathF.Exp(-1f / (decay * sr));
@@ -277,6 +302,7 @@ public static class MusicClip
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(2.2f * sr);
+        if (!buf.Touches(s0, n)) return;
         var noise = new NoiseSource(seed + 3);
         var hp = Biquad.HighPass(4500, 0.6f, sr);
         float amp = 0.16f, fall = MathF.Exp(-1f / (0.55f * sr));
@@ -294,6 +320,7 @@ public static class MusicClip
         var env = new Adsr(0.004f, 0.2f, 0.6f, 0.05f);
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        if (!buf.Touches(s0, n)) return;
         float[] levels = ArrayPool<float>.Shared.Rent(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var saw = new Oscillator(0);
@@ -315,6 +342,7 @@ public static class MusicClip
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        if (!buf.Touches(s0, n)) return;
         float[] levels = ArrayPool<float>.Shared.Rent(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var phases = new NoiseSource(seed + 17);
@@ -336,6 +364,7 @@ public static class MusicClip
         int sr = buf.SampleRate;
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        if (!buf.Touches(s0, n)) return;
         float[] levels = ArrayPool<float>.Shared.Rent(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var osc = new Oscillator(0);
@@ -351,6 +380,7 @@ public static class MusicClip
         var env = new Adsr(0.006f, 0.15f, 0.7f, 0.09f);
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
+        if (!buf.Touches(s0, n)) return;
         float[] levels = ArrayPool<float>.Shared.Rent(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var osc = new Oscillator(0);

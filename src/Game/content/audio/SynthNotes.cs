@@ -13,6 +13,7 @@ public static class SynthNotes
         int s0 = buf.Index(start);
         float length = decay * 5f;
         int n = (int)(length * sr);
+        if (!buf.Touches(s0, n)) return;
         // Partials as (frequency ratio, level, decay scale): a near-harmonic chime.
         Span<(double ratio, float level, float decayScale)> partials = stackalloc (double, float, float)[]
         {
