@@ -66,6 +66,10 @@ public sealed class GameSession : IGameSession
             AssetsDirectory = assetsDirectory,
             BackgroundSaves = true,
         });
+        // The music's working buffers (tens of megabytes) are garbage once the clips are built:
+        // collected then, on the worker, before the game scene's load touches fresh memory on top.
+        launch.ClipsBuilt.ContinueWith(static _ => ReleaseStartupGarbage(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return new GameSession(host, dataDirectory, launch);
     }
 
@@ -100,8 +104,9 @@ public sealed class GameSession : IGameSession
     }
 
     /// <summary>
-    /// Shortly after the game scene is loaded, collects what start-up left behind (the music's stems, the
-    /// tables' text: tens of megabytes, mostly large arrays) and gives the memory back. The run
+    /// Once the clips are built and again shortly after the game scene is loaded, collects what
+    /// start-up left behind (the music's stems, the tables' text: tens of megabytes, mostly large
+    /// arrays) and gives the memory back. The run
     /// itself allocates next to nothing, so without this no collection would come for a long time
     /// and the process would keep it all resident.
     /// </summary>

@@ -33,6 +33,9 @@ public sealed class GameLaunch
 
     public LaunchMode Mode { get; }
 
+    /// <summary>Completes once every sound clip is built (the music's working buffers are garbage from then on).</summary>
+    public Task ClipsBuilt { get; private set; } = Task.CompletedTask;
+
     /// <summary>The game scene's loader once that scene is built.</summary>
     public GameStartup? Startup => _startup is { IsDestroyed: false } ? _startup : null;
 
@@ -51,7 +54,7 @@ public sealed class GameLaunch
         host.Services.Set(new SaveOptions { Background = options.BackgroundSaves });
         var clips = new ClipCache();
         // The music takes the longest to synthesise: start on it while the splash plays.
-        _ = clips.WarmUpAsync();
+        launch.ClipsBuilt = clips.WarmUpAsync();
         host.Services.Set<IAssetCatalogue>(new GameAssetCatalogue(options.AssetsDirectory ?? GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.SynchronousAssets));
 
         string playerId = options.PlayerId;

@@ -38,6 +38,8 @@ public sealed class ClipBuffer
         _to = to;
     }
 
+    private float[] _scratch = [];
+
     // The range of samples this buffer keeps writes to: all of them, except in a slice.
     private readonly int _from;
     private readonly int _to;
@@ -76,6 +78,18 @@ public sealed class ClipBuffer
         if (a < 0) a += length;
         int b = a + count;
         return (a < _to && b > _from) || (b > length && b - length > _from);
+    }
+
+    /// <summary>
+    /// A working array of at least <paramref name="length"/> values for one note at a time (its
+    /// envelope), reused from note to note by whoever writes through this buffer or slice, and
+    /// dropped with it: the music's notes are written on several threads at start-up, and a shared
+    /// pool would keep an array per thread for the rest of the game.
+    /// </summary>
+    public float[] Scratch(int length)
+    {
+        if (_scratch.Length < length) _scratch = new float[Math.Max(length, _scratch.Length * 2)];
+        return _scratch;
     }
 
     /// <summary>Adds one sample at <paramref name="index"/>; outside a one-shot buffer (or a slice's range) it is dropped.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using Zarkovel.Engine;
 
@@ -321,7 +320,7 @@ public static class MusicClip
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
         if (!buf.Touches(s0, n)) return;
-        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        float[] levels = buf.Scratch(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var saw = new Oscillator(0);
         var sub = new Oscillator(0);
@@ -333,7 +332,6 @@ public static class MusicClip
             float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.45f * sub.Next(Waveform.Sine, freq / 2, sr);
             buf.Add(s0 + i, 0.3f * level * levels[i] * x);
         }
-        ArrayPool<float>.Shared.Return(levels);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -343,7 +341,7 @@ public static class MusicClip
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
         if (!buf.Touches(s0, n)) return;
-        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        float[] levels = buf.Scratch(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var phases = new NoiseSource(seed + 17);
         var o1 = new Oscillator(phases.NextUnit());
@@ -355,7 +353,6 @@ public static class MusicClip
             float x = o1.Next(Waveform.Saw, freq * 0.997, sr) + o2.Next(Waveform.Saw, freq * 1.003, sr);
             buf.Add(s0 + i, gain * levels[i] * lp.Process(x));
         }
-        ArrayPool<float>.Shared.Return(levels);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -365,12 +362,11 @@ public static class MusicClip
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
         if (!buf.Touches(s0, n)) return;
-        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        float[] levels = buf.Scratch(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var osc = new Oscillator(0);
         for (int i = 0; i < n; i++)
             buf.Add(s0 + i, gain * levels[i] * osc.Next(shape, freq, sr));
-        ArrayPool<float>.Shared.Return(levels);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -381,7 +377,7 @@ public static class MusicClip
         int s0 = buf.Index(start);
         int n = (int)(env.Length(gate) * sr);
         if (!buf.Touches(s0, n)) return;
-        float[] levels = ArrayPool<float>.Shared.Rent(n);
+        float[] levels = buf.Scratch(n);
         env.Fill(levels.AsSpan(0, n), gate, sr);
         var osc = new Oscillator(0);
         var osc2 = new Oscillator(0.25);
@@ -393,6 +389,5 @@ public static class MusicClip
             float x = 0.7f * osc.Next(Waveform.Square, freq * vib, sr) + 0.3f * osc2.Next(Waveform.Saw, freq * vib * 2.002, sr);
             buf.Add(s0 + i, 0.24f * levels[i] * lp.Process(x));
         }
-        ArrayPool<float>.Shared.Return(levels);
     }
 }
