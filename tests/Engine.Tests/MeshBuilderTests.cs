@@ -96,6 +96,28 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Each_build_is_its_own_mesh_of_every_part_added_so_far()
+    {
+        var builder = new MeshBuilder().Add(MeshBuilder.Box(Vector3.One), Vector3.Zero);
+        Mesh first = builder.Build("first");
+        builder.Add(MeshBuilder.Plane(1, 1, new Color(0, 1, 0)), new Vector3(0, 2, 0), new Color(0.5f, 0.5f, 0.5f));
+        Mesh second = builder.Build("second");
+
+        Assert.Equal(24, first.Vertices.Length);
+        Assert.Equal(36, first.Indices.Length);
+        Assert.Equal(28, second.Vertices.Length);
+        Assert.Equal(42, second.Indices.Length);
+        Assert.Equal(28, builder.VertexCount);
+        Assert.Equal(first.Vertices, second.Vertices[..24]);
+        Assert.Equal(first.Indices, second.Indices[..36]);
+        Assert.All(second.Indices[36..], i => Assert.InRange(i, 24, 27));
+        // A mesh without colours counts as white; a coloured one is tinted.
+        Assert.All(second.Colors![..24], c => Assert.Equal(Color.white, c));
+        Assert.All(second.Colors[24..], c => Assert.Equal(new Color(0, 0.5f, 0), c));
+        Assert.NotSame(first.Vertices, second.Vertices);
+    }
+
+    [Fact]
     public void Combining_past_the_index_range_fails_with_a_clear_message()
     {
         Mesh sphere = MeshBuilder.Sphere(1, 64, 32); // 33 x 65 = 2145 vertices

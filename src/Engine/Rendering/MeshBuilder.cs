@@ -9,49 +9,67 @@ namespace Zarkovel.Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> _vertices = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<ushort> _indices = new();
+    // The parts are kept as added and written once, at Build, into arrays of the exact size: a
+    // merged mesh costs no grown lists or copies, which add up to megabytes over a corridor.
+    private readonly List<Part> _parts = new();
+    private int _vertexCount;
+    private int _indexCount;
 
-    public int VertexCount => _vertices.Count;
+    private readonly record struct Part(Mesh Mesh, Matrix4x4 Transform, Color Tint);
+
+    public int VertexCount => _vertexCount;
 
     /// <summary>Appends a mesh moved by <paramref name="transform"/>; its colours are multiplied by <paramref name="tint"/>.</summary>
     public MeshBuilder Add(Mesh mesh, in Matrix4x4 transform, Color? tint = null)
     {
-        int baseIndex = _vertices.Count;
-        if (baseIndex + mesh.Vertices.Length > ushort.MaxValue + 1)
+        if (_vertexCount + mesh.Vertices.Length > ushort.MaxValue + 1)
             throw new InvalidOperationException($"mesh \"{mesh.name}\" would take the combined mesh past {ushort.MaxValue + 1} vertices");
-
-        Matrix4x4.Invert(transform, out Matrix4x4 inverse);
-        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring transform turns clockwise triangles anticlockwise; swap two corners back.
-        bool mirrored = transform.GetDeterminant() < 0;
-        Color t = tint ?? Color.white;
-
-        for (int i = 0; i < mesh.Vertices.Length; i++)
-        {
-            _vertices.Add(Vector3.Transform(mesh.Vertices[i], transform));
-            Vector3 n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-            float len = n.Length();
-            _normals.Add(len > 0 ? n / len : n);
-            Color c = mesh.Colors != null ? mesh.Colors[i] : Color.white;
-            _colors.Add(new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a));
-        }
-        for (int i = 0; i < mesh.Indices.Length; i += 3)
-        {
-            _indices.Add((ushort)(baseIndex + mesh.Indices[i]));
-            _indices.Add((ushort)(baseIndex + mesh.Indices[mirrored ? i + 2 : i + 1]));
-            _indices.Add((ushort)(baseIndex + mesh.Indices[mirrored ? i + 1 : i + 2]));
-        }
+        _parts.Add(new Part(mesh, transform, tint ?? Color.white));
+        _vertexCount += mesh.Vertices.Length;
+        _indexCount += mesh.Indices.Length;
         return this;
     }
 
     public MeshBuilder Add(Mesh mesh, Vector3 position, Color? tint = null) =>
         Add(mesh, Matrix4x4.CreateTranslation(position), tint);
 
-    public Mesh Build(string name) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray());
+    public Mesh Build(string name)
+    {
+        var vertices = new Vector3[_vertexCount];
+        var normals = new Vector3[_vertexCount];
+        var colors = new Color[_vertexCount];
+        var indices = new ushort[_indexCount];
+        int baseIndex = 0, at = 0;
+        foreach (Part part in _parts)
+        {
+            Mesh mesh = part.Mesh;
+            Matrix4x4 transform = part.Transform;
+            Matrix4x4.Invert(transform, out Matrix4x4 inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            // A mirroring transform turns clockwise triangles anticlockwise; swap two corners back.
+            bool mirrored = transform.GetDeterminant() < 0;
+            Color t = part.Tint;
+
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                int v = baseIndex + i;
+                vertices[v] = Vector3.Transform(mesh.Vertices[i], transform);
+                Vector3 n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                float len = n.Length();
+                normals[v] = len > 0 ? n / len : n;
+                Color c = mesh.Colors != null ? mesh.Colors[i] : Color.white;
+                colors[v] = new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
+            }
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                indices[at++] = (ushort)(baseIndex + mesh.Indices[i]);
+                indices[at++] = (ushort)(baseIndex + mesh.Indices[mirrored ? i + 2 : i + 1]);
+                indices[at++] = (ushort)(baseIndex + mesh.Indices[mirrored ? i + 1 : i + 2]);
+            }
+            baseIndex += mesh.Vertices.Length;
+        }
+        return new Mesh(name, vertices, normals, indices, colors);
+    }
 
     /// <summary>An axis-aligned box centred on the origin, 24 vertices so each face has flat normals.</summary>
     public static Mesh Box(Vector3 size, Color? color = null)
@@ -95,9 +113,11 @@ public sealed class MeshBuilder
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a cylinder needs at least 3 segments");
         float hy = height * 0.5f;
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var idx = new List<ushort>();
+        // Sides 2(s+1) vertices and 6s indices, each cap s+2 and 3s.
+        int vertexCount = 2 * (segments + 1) + 2 * (segments + 2), indexCount = 12 * segments;
+        var v = new List<Vector3>(vertexCount);
+        var n = new List<Vector3>(vertexCount);
+        var idx = new List<ushort>(indexCount);
 
         // Side: a ring at the bottom and one at the top, one pair of vertices per segment edge.
         for (int i = 0; i <= segments; i++)
@@ -129,9 +149,11 @@ public sealed class MeshBuilder
         if (bottomRadius < 0 || topRadius < 0 || bottomRadius + topRadius <= 0)
             throw new ArgumentOutOfRangeException(nameof(bottomRadius), "a cone needs non-negative radii, not both 0");
         float hy = height * 0.5f;
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var idx = new List<ushort>();
+        // At most: sides 2(s+1) vertices and 6s indices, each cap s+2 and 3s.
+        int vertexCount = 2 * (segments + 1) + 2 * (segments + 2), indexCount = 12 * segments;
+        var v = new List<Vector3>(vertexCount);
+        var n = new List<Vector3>(vertexCount);
+        var idx = new List<ushort>(indexCount);
         // The side normal leans up by the slope of the side.
         float slope = (bottomRadius - topRadius) / height;
         for (int i = 0; i <= segments; i++)
@@ -158,9 +180,11 @@ public sealed class MeshBuilder
     public static Mesh Sphere(float radius, int segments = 16, int rings = 8, Color? color = null)
     {
         if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "a sphere needs at least 3 segments and 2 rings");
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var idx = new List<ushort>();
+        // (r+1)(s+1) vertices; 2s triangles a ring but one at each pole.
+        int vertexCount = (rings + 1) * (segments + 1), indexCount = 3 * (2 * rings - 2) * segments;
+        var v = new List<Vector3>(vertexCount);
+        var n = new List<Vector3>(vertexCount);
+        var idx = new List<ushort>(indexCount);
         for (int r = 0; r <= rings; r++)
         {
             float polar = MathF.PI * r / rings;
