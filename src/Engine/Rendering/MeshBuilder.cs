@@ -75,9 +75,9 @@ public sealed class MeshBuilder
     public static Mesh Box(Vector3 size, Color? color = null)
     {
         Vector3 h = size * 0.5f;
-        var v = new List<Vector3>(24);
-        var n = new List<Vector3>(24);
-        var idx = new List<ushort>(36);
+        var v = new Fill<Vector3>(24);
+        var n = new Fill<Vector3>(24);
+        var idx = new Fill<ushort>(36);
         // Each face: its outward normal and two in-plane axes.
         AddFace(v, n, idx, new Vector3(0, 0, -1), new Vector3(1, 0, 0), new Vector3(0, 1, 0), h);
         AddFace(v, n, idx, new Vector3(0, 0, 1), new Vector3(-1, 0, 0), new Vector3(0, 1, 0), h);
@@ -91,9 +91,9 @@ public sealed class MeshBuilder
     /// <summary>A flat rectangle on the xz plane, facing +y.</summary>
     public static Mesh Plane(float width, float depth, Color? color = null)
     {
-        var v = new List<Vector3>(4);
-        var n = new List<Vector3>(4);
-        var idx = new List<ushort>(6);
+        var v = new Fill<Vector3>(4);
+        var n = new Fill<Vector3>(4);
+        var idx = new Fill<ushort>(6);
         AddQuad(v, n, idx, Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, 0, depth * 0.5f), Vector3.UnitY);
         return Finish("Plane", v, n, idx, color);
     }
@@ -101,9 +101,9 @@ public sealed class MeshBuilder
     /// <summary>A flat rectangle on the xy plane, facing -z (towards a camera that looks along +z).</summary>
     public static Mesh Quad(float width, float height, Color? color = null)
     {
-        var v = new List<Vector3>(4);
-        var n = new List<Vector3>(4);
-        var idx = new List<ushort>(6);
+        var v = new Fill<Vector3>(4);
+        var n = new Fill<Vector3>(4);
+        var idx = new Fill<ushort>(6);
         AddQuad(v, n, idx, Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, height * 0.5f, 0), -Vector3.UnitZ);
         return Finish("Quad", v, n, idx, color);
     }
@@ -115,9 +115,9 @@ public sealed class MeshBuilder
         float hy = height * 0.5f;
         // Sides 2(s+1) vertices and 6s indices, each cap s+2 and 3s.
         int vertexCount = 2 * (segments + 1) + 2 * (segments + 2), indexCount = 12 * segments;
-        var v = new List<Vector3>(vertexCount);
-        var n = new List<Vector3>(vertexCount);
-        var idx = new List<ushort>(indexCount);
+        var v = new Fill<Vector3>(vertexCount);
+        var n = new Fill<Vector3>(vertexCount);
+        var idx = new Fill<ushort>(indexCount);
 
         // Side: a ring at the bottom and one at the top, one pair of vertices per segment edge.
         for (int i = 0; i <= segments; i++)
@@ -149,11 +149,12 @@ public sealed class MeshBuilder
         if (bottomRadius < 0 || topRadius < 0 || bottomRadius + topRadius <= 0)
             throw new ArgumentOutOfRangeException(nameof(bottomRadius), "a cone needs non-negative radii, not both 0");
         float hy = height * 0.5f;
-        // At most: sides 2(s+1) vertices and 6s indices, each cap s+2 and 3s.
-        int vertexCount = 2 * (segments + 1) + 2 * (segments + 2), indexCount = 12 * segments;
-        var v = new List<Vector3>(vertexCount);
-        var n = new List<Vector3>(vertexCount);
-        var idx = new List<ushort>(indexCount);
+        // Sides 2(s+1) vertices; for each end with a radius, s side triangles and a cap of s+2 vertices and s triangles.
+        int ends = (topRadius > 0 ? 1 : 0) + (bottomRadius > 0 ? 1 : 0);
+        int vertexCount = 2 * (segments + 1) + ends * (segments + 2), indexCount = ends * 6 * segments;
+        var v = new Fill<Vector3>(vertexCount);
+        var n = new Fill<Vector3>(vertexCount);
+        var idx = new Fill<ushort>(indexCount);
         // The side normal leans up by the slope of the side.
         float slope = (bottomRadius - topRadius) / height;
         for (int i = 0; i <= segments; i++)
@@ -182,9 +183,9 @@ public sealed class MeshBuilder
         if (segments < 3 || rings < 2) throw new ArgumentOutOfRangeException(nameof(segments), "a sphere needs at least 3 segments and 2 rings");
         // (r+1)(s+1) vertices; 2s triangles a ring but one at each pole.
         int vertexCount = (rings + 1) * (segments + 1), indexCount = 3 * (2 * rings - 2) * segments;
-        var v = new List<Vector3>(vertexCount);
-        var n = new List<Vector3>(vertexCount);
-        var idx = new List<ushort>(indexCount);
+        var v = new Fill<Vector3>(vertexCount);
+        var n = new Fill<Vector3>(vertexCount);
+        var idx = new Fill<ushort>(indexCount);
         for (int r = 0; r <= rings; r++)
         {
             float polar = MathF.PI * r / rings;
@@ -223,11 +224,11 @@ public sealed class MeshBuilder
         return (min, max);
     }
 
-    private static void AddFace(List<Vector3> v, List<Vector3> n, List<ushort> idx, Vector3 normal, Vector3 right, Vector3 up, Vector3 half) =>
+    private static void AddFace(Fill<Vector3> v, Fill<Vector3> n, Fill<ushort> idx, Vector3 normal, Vector3 right, Vector3 up, Vector3 half) =>
         AddQuad(v, n, idx, normal * half, right * half, up * half, normal);
 
     /// <summary>A rectangle around <paramref name="centre"/> spanned by two half-extents, wound to face <paramref name="normal"/>.</summary>
-    private static void AddQuad(List<Vector3> v, List<Vector3> n, List<ushort> idx, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector3 normal)
+    private static void AddQuad(Fill<Vector3> v, Fill<Vector3> n, Fill<ushort> idx, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector3 normal)
     {
         int b = v.Count;
         v.Add(centre - halfRight - halfUp);
@@ -239,7 +240,7 @@ public sealed class MeshBuilder
         AddTriangleFacing(v, idx, b, b + 2, b + 3, normal);
     }
 
-    private static void AddCap(List<Vector3> v, List<Vector3> n, List<ushort> idx, float radius, float y, int segments, Vector3 normal)
+    private static void AddCap(Fill<Vector3> v, Fill<Vector3> n, Fill<ushort> idx, float radius, float y, int segments, Vector3 normal)
     {
         int centre = v.Count;
         v.Add(new Vector3(0, y, 0)); n.Add(normal);
@@ -256,7 +257,7 @@ public sealed class MeshBuilder
     /// Adds triangle (a, b, c), swapping b and c when needed so that it winds clockwise seen from
     /// the <paramref name="outward"/> side. In left-handed space that means (b-a) x (c-a) points outward.
     /// </summary>
-    private static void AddTriangleFacing(List<Vector3> v, List<ushort> idx, int a, int b, int c, Vector3 outward)
+    private static void AddTriangleFacing(Fill<Vector3> v, Fill<ushort> idx, int a, int b, int c, Vector3 outward)
     {
         Vector3 cross = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
         bool flip = Vector3.Dot(cross, outward) < 0;
@@ -265,7 +266,7 @@ public sealed class MeshBuilder
         idx.Add((ushort)(flip ? b : c));
     }
 
-    private static Mesh Finish(string name, List<Vector3> v, List<Vector3> n, List<ushort> idx, Color? color)
+    private static Mesh Finish(string name, Fill<Vector3> v, Fill<Vector3> n, Fill<ushort> idx, Color? color)
     {
         Color[]? colors = null;
         if (color is Color c)
@@ -273,6 +274,24 @@ public sealed class MeshBuilder
             colors = new Color[v.Count];
             Array.Fill(colors, c);
         }
-        return new Mesh(name, v.ToArray(), n.ToArray(), idx.ToArray(), colors);
+        return new Mesh(name, v.Whole(), n.Whole(), idx.Whole(), colors);
+    }
+
+    /// <summary>
+    /// An array of the size a shape is known to take, filled in order like a list; the mesh keeps
+    /// the array itself, so a shape is written once and never copied.
+    /// </summary>
+    private sealed class Fill<T>(int size)
+    {
+        private readonly T[] _items = new T[size];
+
+        public int Count { get; private set; }
+
+        public T this[int index] => index < Count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public void Add(T item) => _items[Count++] = item;
+
+        public T[] Whole() =>
+            Count == _items.Length ? _items : throw new InvalidOperationException($"a shape filled {Count} of the {_items.Length} places counted for it");
     }
 }
