@@ -119,7 +119,12 @@ public sealed partial class SceneRenderer : IDisposable
         _phase = Phase.Scene;
         _program = Program.None;
         _draws = _triangles = _shaderSwitches = _textPasses = 0;
-        Raylib.ClearBackground(ToRl(clear));
+        // Colour, depth and stencil cleared in one call: the software rasteriser clears a combined
+        // depth-stencil tile with a plain fill when both are cleared, but reads and masks every
+        // word when only depth is, which Raylib's clear does. The stencil is never used.
+        RlColor c = ToRl(clear);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlClear(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
 
         Vector3 eye = RaylibSpace.ToRaylib(camera.Position);
         Vector3 toSun = RaylibSpace.ToRaylib(-Vector3.Normalize(light.SunDirection));
@@ -425,6 +430,11 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_textShader);
         DisposeParticles();
     }
+
+    private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
 
     private GpuMesh Upload(EngineMesh mesh)
     {
