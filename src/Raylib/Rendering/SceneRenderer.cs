@@ -123,8 +123,7 @@ public sealed partial class SceneRenderer : IDisposable
         // depth-stencil tile with a plain fill when both are cleared, but reads and masks every
         // word when only depth is, which Raylib's clear does. The stencil is never used.
         RlColor c = ToRl(clear);
-        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        GlClear(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
+        if (!ClearAllBuffers(c)) Raylib.ClearBackground(c);
 
         Vector3 eye = RaylibSpace.ToRaylib(camera.Position);
         Vector3 toSun = RaylibSpace.ToRaylib(-Vector3.Normalize(light.SunDirection));
@@ -435,6 +434,26 @@ public sealed partial class SceneRenderer : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
+
+    // The direct clear reaches the GL library by its Linux name; elsewhere, or where that library
+    // cannot be called, Raylib's own clear does the job.
+    private bool _directClear = OperatingSystem.IsLinux();
+
+    private bool ClearAllBuffers(RlColor c)
+    {
+        if (!_directClear) return false;
+        try
+        {
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            GlClear(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _directClear = false;
+            return false;
+        }
+    }
 
     private GpuMesh Upload(EngineMesh mesh)
     {
