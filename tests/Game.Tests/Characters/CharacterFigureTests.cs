@@ -198,7 +198,7 @@ public class CharacterFigureTests : FigureFixture
     {
         // The same run twice, each on a thread of its own: a frame of game code allocates in both,
         // the runtime's own stray bytes (it is busy with the other tests) land on different frames.
-        long[] first = OnOwnThread(MeasureSteadyRunning), second = OnOwnThread(MeasureSteadyRunning);
+        long[] first = OwnThread.Run(MeasureSteadyRunning), second = OwnThread.Run(MeasureSteadyRunning);
 
         var offenders = new List<string>();
         for (int f = 0; f < first.Length; f++)
@@ -221,21 +221,6 @@ public class CharacterFigureTests : FigureFixture
         }
         Assert.Equal(FigureClips.Run, animator.CurrentStateName);
         return bytes;
-    }
-
-    private static T OnOwnThread<T>(Func<T> work)
-    {
-        T result = default!;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = work(); }
-            catch (Exception e) { failure = e; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-        return result;
     }
 
     private static Transform? Find(Transform t, string name)

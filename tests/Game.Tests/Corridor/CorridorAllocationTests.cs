@@ -17,8 +17,8 @@ public class CorridorAllocationTests
         // The same seeded run twice, each on a thread of its own so nothing of the test runner
         // posts work into its frames. A frame of game code allocates the same in both runs; the
         // runtime's own stray bytes (it is busy with the other tests) land on different frames.
-        var first = OnOwnThread(Measure);
-        var second = OnOwnThread(Measure);
+        var first = OwnThread.Run(Measure);
+        var second = OwnThread.Run(Measure);
 
         var offenders = new List<string>();
         int steady = 0, textFrames = 0;
@@ -72,21 +72,6 @@ public class CorridorAllocationTests
             logLines = log.Lines.Count;
         }
         return new Measurement(bytes, changed, scene.RunLog);
-    }
-
-    private static T OnOwnThread<T>(Func<T> work)
-    {
-        T result = default!;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = work(); }
-            catch (Exception e) { failure = e; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-        return result;
     }
 
     /// <summary>Texts compare by reference: a label given a new string changed, even to equal text.</summary>

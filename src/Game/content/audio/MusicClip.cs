@@ -317,11 +317,7 @@ public static class MusicClip
     {
         int sr = buf.SampleRate;
         var env = new Adsr(0.004f, 0.2f, 0.6f, 0.05f);
-        int s0 = buf.Index(start);
-        int n = (int)(env.Length(gate) * sr);
-        if (!buf.Touches(s0, n)) return;
-        float[] levels = buf.Scratch(n);
-        env.Fill(levels.AsSpan(0, n), gate, sr);
+        if (Enveloped(buf, env, start, gate, out int s0, out int n) is not { } levels) return;
         var saw = new Oscillator(0);
         var sub = new Oscillator(0);
         var lp = new Biquad();
@@ -338,11 +334,7 @@ public static class MusicClip
     private static void PadNote(ClipBuffer buf, float start, double freq, float gate, Adsr env, float gain, uint seed)
     {
         int sr = buf.SampleRate;
-        int s0 = buf.Index(start);
-        int n = (int)(env.Length(gate) * sr);
-        if (!buf.Touches(s0, n)) return;
-        float[] levels = buf.Scratch(n);
-        env.Fill(levels.AsSpan(0, n), gate, sr);
+        if (Enveloped(buf, env, start, gate, out int s0, out int n) is not { } levels) return;
         var phases = new NoiseSource(seed + 17);
         var o1 = new Oscillator(phases.NextUnit());
         var o2 = new Oscillator(phases.NextUnit());
@@ -359,11 +351,7 @@ public static class MusicClip
     private static void SimpleNote(ClipBuffer buf, float start, double freq, float gate, Adsr env, Waveform shape, float gain)
     {
         int sr = buf.SampleRate;
-        int s0 = buf.Index(start);
-        int n = (int)(env.Length(gate) * sr);
-        if (!buf.Touches(s0, n)) return;
-        float[] levels = buf.Scratch(n);
-        env.Fill(levels.AsSpan(0, n), gate, sr);
+        if (Enveloped(buf, env, start, gate, out int s0, out int n) is not { } levels) return;
         var osc = new Oscillator(0);
         for (int i = 0; i < n; i++)
             buf.Add(s0 + i, gain * levels[i] * osc.Next(shape, freq, sr));
@@ -374,11 +362,7 @@ public static class MusicClip
     {
         int sr = buf.SampleRate;
         var env = new Adsr(0.006f, 0.15f, 0.7f, 0.09f);
-        int s0 = buf.Index(start);
-        int n = (int)(env.Length(gate) * sr);
-        if (!buf.Touches(s0, n)) return;
-        float[] levels = buf.Scratch(n);
-        env.Fill(levels.AsSpan(0, n), gate, sr);
+        if (Enveloped(buf, env, start, gate, out int s0, out int n) is not { } levels) return;
         var osc = new Oscillator(0);
         var osc2 = new Oscillator(0.25);
         var lp = Biquad.LowPass(3200, 0.7f, sr);
@@ -389,5 +373,17 @@ public static class MusicClip
             float x = 0.7f * osc.Next(Waveform.Square, freq * vib, sr) + 0.3f * osc2.Next(Waveform.Saw, freq * vib * 2.002, sr);
             buf.Add(s0 + i, 0.24f * levels[i] * lp.Process(x));
         }
+    }
+
+    /// <summary>The note's envelope in the slice's working array; null when the note misses the slice.</summary>
+    private static float[]? Enveloped(ClipBuffer buf, Adsr env, float start, float gate, out int s0, out int n)
+    {
+        int sr = buf.SampleRate;
+        s0 = buf.Index(start);
+        n = (int)(env.Length(gate) * sr);
+        if (!buf.Touches(s0, n)) return null;
+        float[] levels = buf.Scratch(n);
+        env.Fill(levels.AsSpan(0, n), gate, sr);
+        return levels;
     }
 }
