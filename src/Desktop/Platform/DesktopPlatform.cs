@@ -29,4 +29,5 @@ public sealed class DesktopPlatform : IPlatform
     public IGamesServices GamesServices { get; }
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
+    public IWebClient Web { get; } = new OfflineWebClient();
 }

@@ -28,6 +28,9 @@ public interface IPlatform
     IBackendSdk BackendSdk { get; }
 
     ISocialSdk SocialSdk { get; }
+
+    /// <summary>HTTP requests to the game server and the content host.</summary>
+    IWebClient Web { get; }
 }
 
 /// <summary>
@@ -112,4 +115,18 @@ public interface ISocialSdk
     void Init(Action onInitialized);
 
     void ActivateApp();
+}
+
+/// <summary>
+/// The HTTP client the request layer posts through: one POST of a JSON body with headers and a
+/// time-out, no retries. A reply with status 400 or more, a network failure or a time-out fails
+/// with <see cref="WebRequestException"/>; so does a reply body larger than the client accepts.
+/// </summary>
+public interface IWebClient
+{
+    /// <summary>Posts <paramref name="body"/> (sent as "application/json") and completes with the reply's text.</summary>
+    Task<string> PostAsync(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout);
+
+    /// <summary>A connectivity probe: true when a GET of <paramref name="url"/> answers at all within the time-out.</summary>
+    Task<bool> ProbeAsync(string url, TimeSpan timeout);
 }

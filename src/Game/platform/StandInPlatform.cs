@@ -20,6 +20,7 @@ public sealed class StandInPlatform : IPlatform
     public IGamesServices GamesServices { get; set; } = new NoGamesServices();
     public IBackendSdk BackendSdk { get; set; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; set; } = new StandInSocialSdk();
+    public IWebClient Web { get; set; } = new OfflineWebClient();
 
     /// <summary>A clock that always tells the same time.</summary>
     public sealed class FixedClock(long unixMilliseconds) : IClock
