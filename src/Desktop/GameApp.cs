@@ -88,14 +88,14 @@ public sealed class GameApp
             return $"{option} \"{path}\" is not a usable file name: {e.Message}";
         }
         if (Directory.Exists(full)) return $"{option} \"{path}\" is a directory: give the name of a file to write";
-        if (Platform.SafePath.WriteProblem(full) is { } problem) return $"{option} \"{path}\": {problem}; give the name of a regular file";
+        if (SafePath.WriteProblem(full) is { } problem) return $"{option} \"{path}\": {problem}; give the name of a regular file";
         string directory = Path.GetDirectoryName(full)!;
         if (File.Exists(directory)) return $"{option} \"{path}\": {directory} is a file, not a directory";
         try
         {
             Directory.CreateDirectory(directory);
             // The file is written at the end as a new file renamed into place: try exactly that now.
-            string probe = full + Platform.AtomicFile.TempMarker + "probe-" + Environment.ProcessId;
+            string probe = full + AtomicFile.TempMarker + "probe-" + Environment.ProcessId;
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
             File.Delete(probe);
             return null;
@@ -182,7 +182,7 @@ public sealed class GameApp
             WriteReportFields(w, host, log, stats, session, fatal);
         try
         {
-            Platform.AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,4 @@
-namespace Zarkovel.Desktop.Platform;
+namespace Zarkovel.Settings;
 
 /// <summary>
 /// Checks a path the game is about to write or re-permission: it must be a regular file or not

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
-namespace Zarkovel.Desktop.Platform;
+namespace Zarkovel.Settings;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old or the new content: the

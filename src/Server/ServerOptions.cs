@@ -1,0 +1,38 @@
+namespace Zarkovel.Server;
+
+/// <summary>How a server instance is started. Everything it keeps lives in its store.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>The loopback port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Where the SQLite store lives when no <see cref="Database"/> is given.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>A PostgreSQL connection string; null or empty keeps the store in SQLite.</summary>
+    public string? Database { get; init; }
+
+    /// <summary>
+    /// The settings shared with the game (SERVER_KEY_SECRET, AUTH_PASSWORD, AUTH_CONTENT_USERNAME,
+    /// AUTH_CONTENT_PASSWORD, CONTENT_APP_ID); throws <see cref="KeyNotFoundException"/> for one it lacks.
+    /// </summary>
+    public required Func<string, string> Settings { get; init; }
+
+    /// <summary>How long an issued token stays valid.</summary>
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>Requests a client (one remote address) may make per second on average; 0 or less: no limit.</summary>
+    public int RateLimitPerSecond { get; init; } = 100;
+
+    /// <summary>Requests a client may make at once above its average, after a quiet spell.</summary>
+    public int RateLimitBurst { get; init; } = 200;
+
+    /// <summary>The largest request body taken; larger ones are answered with HTTP 413.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Receives the server's log lines (never a token, a password or a key); null: none.</summary>
+    public Action<string>? Log { get; init; }
+
+    /// <summary>The clock of token expiry, campaign claims and the time request.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}

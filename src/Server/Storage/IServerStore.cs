@@ -1,0 +1,35 @@
+namespace Zarkovel.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps. Each operation is atomic on its own, so any number of server
+/// instances may share one store. Failures surface as exceptions (the server answers them as a
+/// store failure). Times are Unix milliseconds.
+/// </summary>
+public interface IServerStore : IAsyncDisposable
+{
+    /// <summary>Creates the tables when missing and, on the store's first start, the given campaigns.</summary>
+    Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default);
+
+    Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default);
+
+    /// <summary>Creates or updates the profile (unset members keep their stored values) and returns it as stored.</summary>
+    Task<UserProfile> SaveProfileAsync(UserProfile changes, long nowMs, CancellationToken cancel = default);
+
+    /// <summary>Keeps a token (by its digest, never the token) for the user until <paramref name="expiresMs"/>.</summary>
+    Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default);
+
+    /// <summary>
+    /// Swaps a live token for a new one in one step and returns its user; null (and no change) when
+    /// the old token is unknown or expired, or another request swapped it first.
+    /// </summary>
+    Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default);
+
+    /// <summary>
+    /// Records the user's claim of every campaign not yet claimed and returns those campaigns, in
+    /// their order. A claim is recorded at most once per campaign and user, whoever asks at once.
+    /// </summary>
+    Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default);
+
+    /// <summary>The games to promote (none until the cross-promotion catalogue fills them).</summary>
+    Task<IReadOnlyList<PromotedGame>> GetPromotedGamesAsync(CancellationToken cancel = default);
+}

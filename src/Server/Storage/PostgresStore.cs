@@ -1,0 +1,34 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Zarkovel.Server.Storage;
+
+/// <summary>The store in a PostgreSQL database, shareable by any number of server instances.</summary>
+public sealed class PostgresStore : SqlStore
+{
+    // Any fixed number: the instances starting on one database take this lock in turn to make the schema.
+    private const long SchemaLock = 0x5A61726B6F76;
+
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresStore(string connectionString)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(connectionString);
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public override string Kind => "postgresql";
+
+    protected override DbConnection CreateConnection() => _dataSource.CreateConnection();
+
+    protected override async Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
+    {
+        // Two instances making the same tables at once would collide in the catalogue.
+        await using DbCommand command = Command(connection, "SELECT pg_advisory_xact_lock(@key)", transaction);
+        Add(command, "key", SchemaLock, DbType.Int64);
+        await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}

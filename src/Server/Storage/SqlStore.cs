@@ -1,0 +1,261 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Zarkovel.Server.Storage;
+
+/// <summary>
+/// The store over SQL that SQLite and PostgreSQL both speak (ON CONFLICT, RETURNING). Every value
+/// travels as a parameter; each operation opens a pooled connection and is atomic by itself.
+/// </summary>
+public abstract class SqlStore : IServerStore
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS store_meta (
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS profiles (
+            user_id TEXT PRIMARY KEY,
+            tutorial_status INTEGER,
+            last_play_seconds BIGINT,
+            updated_ms BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS tokens (
+            token_digest TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            expires_ms BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS tokens_by_expiry ON tokens (expires_ms);
+        CREATE TABLE IF NOT EXISTS campaigns (
+            id TEXT PRIMARY KEY,
+            position INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            coin INTEGER NOT NULL,
+            diamond INTEGER NOT NULL,
+            skin TEXT,
+            active INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS campaign_claims (
+            campaign_id TEXT NOT NULL REFERENCES campaigns (id),
+            user_id TEXT NOT NULL,
+            claimed_ms BIGINT NOT NULL,
+            PRIMARY KEY (campaign_id, user_id));
+        CREATE TABLE IF NOT EXISTS promoted_games (
+            id TEXT PRIMARY KEY,
+            position INTEGER NOT NULL,
+            game_name TEXT NOT NULL,
+            bundle_name TEXT NOT NULL,
+            json_file TEXT NOT NULL,
+            game_url TEXT NOT NULL);
+        """;
+
+    /// <summary>The store's name in log lines: "sqlite" or "postgresql".</summary>
+    public abstract string Kind { get; }
+
+    protected abstract DbConnection CreateConnection();
+
+    /// <summary>Runs before the schema is made, inside its transaction (PostgreSQL serialises concurrent starts here).</summary>
+    protected virtual Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
+
+    /// <summary>Runs once before the schema's transaction (SQLite switches to its write-ahead log here).</summary>
+    protected virtual Task PrepareAsync(DbConnection connection, CancellationToken cancel) => Task.CompletedTask;
+
+    public abstract ValueTask DisposeAsync();
+
+    public async Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(firstCampaigns);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await PrepareAsync(connection, cancel);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
+        await BeforeSchemaAsync(connection, transaction, cancel);
+        await using (DbCommand schema = Command(connection, Schema, transaction))
+            await schema.ExecuteNonQueryAsync(cancel);
+
+        // The first start of a store seeds its campaigns; later starts leave them as the operator keeps them.
+        await using (DbCommand seeded = Command(connection,
+            "INSERT INTO store_meta (name, value) VALUES ('seeded', 'campaigns') ON CONFLICT (name) DO NOTHING", transaction))
+        {
+            if (await seeded.ExecuteNonQueryAsync(cancel) == 1)
+            {
+                for (int i = 0; i < firstCampaigns.Count; i++)
+                {
+                    Campaign c = firstCampaigns[i];
+                    await using DbCommand insert = Command(connection, """
+                        INSERT INTO campaigns (id, position, name, coin, diamond, skin, active)
+                        VALUES (@id, @position, @name, @coin, @diamond, @skin, 1)
+                        ON CONFLICT (id) DO NOTHING
+                        """, transaction);
+                    Add(insert, "id", c.Id, DbType.String);
+                    Add(insert, "position", i, DbType.Int32);
+                    Add(insert, "name", c.Name, DbType.String);
+                    Add(insert, "coin", c.Coin, DbType.Int32);
+                    Add(insert, "diamond", c.Diamond, DbType.Int32);
+                    Add(insert, "skin", c.Skin, DbType.String);
+                    await insert.ExecuteNonQueryAsync(cancel);
+                }
+            }
+        }
+        await transaction.CommitAsync(cancel);
+    }
+
+    public async Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(connection,
+            "SELECT user_id, tutorial_status, last_play_seconds FROM profiles WHERE user_id = @user");
+        Add(command, "user", userId, DbType.String);
+        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel) ? ReadProfile(reader) : null;
+    }
+
+    public async Task<UserProfile> SaveProfileAsync(UserProfile changes, long nowMs, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(connection, """
+            INSERT INTO profiles (user_id, tutorial_status, last_play_seconds, updated_ms)
+            VALUES (@user, @tutorial, @lastPlay, @now)
+            ON CONFLICT (user_id) DO UPDATE SET
+                tutorial_status = COALESCE(excluded.tutorial_status, profiles.tutorial_status),
+                last_play_seconds = COALESCE(excluded.last_play_seconds, profiles.last_play_seconds),
+                updated_ms = excluded.updated_ms
+            RETURNING user_id, tutorial_status, last_play_seconds
+            """);
+        Add(command, "user", changes.UserId, DbType.String);
+        Add(command, "tutorial", changes.TutorialStatus, DbType.Int32);
+        Add(command, "lastPlay", changes.LastPlaySeconds, DbType.Int64);
+        Add(command, "now", nowMs, DbType.Int64);
+        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel))
+            throw new InvalidOperationException("The profile's upsert returned no row.");
+        return ReadProfile(reader);
+    }
+
+    public async Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(connection,
+            "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)");
+        Add(command, "digest", tokenDigest, DbType.String);
+        Add(command, "user", userId, DbType.String);
+        Add(command, "expires", expiresMs, DbType.Int64);
+        await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    public async Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
+        string? userId;
+        // Taking the old token out first means two refreshes of one token cannot both succeed.
+        await using (DbCommand take = Command(connection,
+            "DELETE FROM tokens WHERE token_digest = @digest AND expires_ms > @now RETURNING user_id", transaction))
+        {
+            Add(take, "digest", oldDigest, DbType.String);
+            Add(take, "now", nowMs, DbType.Int64);
+            userId = await take.ExecuteScalarAsync(cancel) as string;
+        }
+        if (userId is null)
+        {
+            await transaction.RollbackAsync(cancel);
+            return null;
+        }
+        await using (DbCommand purge = Command(connection, "DELETE FROM tokens WHERE expires_ms <= @now", transaction))
+        {
+            Add(purge, "now", nowMs, DbType.Int64);
+            await purge.ExecuteNonQueryAsync(cancel);
+        }
+        await using (DbCommand insert = Command(connection,
+            "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)", transaction))
+        {
+            Add(insert, "digest", newDigest, DbType.String);
+            Add(insert, "user", userId, DbType.String);
+            Add(insert, "expires", expiresMs, DbType.Int64);
+            await insert.ExecuteNonQueryAsync(cancel);
+        }
+        await transaction.CommitAsync(cancel);
+        return userId;
+    }
+
+    public async Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        var claimed = new HashSet<string>(StringComparer.Ordinal);
+        // One statement: the primary key of the claims decides, so a campaign is paid once between
+        // any number of requests and server instances, and only the rows inserted here come back.
+        await using (DbCommand claim = Command(connection, """
+            INSERT INTO campaign_claims (campaign_id, user_id, claimed_ms)
+            SELECT id, @user, @now FROM campaigns WHERE active = 1
+            ON CONFLICT (campaign_id, user_id) DO NOTHING
+            RETURNING campaign_id
+            """))
+        {
+            Add(claim, "user", userId, DbType.String);
+            Add(claim, "now", nowMs, DbType.Int64);
+            await using DbDataReader reader = await claim.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel))
+                claimed.Add(reader.GetString(0));
+        }
+        if (claimed.Count == 0)
+            return [];
+
+        var result = new List<Campaign>(claimed.Count);
+        await using DbCommand read = Command(connection,
+            "SELECT id, name, coin, diamond, skin FROM campaigns ORDER BY position, id");
+        await using DbDataReader campaigns = await read.ExecuteReaderAsync(cancel);
+        while (await campaigns.ReadAsync(cancel))
+        {
+            string id = campaigns.GetString(0);
+            if (claimed.Contains(id))
+                result.Add(new Campaign(id, campaigns.GetString(1), campaigns.GetInt32(2), campaigns.GetInt32(3),
+                    campaigns.IsDBNull(4) ? null : campaigns.GetString(4)));
+        }
+        return result;
+    }
+
+    public async Task<IReadOnlyList<PromotedGame>> GetPromotedGamesAsync(CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(connection,
+            "SELECT game_name, bundle_name, json_file, game_url FROM promoted_games ORDER BY position, id");
+        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
+        var games = new List<PromotedGame>();
+        while (await reader.ReadAsync(cancel))
+            games.Add(new PromotedGame(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3)));
+        return games;
+    }
+
+    private async Task<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        DbConnection connection = CreateConnection();
+        try
+        {
+            await connection.OpenAsync(cancel);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static UserProfile ReadProfile(DbDataReader reader) => new(
+        reader.GetString(0),
+        reader.IsDBNull(1) ? null : reader.GetInt32(1),
+        reader.IsDBNull(2) ? null : reader.GetInt64(2));
+
+    protected static DbCommand Command(DbConnection connection, string sql, DbTransaction? transaction = null)
+    {
+        DbCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    protected static void Add(DbCommand command, string name, object? value, DbType type)
+    {
+        DbParameter parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.DbType = type;
+        parameter.Value = value ?? DBNull.Value;
+        command.Parameters.Add(parameter);
+    }
+}

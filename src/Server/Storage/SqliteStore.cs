@@ -1,0 +1,46 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Zarkovel.Server.Storage;
+
+/// <summary>The store in one SQLite file (write-ahead log, so readers never wait on the writer).</summary>
+public sealed class SqliteStore : SqlStore
+{
+    public const string FileName = "server.db";
+
+    private readonly string _connectionString;
+
+    public SqliteStore(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        Path = System.IO.Path.Combine(dataDirectory, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            // Seconds a statement waits for another writer before it fails.
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public override string Kind => "sqlite";
+
+    protected override DbConnection CreateConnection() => new SqliteConnection(_connectionString);
+
+    protected override async Task PrepareAsync(DbConnection connection, CancellationToken cancel)
+    {
+        await using DbCommand wal = Command(connection, "PRAGMA journal_mode = WAL");
+        await wal.ExecuteNonQueryAsync(cancel);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled connections would keep the file open after the server stops.
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+        return ValueTask.CompletedTask;
+    }
+}

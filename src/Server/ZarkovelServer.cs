@@ -1,0 +1,199 @@
+using System.Net;
+using System.Text.Json;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zarkovel.Server.Storage;
+
+namespace Zarkovel.Server;
+
+/// <summary>
+/// The game's server: the game endpoint (enciphered envelope), the content endpoint (plain forms)
+/// and the privacy page, on Kestrel bound to 127.0.0.1 only. It keeps nothing between requests
+/// but its store, so several instances may share one PostgreSQL database.
+/// </summary>
+public sealed class ZarkovelServer : IAsyncDisposable
+{
+    public const string RequestPath = "/api/v2/request";
+    public const string ContentPath = "/api/v1/request";
+    public const string PolicyPath = "/privacy_policy";
+    public const string GameUser = "GameManager";
+
+    /// <summary>The campaigns a new store starts with.</summary>
+    public static readonly IReadOnlyList<Campaign> FirstCampaigns =
+    [
+        new("welcome-coins", "Welcome to Zarkovel", 150, 0, null),
+        new("tribal-woman-gift", "Tribal Woman Joins the Run", 0, 0, "Tribal Woman"),
+    ];
+
+    private readonly WebApplication _app;
+    private readonly IServerStore _store;
+    private int _disposed;
+
+    private ZarkovelServer(WebApplication app, IServerStore store, Uri baseAddress)
+    {
+        _app = app;
+        _store = store;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Where the server listens: http://127.0.0.1:PORT/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>"sqlite" or "postgresql".</summary>
+    public string StoreKind => _store is SqlStore sql ? sql.Kind : _store.GetType().Name;
+
+    /// <summary>Opens the store (making its schema on a first start) and starts listening.</summary>
+    public static async Task<ZarkovelServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        IServerStore store = string.IsNullOrEmpty(options.Database)
+            ? new SqliteStore(options.DataDirectory)
+            : new PostgresStore(options.Database);
+        try
+        {
+            return await StartAsync(options, store, cancel);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Starts a server over a store of the caller's; the server disposes it.</summary>
+    public static async Task<ZarkovelServer> StartAsync(ServerOptions options, IServerStore store, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(store);
+        Action<string> log = options.Log ?? (static _ => { });
+
+        // Settings first: a missing or malformed secret stops the start with a clear message.
+        var cipher = new RequestCipher(options.Settings("SERVER_KEY_SECRET"));
+        var gameAuth = new BasicAuth(GameUser, options.Settings("AUTH_PASSWORD"));
+        var contentAuth = new BasicAuth(options.Settings("AUTH_CONTENT_USERNAME"), options.Settings("AUTH_CONTENT_PASSWORD"));
+        string appId = options.Settings("CONTENT_APP_ID");
+
+        await store.InitializeAsync(FirstCampaigns, cancel);
+
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(ZarkovelServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
+        if (options.RateLimitPerSecond > 0)
+        {
+            builder.Services.AddRateLimiter(limiter =>
+            {
+                limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
+                    RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokensPerPeriod = options.RateLimitPerSecond,
+                        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                        TokenLimit = Math.Max(options.RateLimitBurst, options.RateLimitPerSecond),
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+            });
+        }
+
+        WebApplication app = builder.Build();
+        if (options.RateLimitPerSecond > 0)
+            app.UseRateLimiter();
+
+        Uri? baseAddress = null;
+        var game = new GameRequestHandler(store, cipher, options, log);
+        var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), log);
+        app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
+        app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
+        app.MapGet(PolicyPath, async context =>
+        {
+            context.Response.ContentType = "text/html; charset=utf-8";
+            await context.Response.WriteAsync(PrivacyPolicy.Html(baseAddress!.ToString()), context.RequestAborted);
+        });
+
+        try
+        {
+            await app.StartAsync(cancel);
+            string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            baseAddress = new Uri(address.TrimEnd('/') + "/");
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var server = new ZarkovelServer(app, store, baseAddress);
+        log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
+        return server;
+    }
+
+    /// <summary>Checks the credentials and the body's size, reads the body as JSON and hands it on.</summary>
+    private static async Task Serve(HttpContext context, BasicAuth auth, long maxBody, Func<HttpContext, JsonElement, Task> handle)
+    {
+        if (!auth.Allows(context.Request))
+        {
+            context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            context.Response.Headers.WWWAuthenticate = "Basic realm=\"zarkovel\"";
+            return;
+        }
+        if (context.Request.ContentLength > maxBody)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+        JsonDocument body;
+        try
+        {
+            body = await JsonDocument.ParseAsync(context.Request.Body, default, context.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // Kestrel's own limit, for a body sent without its length.
+            context.Response.StatusCode = e.StatusCode;
+            return;
+        }
+        catch (JsonException)
+        {
+            await ServerJson.WriteAsync(context.Response, w =>
+            {
+                w.WriteNumber("error", ErrorCode.WrongBodyData);
+                w.WriteString("message", "the body is not JSON");
+                w.WriteString("data", "");
+            });
+            return;
+        }
+        using (body)
+            await handle(context, body.RootElement);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+        try
+        {
+            await _app.StopAsync();
+        }
+        finally
+        {
+            await _app.DisposeAsync();
+            await _store.DisposeAsync();
+        }
+    }
+}

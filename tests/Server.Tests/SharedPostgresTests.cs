@@ -1,0 +1,42 @@
+using System.Net;
+using Zarkovel.Server.Tests.Support;
+
+namespace Zarkovel.Server.Tests;
+
+/// <summary>Two server instances on two ports, one PostgreSQL database between them.</summary>
+public sealed class SharedPostgresTests
+{
+    [SkippableFact]
+    public async Task Two_instances_started_at_once_pay_each_campaign_once_between_them()
+    {
+        await using PostgresDatabase database = await PostgresDatabase.CreateAsync();
+        var settings = new TestSettings();
+        // Started at once, both make the schema: one waits for the other.
+        TestServer[] servers = await Task.WhenAll(
+            TestServer.StartAsync(database: database.ConnectionString, settings: settings),
+            TestServer.StartAsync(database: database.ConnectionString, settings: settings));
+        await using TestServer a = servers[0];
+        await using TestServer b = servers[1];
+        Assert.NotEqual(a.Server.BaseAddress, b.Server.BaseAddress);
+        Assert.Equal(("postgresql", "postgresql"), (a.Server.StoreKind, b.Server.StoreKind));
+
+        // One after the other: the second instance knows of the first's claim.
+        GameClient.Reply first = await a.Client.SendAsync("utility.get_campaign", new { user_id = "ana@example.org" });
+        GameClient.Reply second = await b.Client.SendAsync("utility.get_campaign", new { user_id = "ana@example.org" });
+        Assert.Equal((2, 0), (first.Data!["reward"]!.AsArray().Count, second.Data!["reward"]!.AsArray().Count));
+
+        // At once, many requests of one user spread over both instances.
+        GameClient.Reply[] replies = await Task.WhenAll(Enumerable.Range(0, 32).Select(i =>
+            (i % 2 == 0 ? a : b).Client.SendAsync("utility.get_campaign", new { user_id = "ben@example.org" })));
+        Assert.All(replies, r => Assert.Equal((HttpStatusCode.OK, 0), (r.Status, r.Error)));
+        Assert.Equal(2, replies.Sum(r => r.Data!["reward"]!.AsArray().Count));
+
+        // A profile written through one is read through the other.
+        await a.Client.SendAsync("user.set_user_profile", new { TutorialStatus = 3 }, "ana@example.org");
+        Assert.Equal(3, (await b.Client.SendAsync("user.get_user_profile", userId: "ana@example.org")).Data!["TutorialStatus"]!.GetValue<int>());
+        // A token issued by one refreshes at the other.
+        string token = (await a.Client.SendAsync("auth.login", userId: "ana@example.org")).Data!["token"]!.GetValue<string>();
+        Assert.Equal(0, (await b.Client.SendAsync("auth.refresh_token", new { token })).Error);
+        Assert.Equal(3002, (await a.Client.SendAsync("auth.refresh_token", new { token })).Error);
+    }
+}
