@@ -70,6 +70,7 @@ public sealed class GameApp
         bool ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
         host.Quit();
         WriteReport(host, log, stats, session, null);
+        (session as IDisposable)?.Dispose();
         // A start that failed has said why (on the terminal, the error screen and in the log).
         return ok && session.Failure == null ? 0 : 1;
     }

@@ -13,9 +13,10 @@ namespace Zarkovel.Desktop;
 /// The game on the desktop: the desktop's platform and audio for the game's launch, and the
 /// report of where start-up got to and what the run did.
 /// </summary>
-public sealed class GameSession : IGameSession
+public sealed class GameSession : IGameSession, IDisposable
 {
     private readonly EngineHost _host;
+    private readonly DesktopPlatform _platform;
     private readonly GameLaunch _launch;
     private float _maxAbsZ;
     private int _framesLoaded;
@@ -23,9 +24,10 @@ public sealed class GameSession : IGameSession
     private DataSelf? _data;
     private PlayerPrefManager? _prefs;
 
-    private GameSession(EngineHost host, string dataDirectory, GameLaunch launch)
+    private GameSession(EngineHost host, DesktopPlatform platform, string dataDirectory, GameLaunch launch)
     {
         _host = host;
+        _platform = platform;
         DataDirectory = dataDirectory;
         _launch = launch;
     }
@@ -37,6 +39,9 @@ public sealed class GameSession : IGameSession
     public bool QuitRequested => _launch.Startup?.QuitRequested == true;
 
     public GameLaunch Launch => _launch;
+
+    /// <summary>Completes with the game server's address once it can be asked, or null when offline (see <see cref="DesktopPlatform.ServerStarted"/>).</summary>
+    public Task<Uri?> ServerStarted => _platform.ServerStarted;
 
     /// <summary>The game scene's loader once that scene is built.</summary>
     public GameStartup? Startup => _launch.Startup;
@@ -51,7 +56,21 @@ public sealed class GameSession : IGameSession
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir), options.DataDir);
-        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices);
+        // The embedded server starts here, on a worker, while the splash plays.
+        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server);
+        try
+        {
+            return Start(host, options, platform, dataDirectory, firstScene, assetsDirectory);
+        }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSession Start(EngineHost host, Options options, DesktopPlatform platform, string dataDirectory, Enum.Scene firstScene, string? assetsDirectory)
+    {
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var launch = GameLaunch.Start(host, platform, new GameLaunchOptions
         {
@@ -70,8 +89,11 @@ public sealed class GameSession : IGameSession
         // collected then, on the worker, before the game scene's load touches fresh memory on top.
         launch.ClipsBuilt.ContinueWith(static _ => ReleaseStartupGarbage(), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return new GameSession(host, dataDirectory, launch);
+        return new GameSession(host, platform, dataDirectory, launch);
     }
+
+    /// <summary>Stops what the session started outside the engine (the embedded server).</summary>
+    public void Dispose() => _platform.Dispose();
 
     public void BeforeStep(InputState input)
     {

@@ -136,6 +136,9 @@ public sealed record Options
 
     private static string ParseText(string v) => v;
 
+    private static string ParseServer(string v) =>
+        Platform.ServerChoice.Read(v, out string? problem) ?? throw new UsageException(problem!);
+
     /// <summary>The shortest fixed frame time taken.</summary>
     public const float MinFixedDt = 0.001f;
 
@@ -178,7 +181,8 @@ public sealed record Options
             v => ParsePath("--data-dir", v, "a directory"));
         public readonly Option<bool> Verbose = Flag("--verbose", "show every log line on the terminal, not only warnings and errors");
         public readonly Option<string?> Server = Valued<string?>("--server", "URL|embedded|none",
-            "the server of the online services" + NotAvailable, ParseText, ["embedded", "none"]);
+            "the game's online server: embedded (default: started inside the program), none (play offline), or another server's http(s) address",
+            ParseServer, [Platform.ServerChoice.Embedded, Platform.ServerChoice.None]);
         public readonly Option<string?> Player = Valued<string?>("--player", "EMAIL",
             "games-services profile: the id given to a new local player record, or to one saved without an id", ParseText);
         public readonly Option<bool> Tv = Flag("--tv", "behave as a TV, with remote-control navigation" + NotAvailable);

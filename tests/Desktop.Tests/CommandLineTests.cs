@@ -60,7 +60,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--server", true)]
+    [InlineData("--server", false)] // embedded, none or a URL
     [InlineData("--ads", true)]
     [InlineData("--tv", true)]
     [InlineData("--player", false)] // the id of a new local player record

@@ -92,6 +92,31 @@ public class OptionsTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("embedded", "embedded")]
+    [InlineData("none", "none")]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080")]
+    [InlineData("https://Game.Example.org/", "https://game.example.org")]
+    [InlineData("http://[::1]:9000", "http://[::1]:9000")]
+    public void TakesTheServerChoiceOrAServersAddressReducedToSchemeHostAndPort(string value, string expected)
+    {
+        Assert.Equal(expected, Options.Parse(["--server", value]).Server);
+    }
+
+    [Theory]
+    [InlineData("offline", "embedded, none or an http:// or https:// address")]
+    [InlineData("ftp://example.org", "embedded, none or an http:// or https:// address")]
+    [InlineData("example.org:8080", "embedded, none or an http:// or https:// address")]
+    [InlineData("/tmp/socket", "embedded, none or an http:// or https:// address")]
+    [InlineData("http://example.org/api", "scheme, host and port")]
+    [InlineData("http://user:pw@example.org", "scheme, host and port")]
+    [InlineData("http://example.org/?a=1", "scheme, host and port")]
+    public void RefusesAServerThatIsNeitherAChoiceNorAnHttpAddress(string value, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => Options.Parse(["--server", value]));
+        Assert.Contains(expected, e.Message);
+    }
+
     [Fact]
     public void ValuesAreTakenAsWrittenNotAsResponseFiles()
     {

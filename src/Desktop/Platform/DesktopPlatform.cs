@@ -5,20 +5,41 @@ namespace Zarkovel.Desktop.Platform;
 
 /// <summary>
 /// The desktop's services for the game: settings and secrets and the save in the data directory,
-/// the local games services, the system's browser and clock, and stand-ins for the mobile SDKs.
+/// the local games services, the system's browser and clock, stand-ins for the mobile SDKs, and
+/// the game's server as <c>--server</c> chose it (the embedded one runs until the platform is disposed).
 /// </summary>
-public sealed class DesktopPlatform : IPlatform
+public sealed class DesktopPlatform : IPlatform, IDisposable
 {
-    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices)
+    private readonly EmbeddedServer? _embedded;
+
+    /// <param name="server">"embedded" (start the game's server in this process), "none" (offline), or another server's base address.</param>
+    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices, string server = ServerChoice.None)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
-        Settings = new SecretSettings(dataDirectory, log);
+        ArgumentNullException.ThrowIfNull(server);
+        var secrets = new SecretSettings(dataDirectory, log);
+        if (server == ServerChoice.Embedded)
+        {
+            _embedded = new EmbeddedServer(dataDirectory, secrets.Get, log);
+            ServerStarted = _embedded.Started;
+        }
+        else
+        {
+            ServerStarted = Task.FromResult(server == ServerChoice.None ? null : new Uri(server, UriKind.Absolute));
+        }
+        Settings = new ServerHosts(secrets, ServerStarted);
         Preferences = new FilePreferenceStore(dataDirectory, log);
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
         GamesServices = new LocalGamesServices(dataDirectory, signedIn: playServices);
     }
+
+    /// <summary>
+    /// Completes with the game server's base address once it can be asked (at once for another
+    /// server's), or with null when the game plays offline. A web client awaits it before its first request.
+    /// </summary>
+    public Task<Uri?> ServerStarted { get; }
 
     public ISettings Settings { get; }
     public IPreferenceStore Preferences { get; }
@@ -30,4 +51,7 @@ public sealed class DesktopPlatform : IPlatform
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web { get; } = new OfflineWebClient();
+
+    /// <summary>Stops the embedded server, if one runs.</summary>
+    public void Dispose() => _embedded?.Dispose();
 }
