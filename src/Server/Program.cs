@@ -82,7 +82,7 @@ internal static class Program
         var stop = new TaskCompletionSource();
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
-        Console.WriteLine($"listening on {server.BaseAddress} (settings and secrets: {directory})");
+        Console.WriteLine($"settings and secrets: the environment, then {directory}; SIGINT or SIGTERM stops the server");
         await stop.Task;
         await server.DisposeAsync();
         return 0;
