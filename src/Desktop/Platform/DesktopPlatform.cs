@@ -24,9 +24,16 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
             _embedded = new EmbeddedServer(dataDirectory, secrets.Get, log);
             ServerStarted = _embedded.Started;
         }
+        else if (server == ServerChoice.None)
+        {
+            ServerStarted = Task.FromResult<Uri?>(null);
+        }
         else
         {
-            ServerStarted = Task.FromResult(server == ServerChoice.None ? null : new Uri(server, UriKind.Absolute));
+            var address = new Uri(server, UriKind.Absolute);
+            if (address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback)
+                log.Write(LogLevel.Warning, $"--server {address.Host} is plain http: the server's login travels unencrypted; prefer https for a server on another machine.");
+            ServerStarted = Task.FromResult<Uri?>(address);
         }
         Settings = new ServerHosts(secrets, ServerStarted);
         Preferences = new FilePreferenceStore(dataDirectory, log);

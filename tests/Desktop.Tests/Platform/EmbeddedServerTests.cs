@@ -68,6 +68,17 @@ public class EmbeddedServerTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir.Path, EmbeddedServer.DirectoryName)));
     }
 
+    [Theory]
+    [InlineData("http://192.0.2.7:8080", true)]
+    [InlineData("https://192.0.2.7:8443", false)]
+    [InlineData("http://127.0.0.1:8080", false)]
+    public void Plain_http_to_another_machine_is_warned_about(string server, bool warned)
+    {
+        using var platform = new DesktopPlatform(_dir.Path, _log, tv: false, playServices: true, server);
+
+        Assert.Equal(warned, _log.Of(LogLevel.Warning).Any(l => l.Contains("plain http", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public async Task A_server_that_cannot_start_leaves_the_game_offline_with_a_warning()
     {

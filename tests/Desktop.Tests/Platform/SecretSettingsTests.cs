@@ -57,6 +57,20 @@ public class SecretSettingsTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
     }
 
+    [Theory]
+    [InlineData("AUTH_CONTENT_USERNAME", "zarkovel-content")]
+    [InlineData("CONTENT_APP_ID", "zarkovel-desktop-01")]
+    public void A_plain_setting_has_a_default_that_the_environment_or_the_settings_file_overrides(string name, string fallback)
+    {
+        Assert.Equal(fallback, Open().Get(name));
+        Assert.False(File.Exists(_dir.File(SecretSettings.SecretsFileName)));
+
+        WriteSettingsFile($"{{\"{name}\":\"from-the-file\"}}");
+        Assert.Equal("from-the-file", Open().Get(name));
+        _environment[name] = "from-the-environment";
+        Assert.Equal("from-the-environment", Open().Get(name));
+    }
+
     [Fact]
     public void Generating_a_second_secret_keeps_the_first()
     {
