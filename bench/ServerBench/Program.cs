@@ -7,8 +7,8 @@ using Npgsql;
 using Zarkovel.Server;
 
 // The server's throughput over loopback with 64 clients at once, each with its own connection,
-// sending one request after another: "utility.get_time" on SQLite, then "utility.get_campaign"
-// (a new user each time, so every request records its claims) on PostgreSQL when
+// sending one request after another: "utility.get_time" and "utility.get_campaign" (a new user
+// each time, so every request records its claims) on SQLite, then on PostgreSQL when
 // ZARKOVEL_TEST_PG names a cluster. Usage: ServerBench [SECONDS per measurement, default 5].
 
 const int Clients = 64;
@@ -45,6 +45,8 @@ try
         string timeBody = Envelope("{\"req_type\":\"utility.get_time\",\"user_id\":\"\",\"token\":\"\",\"game_id\":\"zarkovel\"}");
         await Measure("warm-up", sqlite.BaseAddress, _ => timeBody, TimeSpan.FromSeconds(1));
         await Measure("utility.get_time, SQLite", sqlite.BaseAddress, _ => timeBody, TimeSpan.FromSeconds(seconds));
+        long sqliteUser = 0;
+        await Measure("utility.get_campaign, SQLite", sqlite.BaseAddress, _ => CampaignBody(Interlocked.Increment(ref sqliteUser)), TimeSpan.FromSeconds(seconds));
     }
 
     string? pg = Environment.GetEnvironmentVariable("ZARKOVEL_TEST_PG");
@@ -68,7 +70,7 @@ try
                 RateLimitBurst = 1_000_000,
             });
             long user = 0;
-            string Campaign(int _) => Envelope($"{{\"req_type\":\"utility.get_campaign\",\"user_id\":\"u{Interlocked.Increment(ref user)}@bench\",\"game_id\":\"zarkovel\",\"data\":{{}}}}");
+            string Campaign(int _) => CampaignBody(Interlocked.Increment(ref user));
             await Measure("warm-up", postgres.BaseAddress, Campaign, TimeSpan.FromSeconds(1));
             await Measure("utility.get_campaign, PostgreSQL", postgres.BaseAddress, Campaign, TimeSpan.FromSeconds(seconds));
             string timeBody = Envelope("{\"req_type\":\"utility.get_time\",\"game_id\":\"zarkovel\"}");
@@ -86,6 +88,10 @@ finally
     Directory.Delete(dir, recursive: true);
 }
 return 0;
+
+// A new user each time, so that every request records its claims.
+string CampaignBody(long user) =>
+    Envelope($"{{\"req_type\":\"utility.get_campaign\",\"user_id\":\"u{user}@bench\",\"game_id\":\"zarkovel\",\"data\":{{}}}}");
 
 string Envelope(string plain) => JsonSerializer.Serialize(new { game_id = "zarkovel", data = cipher.Encrypt(plain) });
 

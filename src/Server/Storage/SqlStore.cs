@@ -58,9 +58,15 @@ public abstract class SqlStore : IServerStore
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>
+    /// Held around every write. By default nothing: the database orders concurrent writers itself.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
     public async Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(firstCampaigns);
+        using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         await PrepareAsync(connection, cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
@@ -108,6 +114,7 @@ public abstract class SqlStore : IServerStore
     public async Task<UserProfile> SaveProfileAsync(UserProfile changes, long nowMs, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(changes);
+        using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbCommand command = Command(connection, """
             INSERT INTO profiles (user_id, tutorial_status, last_play_seconds, updated_ms)
@@ -130,6 +137,7 @@ public abstract class SqlStore : IServerStore
 
     public async Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default)
     {
+        using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbCommand command = Command(connection,
             "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)");
@@ -141,6 +149,7 @@ public abstract class SqlStore : IServerStore
 
     public async Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
     {
+        using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
         string? userId;
@@ -176,6 +185,7 @@ public abstract class SqlStore : IServerStore
 
     public async Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default)
     {
+        using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         var claimed = new HashSet<string>(StringComparer.Ordinal);
         // One statement: the primary key of the claims decides, so a campaign is paid once between

@@ -9,6 +9,9 @@ public sealed class SqliteStore : SqlStore
     public const string FileName = "server.db";
 
     private readonly string _connectionString;
+    // SQLite takes one writer at a time; writers of this process queue here instead of retrying
+    // against the file's lock with growing sleeps.
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteStore(string dataDirectory)
     {
@@ -34,6 +37,23 @@ public sealed class SqliteStore : SqlStore
     {
         await using DbCommand wal = Command(connection, "PRAGMA journal_mode = WAL");
         await wal.ExecuteNonQueryAsync(cancel);
+    }
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel)
+    {
+        await _writer.WaitAsync(cancel);
+        return new Release(_writer);
+    }
+
+    private sealed class Release(SemaphoreSlim semaphore) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0)
+                semaphore.Release();
+        }
     }
 
     public override ValueTask DisposeAsync()
