@@ -35,7 +35,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
                 log.Write(LogLevel.Warning, $"--server {address.Host} is plain http: the server's login travels unencrypted; prefer https for a server on another machine.");
             ServerStarted = Task.FromResult<Uri?>(address);
         }
-        Settings = new ServerHosts(secrets, ServerStarted);
+        Settings = new ServerHosts(secrets, ServerStarted, _embedded?.Address);
         Preferences = new FilePreferenceStore(dataDirectory, log);
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);

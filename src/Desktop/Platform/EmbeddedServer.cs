@@ -6,7 +6,8 @@ namespace Zarkovel.Desktop.Platform;
 /// <summary>
 /// The game's server started inside the program, on a free loopback port, with its store under the
 /// game's data directory and the game's own settings. It starts on a worker so that the first
-/// frames are not held up; the game's first request comes after the splash.
+/// frames are not held up; its port is chosen first, so the game knows the address at once and its
+/// web client waits for the start (without holding up a frame) before the first request.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -21,9 +22,11 @@ public sealed class EmbeddedServer : IDisposable
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
+        int port = FreeLoopbackPort();
+        Address = new Uri("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var options = new ServerOptions
         {
-            Port = 0,
+            Port = port,
             DataDirectory = Path.Combine(dataDirectory, DirectoryName),
             Settings = settings,
             Log = line => log.Write(LogLevel.Log, "[server] " + line),
@@ -45,8 +48,30 @@ public sealed class EmbeddedServer : IDisposable
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
+    /// <summary>The address the server listens on once started.</summary>
+    public Uri Address { get; }
+
     /// <summary>Completes with the server's base address once it listens, or with null when it could not start.</summary>
     public Task<Uri?> Started { get; }
+
+    /// <summary>
+    /// A loopback port that is free now: the system picks it for a listener that is closed at once.
+    /// Another program could take it in the moment before the server binds it; the start then fails
+    /// and the game plays offline, with a warning.
+    /// </summary>
+    private static int FreeLoopbackPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
+    }
 
     /// <summary>Stops the server (waiting for its start first), off the engine's main-thread context.</summary>
     public void Dispose()

@@ -9,29 +9,28 @@ namespace Zarkovel.Desktop.Platform;
 /// </summary>
 public sealed class ServerHosts : ISettings
 {
-    /// <summary>How long a host question waits for the embedded server to listen, at most.</summary>
-    public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(10);
-
     private readonly ISettings _inner;
     private readonly Task<Uri?> _server;
+    private readonly Uri? _expected;
 
     /// <param name="server">Completes with the server's base address, or null to play offline.</param>
-    public ServerHosts(ISettings inner, Task<Uri?> server)
+    /// <param name="expected">The address the server will have while it is still starting.</param>
+    public ServerHosts(ISettings inner, Task<Uri?> server, Uri? expected = null)
     {
         ArgumentNullException.ThrowIfNull(inner);
         ArgumentNullException.ThrowIfNull(server);
         _inner = inner;
         _server = server;
+        _expected = expected;
     }
 
     public string Get(string name)
     {
         if (name is not (Const.SERVER_HOST_SETTING or Const.CONTENT_HOST_SETTING))
             return _inner.Get(name);
-        // The game asks after the splash, when the embedded server has long been listening; should it
-        // still be starting, the answer waits for it rather than sending the game offline for good.
-        if (!_server.IsCompleted && !_server.Wait(StartWait))
-            return "";
-        return _server.Result is { } address ? address.GetLeftPart(UriPartial.Authority) : "";
+        // A server still starting has its address already; the web client waits for the start
+        // before it sends, so nothing here waits on the frame.
+        Uri? address = _server.IsCompleted ? _server.Result : _expected;
+        return address is { } a ? a.GetLeftPart(UriPartial.Authority) : "";
     }
 }
