@@ -78,7 +78,7 @@ public class OptionsTests
     [InlineData("--autoplay maybe", "right, wrong or random")]
     [InlineData("--ads sometimes", "none, fail, skip or watch")]
     [InlineData("--bogus", "unknown option")]
-    [InlineData("--open-popup shop", "info, selection, notification, conflict or rate")]
+    [InlineData("--open-popup shop", "info, selection, notification, conflict, rate, consent or campaign")]
     [InlineData("--frames=0", "positive integer")]
     [InlineData("--frames=", "needs a value")]
     [InlineData("--size=10x10", "WIDTHxHEIGHT")]

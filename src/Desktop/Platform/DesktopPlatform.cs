@@ -9,7 +9,8 @@ namespace Zarkovel.Desktop.Platform;
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices)
+    /// <param name="player">the <c>--player</c> value: the profile the sign-in signs in as ("none" declines; null: the default profile)</param>
+    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices, string? player = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
@@ -17,7 +18,11 @@ public sealed class DesktopPlatform : IPlatform
         Preferences = new FilePreferenceStore(dataDirectory, log);
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
-        GamesServices = new LocalGamesServices(dataDirectory, signedIn: playServices);
+        // Signed in only by the login's sign-in; without games services nobody is.
+        GamesServices = new LocalGamesServices(dataDirectory, signedIn: false)
+        {
+            Player = playServices ? LocalGamesServices.ResolvePlayer(player, Settings) : null,
+        };
     }
 
     public ISettings Settings { get; }
@@ -30,4 +35,6 @@ public sealed class DesktopPlatform : IPlatform
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web { get; } = new OfflineWebClient();
+    public IAdsService Ads { get; } = new StandInAdsService();
+    public IAnalyticsService Analytics { get; } = new StandInAnalytics();
 }
