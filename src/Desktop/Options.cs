@@ -80,7 +80,7 @@ public sealed record Options
             ScreenshotPath = result.GetValue(s.Screenshot),
             DataDir = result.GetValue(s.DataDir),
             Player = result.GetValue(s.Player),
-            Consent = result.GetValue(s.Consent) ?? true,
+            Consent = result.GetValue(s.Consent) != "no",
             Tv = result.GetValue(s.Tv),
             NoPlayServices = result.GetValue(s.NoPlayServices),
             OpenPopup = result.GetValue(s.OpenPopup),
@@ -186,9 +186,9 @@ public sealed record Options
         public readonly Option<string?> Player = Valued<string?>("--player", "EMAIL",
             "sign in to the games services as EMAIL, the player's identity (none: the sign-in is declined; default: the PLAYER_EMAIL setting, else USER@local)",
             ParseText, ["none"]);
-        public readonly Option<bool?> Consent = Valued<bool?>("--consent", "yes|no",
+        public readonly Option<string?> Consent = Valued<string?>("--consent", "yes|no",
             "in scripted runs (--frames), the answer given to the data-consent question (default yes); other popups are closed after about a second",
-            v => ParseOneOf("--consent", v, ConsentAnswers, "yes or no") == "yes", ConsentAnswers);
+            v => ParseOneOf("--consent", v, ConsentAnswers, "yes or no"), ConsentAnswers);
         public readonly Option<bool> Tv = Flag("--tv", "behave as a TV, with remote-control navigation" + NotAvailable);
         public readonly Option<bool> NoPlayServices = Flag("--no-play-services",
             "the device has no games services (no sign-in; achievements are not recorded)");

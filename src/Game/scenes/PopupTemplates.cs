@@ -172,7 +172,7 @@ public sealed class PopupTemplates
         var popup = Shell<PopupConsent>(parent, "PopupConsent", new Vector2(620, 560), out var content);
         var title = Title(content);
         Localize(title, "PopupTitle/Consent");
-        // A small emblem under the title: a padlock over the question.
+        // A small badge under the title: a tick in a round well.
         var emblem = Panelled(content, "Emblem", Inset, 34);
         emblem.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(68, 68), new Vector2(0.5f, 1f));
         var mark = Label(emblem.transform, "Mark", "\u2713", 40, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
