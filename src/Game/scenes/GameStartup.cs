@@ -99,6 +99,9 @@ public class GameStartup : Component
             LoadedFrame = Time.frameCount;
             Stage = "loaded";
             IsLoaded = true;
+            // A player past the tutorial is shown the campaign rewards waiting on the server.
+            if (data.User?.HasDoneTutorial == true)
+                manager.Login.CheckCampaignData(Scene.Screen.SetUserCoinMainMenu);
         }
         catch (Exception e)
         {
