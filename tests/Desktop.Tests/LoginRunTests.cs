@@ -13,7 +13,7 @@ public sealed class LoginRunTests : IDisposable
     {
         string report = Path.Combine(_dir, name + ".json");
         string[] args = ["--headless", "--frames", "800", "--fixed-dt", "0.02", "--autoplay", "right", "--seed", "3",
-            "--data-dir", Path.Combine(_dir, name), "--report", report, .. extra];
+            "--data-dir", Path.Combine(_dir, name), "--report", report, "--server", "none", .. extra];
         Assert.Equal(0, InProcess.Run(args));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return doc.RootElement.Clone();
@@ -50,7 +50,7 @@ public sealed class LoginRunTests : IDisposable
         Assert.False(first.GetProperty("storedDevice").GetProperty("IsConsentData").GetBoolean());
 
         string report = Path.Combine(_dir, "again.json");
-        Assert.Equal(0, InProcess.Run("--headless", "--frames", "400", "--fixed-dt", "0.02", "--data-dir", Path.Combine(_dir, "refused"), "--report", report));
+        Assert.Equal(0, InProcess.Run("--headless", "--frames", "400", "--fixed-dt", "0.02", "--server", "none", "--data-dir", Path.Combine(_dir, "refused"), "--report", report));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var again = doc.RootElement;
         Assert.True(again.GetProperty("login").GetProperty("completed").GetBoolean());

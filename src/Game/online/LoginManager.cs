@@ -131,17 +131,19 @@ public class LoginManager : Component
             return;
         }
         IGamesServices games = GamePlatform.Current.GamesServices;
+        SequenceAction sequence = _sequence;
         bool answered = false;
         games.Authenticate(Guarded<SignInStatus>(status =>
         {
-            if (answered) return;
+            // A late answer to a login that another has replaced, or a second answer, moves nothing on.
+            if (answered || sequence != _sequence) return;
             answered = true;
             _userId = games.LocalPlayerEmail ?? "";
             Debug.Log("Games services sign in. Status: " + status);
             if (IsPlatformLogin)
             {
                 _IsConnected = true;
-                _sequence.NextSequence();
+                sequence.NextSequence();
             }
             else
             {
@@ -173,16 +175,17 @@ public class LoginManager : Component
         }
 
         var post = PostTime ?? (static reply => Manager.GetInstance()?.Request.Post(Const.UTILITY_GET_TIME, null, reply));
+        SequenceAction sequence = _sequence;
         bool answered = false;
         post(Guarded<TimeReturnData>(r =>
         {
-            if (answered) return;
+            if (answered || sequence != _sequence) return;
             answered = true;
             ClockFromServer = r.Error == 0 && IsUsableTime(r.timestamp);
             if (r.Error == 0 && !ClockFromServer)
                 Debug.LogWarning($"The server's time {r.timestamp} is no usable time; the clock starts from the device's.");
             Data.CreateTime(ClockFromServer ? r.timestamp : GamePlatform.Current.Clock.NowUnixMilliseconds());
-            _sequence.NextSequence();
+            sequence.NextSequence();
         }));
     }
 
@@ -244,18 +247,19 @@ public class LoginManager : Component
             _sequence.NextSequence();
             return;
         }
+        SequenceAction sequence = _sequence;
         bool answered = false;
         (Root ?? throw new InvalidOperationException("The root manager is not available while the game quits."))
             .Popup.Consent.Show(Guarded<bool>(choice =>
             {
                 // One answer moves the login on; a second click before the popup has closed does nothing.
-                if (answered) return;
+                if (answered || sequence != _sequence) return;
                 answered = true;
                 DeviceData d = Data.Device ?? throw new InvalidOperationException("The login has no device record.");
                 d.IsConsentData = choice;
                 Root?.PlayerPref.SaveTable<DeviceData>(true);
                 SetConsent(choice);
-                _sequence.NextSequence();
+                sequence.NextSequence();
             }));
     }
 

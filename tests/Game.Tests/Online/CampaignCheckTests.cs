@@ -28,7 +28,11 @@ public sealed class CampaignCheckTests : LoginFixture
         answer(reply);
     };
 
-    private void Check() => Login.CheckCampaignData(() => _callbacks++);
+    private void Check()
+    {
+        Login.CheckCampaignData(() => _callbacks++);
+        Frames(3);
+    }
 
     private static CampaignData Entry(string name, params RewardType[] gifts) => new() { nama_campaign = name, gift = gifts };
 
@@ -159,6 +163,6 @@ public sealed class CampaignCheckTests : LoginFixture
         CloseTopPopup();
 
         Assert.Equal(0, _callbacks);
-        Assert.Equal((Const.USER_GET_CAMPAIGN, (int)Error.Type.NoConnection), Root.Request.Sent[^1]);
+        Assert.Equal((Const.USER_GET_CAMPAIGN, (int)Error.Type.NoConnection), Sent()[^1]);
     }
 }

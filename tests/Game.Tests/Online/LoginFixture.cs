@@ -60,7 +60,16 @@ public abstract class LoginFixture : StartupFixture
     protected void ServerAnswersTime(long time = ServerTime) =>
         Login.PostTime = reply => reply(new TimeReturnData { timestamp = time });
 
-    protected void Start() => Login.DoLoginSequence(() => Completions++, null);
+    /// <summary>Starts a login and lets a few frames pass, as replies come back on the next frames.</summary>
+    protected void Start()
+    {
+        Login.DoLoginSequence(() => Completions++, null);
+        Frames(3);
+    }
+
+    /// <summary>The request layer's log of sent requests as (type, error code).</summary>
+    protected (string Type, int Error)[] Sent() =>
+        Root.Request.Sent.Select(s => (s.Type, Convert.ToInt32(s.Error, System.Globalization.CultureInfo.InvariantCulture))).ToArray();
 
     /// <summary>The popup on top once its open transition is over.</summary>
     protected PopupBase TopPopup()
@@ -108,7 +117,7 @@ public abstract class LoginFixture : StartupFixture
     /// <summary>Games services whose sign-in ends as told, at once or when the test releases it.</summary>
     public sealed class FakeGamesServices : IGamesServices
     {
-        private Action<SignInStatus>? _pending;
+        private readonly List<Action<SignInStatus>> _pending = new();
 
         public SignInStatus Status = SignInStatus.Success;
         /// <summary>The address reported for the local player, whatever the sign-in's outcome.</summary>
@@ -123,7 +132,7 @@ public abstract class LoginFixture : StartupFixture
         public void Authenticate(Action<SignInStatus> onStatus)
         {
             SignIns++;
-            _pending = onStatus;
+            _pending.Add(onStatus);
             if (!Hold) Release();
         }
 
@@ -131,9 +140,10 @@ public abstract class LoginFixture : StartupFixture
         {
             IsAuthenticated = Status == SignInStatus.Success;
             LocalPlayerEmail = Email;
-            var pending = _pending;
-            _pending = null;
-            pending?.Invoke(Status);
+            // Every sign-in waiting, oldest first.
+            var pending = _pending.ToArray();
+            _pending.Clear();
+            foreach (var answer in pending) answer(Status);
         }
 
         public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(IsAuthenticated);

@@ -48,7 +48,7 @@ public sealed class LoginSequenceTests : LoginFixture
 
         Assert.Equal(1, Completions);
         Assert.Equal(["NoConnection", PopupConsent.QuestionKey], Shown.Shown);
-        Assert.Equal([(Const.UTILITY_GET_TIME, (int)Error.Type.NoConnection)], Root.Request.Sent);
+        Assert.Equal([(Const.UTILITY_GET_TIME, (int)Error.Type.NoConnection)], Sent());
         Assert.True(Login.CreatedPlayer);
         Assert.Equal(Email, StoredRecord<UserData>("User").UserId);
     }
@@ -214,6 +214,30 @@ public sealed class LoginSequenceTests : LoginFixture
         Assert.Equal(1, Completions);
         Assert.Equal(1, timeRequests);
         Assert.Equal(Email, DataSelf.GetInstance()!.User!.UserId);
+    }
+
+    [Fact]
+    public void A_login_started_over_a_waiting_one_replaces_it_and_the_late_answer_of_the_first_moves_nothing_on()
+    {
+        Games.Hold = true;
+        Prepare();
+        int timeRequests = 0;
+        Login.PostTime = reply =>
+        {
+            timeRequests++;
+            reply(new TimeReturnData { timestamp = ServerTime });
+        };
+        StoreRecords(new UserData(Email), Device());
+
+        Start();
+        Start();
+        Games.Release();
+
+        Assert.Equal(2, Games.SignIns);
+        Assert.Equal(1, timeRequests);
+        Assert.Equal(1, Completions);
+        Assert.Equal(1, Login.Completed);
+        Assert.Contains(Warnings, w => w.Contains("replaces it"));
     }
 
     [Theory]

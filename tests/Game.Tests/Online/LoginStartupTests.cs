@@ -46,6 +46,7 @@ public sealed class LoginStartupTests : StartupFixture
         GameStartup startup = LoadGameScene();
 
         Assert.True(startup.IsLoaded, startup.Stage);
+        Frames(3); // the check starts as the loading ends
         var sent = Manager.GetInstance()!.Request.Sent.Select(s => s.Type).ToArray();
         Assert.Equal(checkedForRewards, sent.Contains(Const.USER_GET_CAMPAIGN));
     }
