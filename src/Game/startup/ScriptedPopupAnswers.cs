@@ -9,10 +9,12 @@ namespace Brimzel;
 /// </summary>
 public sealed class ScriptedPopupAnswers : Component
 {
-    public const float ReadSeconds = 1f;
+    public const float DefaultReadSeconds = 1f;
 
     /// <summary>The answer given to the consent popup.</summary>
     public bool Consent = true;
+    /// <summary>How long a popup stays up, once open, before it is answered.</summary>
+    public float ReadSeconds = DefaultReadSeconds;
 
     private PopupBase? _watching;
     private float _shownFor;

@@ -290,6 +290,36 @@ public sealed class LoginSequenceTests : LoginFixture
         Assert.False(Login.IsLoginSequence);
     }
 
+    [Fact]
+    public void A_save_that_fails_while_a_login_popup_waits_tells_the_player_after_it_instead_of_taking_it_over()
+    {
+        Prepare();
+        StoreRecords(new UserData(Email), Device());
+        Start();
+        var waiting = Assert.IsType<PopupInfo>(TopPopup());
+        Assert.Equal(["NoConnection"], Shown.Shown);
+
+        Root.PlayerPref.Store = new RefusingStore(Store);
+        Root.PlayerPref.SaveTable<UserData>(true);
+        Frames(20);
+        Assert.Equal(["NoConnection"], Shown.Shown);
+
+        CloseTopPopup();
+        Assert.Equal(1, Completions); // the login's close action was not dropped
+        Frames(20);
+        Assert.Equal(["NoConnection", PlayerPrefManager.SaveFailedTextKey], Shown.Shown);
+        Assert.Same(waiting, PopupBase.PopupStack.Peek());
+    }
+
+    private sealed class RefusingStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public bool HasKey(string key) => inner.HasKey(key);
+        public string? GetString(string key) => inner.GetString(key);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public bool Save() => false;
+    }
+
     [Theory]
     [InlineData(true, "True")]
     [InlineData(false, "False")]
