@@ -14,6 +14,8 @@ namespace Zarkovel.Bench.Startup;
 /// loaded game scene drawn and shown, stepping real time as the program does. Each run is a fresh
 /// process; run it twice over the same data directory to see a first and a later launch.
 /// --uncapped lifts the window's 60 fps cap, to show what the frames the loading waits through cost.
+/// The login's popups (no connection, the consent question of a first launch) are answered as soon
+/// as they have opened; their open and close transitions are counted.
 /// Run: dotnet run -c Release --project bench/Startup -- [--window [--uncapped]] [--data-dir DIR]
 /// </summary>
 public static class Program
@@ -22,6 +24,8 @@ public static class Program
 
     private static void Stage(string what) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {(DateTime.UtcNow - processStart).TotalMilliseconds,6:F0} ms  {what}"));
+
+    private static void AnswerAtOnce() => Brimzel.ScriptedPopupAnswers.Create(consent: true).ReadSeconds = 0;
 
     public static int Main(string[] args)
     {
@@ -52,6 +56,7 @@ public static class Program
             Stage("main entered");
             // As the program does: the game is set up (its clips start building) before the window opens.
             session = GameSession.Create(host, options, Enum.Scene.Game);
+            AnswerAtOnce();
             Stage("game set up");
             using var win = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height, TargetFps = uncapped ? 0 : 60 });
             Stage("window open");
@@ -80,6 +85,7 @@ public static class Program
         {
             var options = new Options { Headless = true, FixedDt = 0.02f, DataDir = dataDir, Seed = 1 };
             session = GameSession.Create(host, options, Enum.Scene.Game);
+            AnswerAtOnce();
             while (session.Startup is not { IsLoaded: true } && frames < 1000)
             {
                 host.Step(0.02f);

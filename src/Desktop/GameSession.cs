@@ -23,6 +23,7 @@ public sealed class GameSession : IGameSession, IDisposable
     // Kept once loaded: the report is written after quitting, when the singletons no longer answer.
     private DataSelf? _data;
     private PlayerPrefManager? _prefs;
+    private Manager? _manager;
 
     private GameSession(EngineHost host, DesktopPlatform platform, string dataDirectory, GameLaunch launch)
     {
@@ -57,7 +58,7 @@ public sealed class GameSession : IGameSession, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir), options.DataDir);
         // The embedded server starts here, on a worker, while the splash plays.
-        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server);
+        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server, options.Player);
         try
         {
             return Start(host, options, platform, dataDirectory, firstScene, assetsDirectory);
@@ -74,7 +75,7 @@ public sealed class GameSession : IGameSession, IDisposable
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var launch = GameLaunch.Start(host, platform, new GameLaunchOptions
         {
-            PlayerId = options.Player ?? "",
+            Consent = options.Consent,
             Scripted = options.Frames != null,
             Autoplay = options.Autoplay,
             Seed = options.Seed,
@@ -98,6 +99,8 @@ public sealed class GameSession : IGameSession, IDisposable
     public void BeforeStep(InputState input)
     {
         _launch.BeforeStep(input);
+        // Looked up, never created: the root manager comes with the game scene.
+        _manager ??= _host.Services.Find<Manager>();
         var startup = Startup;
         if (startup?.Scene is not { } scene || !startup.IsLoaded) return;
         if (_data == null)
@@ -112,11 +115,13 @@ public sealed class GameSession : IGameSession, IDisposable
         if (z > _maxAbsZ) _maxAbsZ = z;
     }
 
-    private UserData? StoredRecord()
+    private UserData? StoredRecord() => Stored<UserData>();
+
+    private T? Stored<T>() where T : class, new()
     {
         try
         {
-            return _prefs?.PeekTable<UserData>(FilePreferenceStore.ReadOnly(DataDirectory));
+            return (_prefs ?? _manager?.PlayerPref)?.PeekTable<T>(FilePreferenceStore.ReadOnly(DataDirectory));
         }
         catch (IOException)
         {
@@ -148,6 +153,7 @@ public sealed class GameSession : IGameSession, IDisposable
         w.WriteNumber("loadedFrame", startup?.LoadedFrame ?? -1);
         w.WriteBoolean("createdPlayer", startup?.CreatedPlayer == true);
         w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
+        WriteOnline(w);
         if (startup is { Scene: { } scene })
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);
@@ -156,5 +162,54 @@ public sealed class GameSession : IGameSession, IDisposable
             // What the next start reads: the store read back from disk by a fresh store.
             RunReport.WriteRunFlow(w, scene, _data?.User, StoredRecord());
         }
+    }
+
+    /// <summary>The login, the requests sent, the popups shown and the device record as stored (never its token).</summary>
+    private void WriteOnline(Utf8JsonWriter w)
+    {
+        LoginManager? login = _manager?.Login;
+        bool completed = login is { Completed: > 0 };
+        w.WriteStartObject("login");
+        w.WriteBoolean("completed", completed);
+        w.WriteNumber("frame", login?.CompletedFrame ?? -1);
+        if (completed) w.WriteString("clock", login!.ClockFromServer ? "server" : "device");
+        else w.WriteNull("clock");
+        w.WriteString("identity", login?.UserId ?? "");
+        w.WriteEndObject();
+
+        w.WriteStartArray("requests");
+        if (_manager?.Request is { } request)
+            foreach (var sent in request.Sent)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", sent.Type);
+                w.WriteNumber("error", Convert.ToInt32(sent.Error, System.Globalization.CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+            }
+        w.WriteEndArray();
+
+        w.WriteStartArray("popups");
+        if (_host.Services.Find<PopupLog>() is { } popups)
+            foreach (string key in popups.Shown) w.WriteStringValue(key);
+        w.WriteEndArray();
+
+        DeviceData? device = Stored<DeviceData>();
+        if (device == null)
+        {
+            w.WriteNull("storedDevice");
+            return;
+        }
+        w.WriteStartObject("storedDevice");
+        w.WriteNumber("CurrentDay", device.CurrentDay);
+        WriteFlag(w, "IsShowAdsPromotion", device.IsShowAdsPromotion);
+        WriteFlag(w, "IsConsentData", device.IsConsentData);
+        w.WriteBoolean("hasServerToken", !string.IsNullOrEmpty(device.ServerToken));
+        w.WriteEndObject();
+    }
+
+    private static void WriteFlag(Utf8JsonWriter w, string name, bool? value)
+    {
+        if (value is bool b) w.WriteBoolean(name, b);
+        else w.WriteNull(name);
     }
 }

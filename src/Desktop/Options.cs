@@ -22,6 +22,8 @@ public sealed record Options
     public string? DataDir { get; init; }
     public string Server { get; init; } = "embedded";
     public string? Player { get; init; }
+    /// <summary>The answer a scripted run gives the consent popup.</summary>
+    public bool Consent { get; init; } = true;
     public bool Tv { get; init; }
     public bool NoPlayServices { get; init; }
     public string Ads { get; init; } = "watch";
@@ -78,6 +80,7 @@ public sealed record Options
             ScreenshotPath = result.GetValue(s.Screenshot),
             DataDir = result.GetValue(s.DataDir),
             Player = result.GetValue(s.Player),
+            Consent = result.GetValue(s.Consent) != "no",
             Tv = result.GetValue(s.Tv),
             NoPlayServices = result.GetValue(s.NoPlayServices),
             OpenPopup = result.GetValue(s.OpenPopup),
@@ -155,6 +158,7 @@ public sealed record Options
 
     private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
     private static readonly string[] AdsModes = ["none", "fail", "skip", "watch"];
+    private static readonly string[] ConsentAnswers = ["yes", "no"];
     // The kinds the popup registry can open with sample texts.
     private static readonly string[] PopupKinds = [.. PopupRegistry.PreviewKinds];
 
@@ -184,10 +188,14 @@ public sealed record Options
             "the game's online server: embedded (default: started inside the program), none (play offline), or another server's http(s) address",
             ParseServer, [Platform.ServerChoice.Embedded, Platform.ServerChoice.None]);
         public readonly Option<string?> Player = Valued<string?>("--player", "EMAIL",
-            "games-services profile: the id given to a new local player record, or to one saved without an id", ParseText);
+            "sign in to the games services as EMAIL, the player's identity (none: the sign-in is declined; default: the PLAYER_EMAIL setting, else USER@local)",
+            ParseText, ["none"]);
+        public readonly Option<string?> Consent = Valued<string?>("--consent", "yes|no",
+            "in scripted runs (--frames), the answer given to the data-consent question (default yes); other popups are closed after about a second",
+            v => ParseOneOf("--consent", v, ConsentAnswers, "yes or no"), ConsentAnswers);
         public readonly Option<bool> Tv = Flag("--tv", "behave as a TV, with remote-control navigation" + NotAvailable);
         public readonly Option<bool> NoPlayServices = Flag("--no-play-services",
-            "the device has no games services (achievements are not recorded)");
+            "the device has no games services (no sign-in; achievements are not recorded)");
         public readonly Option<string?> Ads = Valued<string?>("--ads", "none|fail|skip|watch", "how the ad service behaves" + NotAvailable,
             v => ParseOneOf("--ads", v, AdsModes, "none, fail, skip or watch"), AdsModes);
         public readonly Option<string?> OpenPopup = Valued<string?>("--open-popup", "KIND",
@@ -198,7 +206,7 @@ public sealed record Options
         public Syntax() : base("A 3D endless runner: race down the corridor and steer into the hallway whose number answers the question.")
         {
             HelpName = "zarkovel";
-            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Verbose, Server, Player, Tv, NoPlayServices, Ads, OpenPopup];
+            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Verbose, Server, Player, Consent, Tv, NoPlayServices, Ads, OpenPopup];
             foreach (var option in own) Add(option);
             WithValue = Array.FindAll(own, o => o.Arity.MaximumNumberOfValues > 0);
             Version = Options.OfType<VersionOption>().Single();

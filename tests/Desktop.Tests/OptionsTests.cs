@@ -77,8 +77,9 @@ public class OptionsTests
     [InlineData("--size 10x10", "WIDTHxHEIGHT")]
     [InlineData("--autoplay maybe", "right, wrong or random")]
     [InlineData("--ads sometimes", "none, fail, skip or watch")]
+    [InlineData("--consent maybe", "--consent wants yes or no")]
     [InlineData("--bogus", "unknown option")]
-    [InlineData("--open-popup shop", "info, selection, notification, conflict or rate")]
+    [InlineData("--open-popup shop", "info, selection, notification, conflict, rate, consent or campaign")]
     [InlineData("--frames=0", "positive integer")]
     [InlineData("--frames=", "needs a value")]
     [InlineData("--size=10x10", "WIDTHxHEIGHT")]
@@ -115,6 +116,15 @@ public class OptionsTests
     {
         var e = Assert.Throws<UsageException>(() => Options.Parse(["--server", value]));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--consent", "yes" }, true)]
+    [InlineData(new[] { "--consent=no" }, false)]
+    public void TheConsentAnswerOfScriptedRunsIsYesUnlessToldNo(string[] args, bool consent)
+    {
+        Assert.Equal(consent, Options.Parse(args).Consent);
     }
 
     [Fact]

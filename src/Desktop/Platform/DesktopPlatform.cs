@@ -13,7 +13,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     private readonly EmbeddedServer? _embedded;
 
     /// <param name="server">"embedded" (start the game's server in this process), "none" (offline), or another server's base address.</param>
-    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices, string server = ServerChoice.None)
+    /// <param name="player">the <c>--player</c> value: the profile the sign-in signs in as ("none" declines; null: the default profile)</param>
+    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices, string server = ServerChoice.None, string? player = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
@@ -39,7 +40,11 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         Preferences = new FilePreferenceStore(dataDirectory, log);
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
-        GamesServices = new LocalGamesServices(dataDirectory, signedIn: playServices);
+        // Signed in only by the login's sign-in; without games services nobody is.
+        GamesServices = new LocalGamesServices(dataDirectory, signedIn: false)
+        {
+            Player = playServices ? LocalGamesServices.ResolvePlayer(player, Settings) : null,
+        };
     }
 
     /// <summary>
@@ -58,6 +63,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web { get; } = new OfflineWebClient();
+    public IAdsService Ads { get; } = new StandInAdsService();
+    public IAnalyticsService Analytics { get; } = new StandInAnalytics();
 
     /// <summary>Stops the embedded server, if one runs.</summary>
     public void Dispose() => _embedded?.Dispose();

@@ -5,13 +5,18 @@ using Zarkovel.Engine;
 namespace Zarkovel.Desktop.Platform;
 
 /// <summary>
-/// Games services on a desktop: achievement reports are kept in achievements.json in the data
-/// directory, one entry per achievement with its best progress, the number of reports and the
-/// last report's game frame. Without a signed-in player every report fails and nothing is written.
+/// Games services on a desktop: a local profile signs in as its e-mail address (<c>--player</c>;
+/// "none" declines the sign-in), and achievement reports are kept in achievements.json in the data
+/// directory, one entry per achievement with its best progress and the number of reports. Without
+/// a signed-in player every report fails and nothing is written.
 /// </summary>
 public sealed class LocalGamesServices : IGamesServices
 {
     public const string FileName = "achievements.json";
+    /// <summary>The setting that names the local profile when <c>--player</c> does not.</summary>
+    public const string PlayerEmailSetting = "PLAYER_EMAIL";
+    /// <summary>The <c>--player</c> value that declines the sign-in.</summary>
+    public const string DeclinePlayer = "none";
 
     private readonly string _path;
     private readonly Dictionary<string, Entry> _entries;
@@ -30,6 +35,47 @@ public sealed class LocalGamesServices : IGamesServices
     }
 
     public bool SignedIn { get; set; }
+
+    /// <summary>The profile a sign-in signs in as; null declines every sign-in.</summary>
+    public string? Player { get; set; }
+
+    public bool IsAuthenticated => SignedIn;
+
+    public string LocalPlayerEmail { get; private set; } = "";
+
+    /// <summary>Signs in as <see cref="Player"/>; the status arrives on the caller's main thread in its next frame.</summary>
+    public void Authenticate(Action<SignInStatus> onStatus)
+    {
+        ArgumentNullException.ThrowIfNull(onStatus);
+        SignedIn = !string.IsNullOrEmpty(Player);
+        LocalPlayerEmail = SignedIn ? Player! : "";
+        SignInStatus status = SignedIn ? SignInStatus.Success : SignInStatus.Canceled;
+        // A real service answers later, from its own machinery: the game sees it as a reply posted to its loop.
+        if (SynchronizationContext.Current is { } loop) loop.Post(static s => ((Action)s!)(), (Action)(() => onStatus(status)));
+        else onStatus(status);
+    }
+
+    /// <summary>
+    /// The profile to sign in as: the <c>--player</c> value, "none" for no sign-in (null), else the
+    /// PLAYER_EMAIL setting, else the user's login name at "local".
+    /// </summary>
+    public static string? ResolvePlayer(string? option, ISettings settings, string? userName = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (option != null && option.Trim().Equals(DeclinePlayer, StringComparison.OrdinalIgnoreCase)) return null;
+        if (!string.IsNullOrWhiteSpace(option)) return option.Trim();
+        try
+        {
+            string fromSetting = settings.Get(PlayerEmailSetting);
+            if (!string.IsNullOrWhiteSpace(fromSetting)) return fromSetting.Trim();
+        }
+        catch (KeyNotFoundException)
+        {
+            // No setting: the local profile's name below.
+        }
+        string name = userName ?? Environment.UserName;
+        return (string.IsNullOrWhiteSpace(name) ? "player" : name.Trim()) + "@local";
+    }
     public string FilePath => _path;
     public IReadOnlyDictionary<string, Entry> Entries => _entries;
 

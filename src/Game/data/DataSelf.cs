@@ -87,13 +87,15 @@ public class DataSelf : Singleton<DataSelf>
         RootManager.PlayerPref.SaveTable<UserData>(true);
     }
 
-    /// <summary>Marks the tutorial done and stores the player record.</summary>
+    /// <summary>Marks the tutorial done, stores the player record and reports the status to the server.</summary>
     public void FinishTutorial()
     {
         if (User == null)
             throw new InvalidOperationException("There is no player record to mark.");
         User.FinishTutorial();
-        RootManager.PlayerPref.SaveTable<UserData>(true);
+        Manager root = RootManager;
+        root.PlayerPref.SaveTable<UserData>(true);
+        root.Request.Post<UserReturnData>(Const.USER_SET_PROFILE, new UserRequestSetting().SetTutorialStatus().Build(), null);
     }
 
     /// <summary>The name of a system-language code (10: "English").</summary>

@@ -23,6 +23,8 @@ public class PlayerPrefManager : Component
 
     private object? _dataSelf;
     private Dictionary<string, PopulateEntry>? _populateTestUserData;
+    /// <summary>The saves-fail notice waits for the popup that was open when saving failed.</summary>
+    private bool _noticeWaiting;
 
     protected override void Start()
     {
@@ -82,6 +84,8 @@ public class PlayerPrefManager : Component
     {
         if (_writer != null && _writer.TakeFailure() && !ToldSaveFailure)
             TellPlayerSavesFail();
+        if (_noticeWaiting && PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose)
+            ShowSaveNotice();
     }
 
     // Nothing handed over is lost at exit: the writer finishes before the program ends.
@@ -107,6 +111,19 @@ public class PlayerPrefManager : Component
         if (ToldSaveFailure)
             return;
         ToldSaveFailure = true;
+        // The information popup is one instance: taken over while open, it would drop the close
+        // action of whoever opened it (the login waits on one). The notice waits its turn.
+        if (PopupBase.PopupStack.Count > 0 || PopupBase.AlredyTriggerClose)
+        {
+            _noticeWaiting = true;
+            return;
+        }
+        ShowSaveNotice();
+    }
+
+    private void ShowSaveNotice()
+    {
+        _noticeWaiting = false;
         if (Manager.GetInstance() is { Popup: { } popups })
         {
             try

@@ -29,6 +29,12 @@ public interface IPlatform
 
     ISocialSdk SocialSdk { get; }
 
+    /// <summary>The video ad service.</summary>
+    IAdsService Ads { get; }
+
+    /// <summary>The analytics service, which starts only once the player's consent is known.</summary>
+    IAnalyticsService Analytics { get; }
+
     /// <summary>HTTP requests to the game server and the content host.</summary>
     IWebClient Web { get; }
 }
@@ -90,11 +96,24 @@ public interface IBrowser
 }
 
 /// <summary>
-/// The games-services platform as the run sees it: achievement progress. A report's outcome comes
-/// back through the callback (true when the service took it); without a signed-in player it fails.
+/// The games-services platform: the player's sign-in, whose account e-mail address is the game's
+/// identity, and achievement progress. A report's outcome comes back through the callback (true
+/// when the service took it); without a signed-in player it fails.
 /// </summary>
 public interface IGamesServices
 {
+    /// <summary>True while the local player is signed in.</summary>
+    bool IsAuthenticated { get; }
+
+    /// <summary>The local player's e-mail address as the service reports it; empty when it knows none.</summary>
+    string LocalPlayerEmail { get; }
+
+    /// <summary>
+    /// Signs the player in, letting the service prompt them. <paramref name="onStatus"/> runs once,
+    /// on the game's main thread, with the outcome.
+    /// </summary>
+    void Authenticate(Action<SignInStatus> onStatus);
+
     /// <summary>Reports progress (0 to 100) of an achievement; <paramref name="done"/> gets the outcome, at most once.</summary>
     void ReportProgress(string achievementId, double progress, Action<bool>? done);
 }
@@ -115,6 +134,41 @@ public interface ISocialSdk
     void Init(Action onInitialized);
 
     void ActivateApp();
+
+    /// <summary>Whether the SDK logs the app's events by itself; follows the player's data consent.</summary>
+    void SetAutoLogAppEventsEnabled(bool enabled);
+
+    /// <summary>Whether the SDK collects the advertiser id; follows the player's data consent.</summary>
+    void SetAdvertiserIdCollectionEnabled(bool enabled);
+}
+
+/// <summary>The video ad service: started with the game's id, told the player's consent as metadata.</summary>
+public interface IAdsService
+{
+    bool IsInitialized { get; }
+
+    void Initialize(string gameId, bool testMode);
+
+    /// <summary>Sets one key of a named metadata group (the consent goes in such groups).</summary>
+    void SetMetaData(string group, string key, string value);
+}
+
+/// <summary>
+/// The analytics service. It is told not to start by itself; the game resumes its start once the
+/// player's consent is known, and switches it and its collections on or off with that consent.
+/// </summary>
+public interface IAnalyticsService
+{
+    /// <summary>Switches the service's own start at launch off (it waits for <see cref="ResumeInitialization"/>).</summary>
+    void DeferInitialization();
+
+    void ResumeInitialization();
+
+    void SetEnabled(bool enabled);
+
+    void SetDeviceStatsEnabled(bool enabled);
+
+    void SetPerformanceReportingEnabled(bool enabled);
 }
 
 /// <summary>

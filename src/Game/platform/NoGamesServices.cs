@@ -1,7 +1,17 @@
 namespace Brimzel;
 
-/// <summary>Games services where there are none: every report fails at once and changes nothing.</summary>
+/// <summary>Games services where there are none: the sign-in and every report fail at once and change nothing.</summary>
 public sealed class NoGamesServices : IGamesServices
 {
+    public bool IsAuthenticated => false;
+
+    public string LocalPlayerEmail => "";
+
+    public void Authenticate(Action<SignInStatus> onStatus)
+    {
+        ArgumentNullException.ThrowIfNull(onStatus);
+        onStatus(SignInStatus.NotAvailable);
+    }
+
     public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(false);
 }

@@ -21,6 +21,8 @@ public sealed class StandInPlatform : IPlatform
     public IBackendSdk BackendSdk { get; set; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; set; } = new StandInSocialSdk();
     public IWebClient Web { get; set; } = new OfflineWebClient();
+    public IAdsService Ads { get; set; } = new StandInAdsService();
+    public IAnalyticsService Analytics { get; set; } = new StandInAnalytics();
 
     /// <summary>A clock that always tells the same time.</summary>
     public sealed class FixedClock(long unixMilliseconds) : IClock

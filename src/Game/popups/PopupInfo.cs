@@ -8,15 +8,24 @@ public class PopupInfo : PopupBase
     public Text? TitleText;
     public Text? InfoText;
 
+    // The key the report names this showing by: the one given to SetTextKey, else the info text's.
+    private string _textKey = "";
+
     public PopupInfo SetDefault()
     {
         SetTitleText("");
         SetInfoText("");
+        _textKey = "";
         RemoveRuntimeListeners();
         return this;
     }
 
-    public PopupInfo SetTextKey(string textKey) => SetTitleText("PopupTitle/" + textKey).SetInfoText("Popup/" + textKey);
+    public PopupInfo SetTextKey(string textKey)
+    {
+        SetTitleText("PopupTitle/" + textKey).SetInfoText("Popup/" + textKey);
+        _textKey = textKey ?? "";
+        return this;
+    }
 
     public PopupInfo SetTitleText(string textKey)
     {
@@ -27,6 +36,7 @@ public class PopupInfo : PopupBase
     public PopupInfo SetInfoText(string textKey)
     {
         if (InfoText != null) InfoText.text = Translate(textKey);
+        _textKey = textKey ?? "";
         return this;
     }
 
@@ -42,7 +52,11 @@ public class PopupInfo : PopupBase
         return this;
     }
 
-    public void Show() => ActivatePopup();
+    public void Show()
+    {
+        PopupLog.Record(_textKey);
+        ActivatePopup();
+    }
 
     public void Close() => DeactivatePopup();
 }

@@ -21,6 +21,8 @@ public class PopupManager : Component
     public PopupNotification Notification => Get<PopupNotification>().SetDefault();
     public PopupConflict Conflict => Get<PopupConflict>().SetDefault();
     public PopupRate Rate => Get<PopupRate>();
+    public PopupConsent Consent => Get<PopupConsent>().SetDefault();
+    public PopupCampaign Campaign => Get<PopupCampaign>();
 
     /// <summary>The built popup of a registered type as its last showing left it (the properties above reset it first).</summary>
     public T Get<T>() where T : PopupBase =>
@@ -37,6 +39,9 @@ public class PopupManager : Component
         rate.Browser = GamePlatform.Current.Browser;
         rate.User = static () => DataSelf.GetInstance()?.User;
         rate.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
+        var campaign = Get<PopupCampaign>();
+        campaign.User = static () => DataSelf.GetInstance()?.User;
+        campaign.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
         rate.ResetRateCount = static () =>
         {
             var data = DataStatic.GetInstance();

@@ -3,7 +3,7 @@ using System.Collections.Immutable;
 namespace Brimzel;
 
 /// <summary>
-/// The standard popups, one entry each, in the order the popup manager builds them. The manager,
+/// The popups, one entry each, in the order the popup manager builds them. The manager,
 /// the asset catalogue, the templates and the development preview all read this list, so a new
 /// popup is its class, its template builder and one entry here.
 /// </summary>
@@ -24,6 +24,10 @@ public static class PopupRegistry
             static popups => popups.Conflict.SetCoinText("1,240", "980").Show()),
         PopupEntry.Of<PopupRate>("PopupRate", "rate", static (t, parent) => t.BuildRate(parent),
             static popups => popups.Rate.Show()),
+        PopupEntry.Of<PopupConsent>("PopupConsent", "consent", static (t, parent) => t.BuildConsent(parent),
+            static popups => popups.Consent.Show(null)),
+        PopupEntry.Of<PopupCampaign>("PopupCampaign", "campaign", static (t, parent) => t.BuildCampaign(parent),
+            static popups => popups.Campaign.ShowCharacter("Winter Run", null, "Treasure Hunter")),
     ];
 
     /// <summary>The kinds the development preview opens, in the registry's order.</summary>

@@ -18,6 +18,9 @@ public class PopupSelection : PopupBase
     /// <summary>The two button slots: 0 left, 1 right.</summary>
     public RectTransform?[] Positions = new RectTransform?[2];
 
+    // The key the report names this showing by.
+    private string _textKey = "";
+
     public PopupSelection SetDefault()
     {
         SetTextKey("");
@@ -32,6 +35,7 @@ public class PopupSelection : PopupBase
     {
         if (TitleText != null) TitleText.text = Translate("PopupTitle/" + textKey);
         if (QuestionText != null) QuestionText.text = Translate("Popup/" + textKey);
+        _textKey = textKey ?? "";
         return this;
     }
 
@@ -91,7 +95,11 @@ public class PopupSelection : PopupBase
         return this;
     }
 
-    public void Show() => ActivatePopup();
+    public void Show()
+    {
+        PopupLog.Record(_textKey);
+        ActivatePopup();
+    }
 
     public void Close() => DeactivatePopup();
 

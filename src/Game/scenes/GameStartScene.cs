@@ -6,12 +6,11 @@ namespace Brimzel;
 /// </summary>
 public static class GameStartScene
 {
-    public static GameStartup Build(Func<long> deviceTimeMs, string playerId = "")
+    public static GameStartup Build(Func<long> deviceTimeMs)
     {
         ArgumentNullException.ThrowIfNull(deviceTimeMs);
         var startup = new Zarkovel.Engine.GameObject("GameStartup").AddComponent<GameStartup>();
         startup.DeviceTimeMs = deviceTimeMs;
-        startup.PlayerId = playerId;
         return startup;
     }
 }

@@ -4,20 +4,20 @@ namespace Brimzel;
 
 /// <summary>
 /// Runs the game scene's loading until the game screen takes it over: the root manager's assets,
-/// the player data owner, the static data; then the local records loaded or created and the clock
-/// started from the device's time (the login's local steps); then the corridor is laid, the music
-/// starts and the run waits for the player.
+/// the player data owner, the static data; then the login sequence (sign-in, local records, the
+/// server's time, consent) under the front overlay; then the corridor is laid, the music starts
+/// and the run waits for the player.
 /// </summary>
 public class GameStartup : Component
 {
     /// <summary>The device's current time in Unix milliseconds.</summary>
     public Func<long>? DeviceTimeMs;
-    /// <summary>The identity a new player record gets (the games-services e-mail; empty without sign-in).</summary>
-    public string PlayerId = "";
     public RunLog RunLog = new();
 
     /// <summary>The stage the loading has reached, for reports and tests.</summary>
     public string Stage { get; private set; } = "waiting";
+    public const string LoginStage = "login";
+
     public bool IsLoaded { get; private set; }
     public bool IsRunStarted { get; private set; }
     /// <summary>True when this launch created the player record.</summary>
@@ -37,6 +37,9 @@ public class GameStartup : Component
 
     protected override void Update()
     {
+        // The login's popups ask the player: the busy overlay steps aside while one is open.
+        if (Stage == LoginStage && Manager.GetInstance()?.FrontLoading is { } front)
+            front.SetActive(PopupBase.PopupStack.Count == 0);
         if (!IsLoaded || IsRunStarted || Scene == null || PopupBase.IsModal)
             return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.UpArrow)
@@ -67,23 +70,11 @@ public class GameStartup : Component
             DataStatic statics = DataStatic.GetInstance() ?? throw Quitting();
             await statics.InitializeAsync();
 
-            Stage = "records";
+            Stage = LoginStage;
             manager.FrontLoading?.SetActive(true);
-            data.LoadDataFromDevice();
-            if (data.User == null)
-            {
-                data.CreateUser(PlayerId);
-                CreatedPlayer = true;
-            }
-            else
-            {
-                if (string.IsNullOrEmpty(data.User.UserId) && !string.IsNullOrEmpty(PlayerId))
-                    data.User.UserId = PlayerId;
-                if (data.Device == null)
-                    data.CreateDevice();
-            }
-            manager.Audio.SyncVolume();
-            data.CreateTime((DeviceTimeMs ?? throw new InvalidOperationException("GameStartup has no device clock."))());
+            await manager.Login.DoLoginSequenceAsync();
+            CreatedPlayer = manager.Login.CreatedPlayer;
+            if (DeviceTimeMs == null) throw new InvalidOperationException("GameStartup has no device clock.");
 
             Stage = "corridor";
             DesignTables tables = statics.Tables
@@ -108,6 +99,9 @@ public class GameStartup : Component
             LoadedFrame = Time.frameCount;
             Stage = "loaded";
             IsLoaded = true;
+            // A player past the tutorial is shown the campaign rewards waiting on the server.
+            if (data.User?.HasDoneTutorial == true)
+                manager.Login.CheckCampaignData(Scene.Screen.SetUserCoinMainMenu);
         }
         catch (Exception e)
         {

@@ -4,7 +4,8 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The popup templates: the popup canvas and the five standard popups, each a darkening overlay
+/// The popup templates: the popup canvas, the five standard popups and the consent and campaign
+/// popups, each a darkening overlay
 /// and a rounded dialog that grows in and fades out. Static labels (button texts) are
 /// translated when a template is built.
 /// </summary>
@@ -161,6 +162,95 @@ public sealed class PopupTemplates
         popup.CloseButton = later;
         popup.ButtonList.Add(later);
         popup.ButtonList.Add(rate);
+        return popup;
+    }
+
+    // ---- the service popups -----------------------------------------------------------------
+
+    internal PopupConsent BuildConsent(Transform? parent)
+    {
+        var popup = Shell<PopupConsent>(parent, "PopupConsent", new Vector2(620, 560), out var content);
+        var title = Title(content);
+        Localize(title, "PopupTitle/Consent");
+        // A small badge under the title: a tick in a round well.
+        var emblem = Panelled(content, "Emblem", Inset, 34);
+        emblem.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -104), new Vector2(68, 68), new Vector2(0.5f, 1f));
+        var mark = Label(emblem.transform, "Mark", "\u2713", 40, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        mark.rectTransform.Stretch(0, 0, 0, 0);
+        mark.outlineColor = Shadow;
+        popup.QuestionText = BodyText(content, 184, 136);
+        popup.QuestionText.resizeTextMaxSize = 30;
+        var refuse = MakeButton(content, "ButtonRefuse", Neutral, "Popup/ConsentRefuse", new Vector2(-142, 36), new Vector2(250, 80));
+        var accept = MakeButton(content, "ButtonAccept", Confirm, "Popup/ConsentAgree", new Vector2(142, 36), new Vector2(250, 80));
+        // Closed first: the answer may open the next popup, which must not be the one closed.
+        refuse.onClick.AddListener(popup.Close);
+        refuse.onClick.AddListener(() => popup.SetConsent(false));
+        accept.onClick.AddListener(popup.Close);
+        accept.onClick.AddListener(() => popup.SetConsent(true));
+        popup.AcceptButton = accept;
+        popup.RefuseButton = refuse;
+        popup.ButtonList.Add(refuse);
+        popup.ButtonList.Add(accept);
+        return popup;
+    }
+
+    internal PopupCampaign BuildCampaign(Transform? parent)
+    {
+        var popup = Shell<PopupCampaign>(parent, "PopupCampaign", new Vector2(600, 660), out var content);
+        var title = Title(content);
+        Localize(title, "PopupTitle/CampaignDescription");
+        popup.CampaignText = Label(content.transform, "CampaignText", "", 30, Body, TextAnchor.MiddleCenter, FontStyle.Normal);
+        popup.CampaignText.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(512, 96), new Vector2(0.5f, 1f));
+        popup.CampaignText.resizeTextForBestFit = true;
+        popup.CampaignText.resizeTextMinSize = 18;
+        popup.CampaignText.resizeTextMaxSize = 30;
+        popup.CampaignText.lineSpacing = 1.05f;
+
+        var well = Panelled(content, "RewardWell", Inset, 26);
+        well.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(460, 300), new Vector2(0.5f, 0f));
+
+        var coin = new GameObject("CoinObj", well.transform);
+        coin.AddComponent<RectTransform>().Stretch(0, 0, 0, 0);
+        var coinIcon = new GameObject("CoinIcon", coin.transform);
+        coinIcon.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
+        var coinImage = coinIcon.AddComponent<Image>();
+        coinImage.sprite = IconArt.Coin(128);
+        coinImage.preserveAspect = true;
+        coinImage.raycastTarget = false;
+        popup.CoinText = Label(coin.transform, "CoinText", "", 58, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        popup.CoinText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(420, 76), new Vector2(0.5f, 0f));
+        popup.CoinText.outlineColor = Shadow;
+        popup.CoinObj = coin;
+
+        var character = new GameObject("CharacterObj", well.transform);
+        character.AddComponent<RectTransform>().Stretch(0, 0, 0, 0);
+        var picture = new GameObject("CharacterImage", character.transform);
+        picture.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(230, 230), new Vector2(0.5f, 1f));
+        popup.CharacterImage = picture.AddComponent<Image>();
+        popup.CharacterImage.preserveAspect = true;
+        popup.CharacterImage.raycastTarget = false;
+        popup.CharacterText = Label(character.transform, "CharacterText", "", 36, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        popup.CharacterText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(420, 56), new Vector2(0.5f, 0f));
+        popup.CharacterText.resizeTextForBestFit = true;
+        popup.CharacterText.resizeTextMinSize = 20;
+        popup.CharacterText.resizeTextMaxSize = 36;
+        popup.CharacterText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        popup.CharacterText.outlineColor = Shadow;
+        popup.CharacterObj = character;
+        character.SetActive(false);
+
+        var ids = System.Enum.GetValues<CharacterID>();
+        popup.CharacterList = new CharacterPreview[ids.Length];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            CharacterID id = ids[i];
+            popup.CharacterList[i] = new CharacterPreview(id, () => FigurePortrait.Render(id, 256));
+        }
+
+        var collect = MakeButton(content, "ButtonCollect", Confirm, "Popup/Collect", new Vector2(0, 36), new Vector2(260, 80));
+        collect.onClick.AddListener(popup.Close);
+        popup.CloseButton = collect;
+        popup.ButtonList.Add(collect);
         return popup;
     }
 

@@ -18,6 +18,7 @@ public sealed class GameLaunch
     private readonly GameLaunchOptions _options;
     private GameStartup? _startup;
     private Autopilot? _autopilot;
+    private ScriptedPopupAnswers? _answers;
     private string? _popupToOpen;
     private bool _spared;
     private int _runFrames;
@@ -51,16 +52,19 @@ public sealed class GameLaunch
         var launch = new GameLaunch(options);
 
         GamePlatform.Install(host, platform);
+        // The analytics service waits for the player's consent, which the login settles.
+        AnalyticsData.InitBeforeSceneLoad();
         host.Services.Set(new SaveOptions { Background = options.BackgroundSaves });
         var clips = new ClipCache();
         // The music takes the longest to synthesise: start on it while the splash plays.
         launch.ClipsBuilt = clips.WarmUpAsync();
         host.Services.Set<IAssetCatalogue>(new GameAssetCatalogue(options.AssetsDirectory ?? GameAssetCatalogue.DefaultDirectory, clips, synchronous: options.SynchronousAssets));
 
-        string playerId = options.PlayerId;
         IClock clock = platform.Clock;
         host.RegisterScene((int)Enum.Scene.Splash, static () => SplashScene.Build());
-        host.RegisterScene((int)Enum.Scene.Game, () => launch._startup = GameStartScene.Build(clock.NowUnixMilliseconds, playerId));
+        host.RegisterScene((int)Enum.Scene.Game, () => launch._startup = GameStartScene.Build(clock.NowUnixMilliseconds));
+        // Nobody may be there to answer a popup in a scripted run: the login's popups are answered for them.
+        if (options.Scripted) launch._answers = ScriptedPopupAnswers.Create(options.Consent);
         EngineScenes.LoadScene((int)options.FirstScene);
         return launch;
     }
@@ -83,6 +87,8 @@ public sealed class GameLaunch
             (_autopilot ??= new Autopilot(scene, _options.Autoplay, _options.Seed)).BeforeStep(input);
         if (_popupToOpen != null && Manager.GetInstance()?.Popup is { } popups)
         {
+            // The previewed popup stays up to be looked at.
+            if (_answers != null) _answers.enabled = false;
             PopupPreview.Open(popups, _popupToOpen);
             _popupToOpen = null;
         }

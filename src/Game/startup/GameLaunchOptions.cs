@@ -3,8 +3,8 @@ namespace Brimzel;
 /// <summary>What the hosting program asks of a launch of the game.</summary>
 public sealed record GameLaunchOptions
 {
-    /// <summary>The identity a new player record gets (the games-services e-mail; empty without sign-in).</summary>
-    public string PlayerId { get; init; } = "";
+    /// <summary>The answer a scripted run gives the consent popup.</summary>
+    public bool Consent { get; init; } = true;
 
     /// <summary>A scripted run: the program stops it after a fixed number of frames.</summary>
     public bool Scripted { get; init; }

@@ -14,6 +14,8 @@ public sealed class FakeLocalization : ILocalization
         ["Popup/Ok"] = "OK",
         ["Popup/Collect"] = "Collect",
         ["Popup/Thanks"] = "Thanks",
+        ["Consent/AskConsent"] = "May {name} use your data?",
+        ["Popup/CampaignDescription"] = "A gift from {eventname}.",
     };
 
     public string CurrentLanguage { get; set; } = "English";

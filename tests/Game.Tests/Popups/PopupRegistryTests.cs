@@ -3,10 +3,10 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Popups;
 
-/// <summary>The registry of standard popups as the manager, the catalogue, the templates and the preview read it.</summary>
+/// <summary>The registry of popups as the manager, the catalogue, the templates and the preview read it.</summary>
 public class PopupRegistryTests : PopupFixture
 {
-    private static readonly string[] Keys = ["PopupInfo", "PopupSelection", "PopupNotification", "PopupConflict", "PopupRate"];
+    private static readonly string[] Keys = ["PopupInfo", "PopupSelection", "PopupNotification", "PopupConflict", "PopupRate", "PopupConsent", "PopupCampaign"];
 
     [Fact]
     public void The_manager_builds_the_canvas_then_each_popup_in_order_each_awaited_before_the_next()
@@ -42,7 +42,7 @@ public class PopupRegistryTests : PopupFixture
 
         Assert.Equal(["PopupCanvas", .. Keys], asked);
         Assert.Same(manager.Canvas!.transform, manager.Info.transform.parent);
-        Assert.Equal(Keys, new PopupBase[] { manager.Info, manager.Selection, manager.Notification, manager.Conflict, manager.Rate }.Select(p => p.name));
+        Assert.Equal(Keys, new PopupBase[] { manager.Info, manager.Selection, manager.Notification, manager.Conflict, manager.Rate, manager.Consent, manager.Campaign }.Select(p => p.name));
     }
 
     [Fact]
@@ -59,10 +59,10 @@ public class PopupRegistryTests : PopupFixture
             Assert.Same(entry, PopupRegistry.ForKey(entry.Key));
         }
         Assert.Equal(PopupRegistry.All.Length, PopupRegistry.All.Select(e => e.Type).Distinct().Count());
-        // The catalogue's other popups are not built yet and have no entry.
-        Assert.Equal<string>(["PopupCanvas", .. Keys, "PopupConsent", "PopupCampaign", "PopupAdsPromotion"], GameAssetCatalogue.PopupKeys.AsEnumerable());
-        Assert.Null(PopupRegistry.ForKey("PopupConsent"));
-        Assert.Throws<KeyNotFoundException>(() => templates.Build("PopupConsent", null));
+        // The catalogue's other popup is not built yet and has no entry.
+        Assert.Equal<string>(["PopupCanvas", .. Keys, "PopupAdsPromotion"], GameAssetCatalogue.PopupKeys.AsEnumerable());
+        Assert.Null(PopupRegistry.ForKey("PopupAdsPromotion"));
+        Assert.Throws<KeyNotFoundException>(() => templates.Build("PopupAdsPromotion", null));
         // A template without the popup its entry expects is refused when the manager takes it.
         Assert.Null(PopupRegistry.All[0].Find(templates.Build("PopupRate", null)));
     }
@@ -74,6 +74,8 @@ public class PopupRegistryTests : PopupFixture
         { "notification", typeof(PopupNotification), "+250" },
         { "conflict", typeof(PopupConflict), "1,240" },
         { "rate", typeof(PopupRate), "\u2605\u2605\u2605\u2605\u2605" },
+        { "consent", typeof(PopupConsent), "May Zarkovel use your data?" },
+        { "campaign", typeof(PopupCampaign), "A gift from Winter Run." },
     };
 
     [Theory]
@@ -91,9 +93,9 @@ public class PopupRegistryTests : PopupFixture
     [Fact]
     public void The_preview_kinds_are_listed_in_order_for_the_command_line_and_an_unknown_kind_has_no_entry()
     {
-        Assert.Equal(new[] { "info", "selection", "notification", "conflict", "rate" }, PopupRegistry.PreviewKinds.AsEnumerable());
-        Assert.Equal("info, selection, notification, conflict or rate", PopupRegistry.PreviewKindList);
-        Assert.Null(PopupRegistry.ForPreview("consent"));
+        Assert.Equal(new[] { "info", "selection", "notification", "conflict", "rate", "consent", "campaign" }, PopupRegistry.PreviewKinds.AsEnumerable());
+        Assert.Equal("info, selection, notification, conflict, rate, consent or campaign", PopupRegistry.PreviewKindList);
+        Assert.Null(PopupRegistry.ForPreview("promotion"));
         Assert.Null(PopupRegistry.ForPreview("Info"));
     }
 }

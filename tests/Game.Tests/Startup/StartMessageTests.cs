@@ -11,7 +11,8 @@ public sealed class StartMessageTests : StartupFixture
     {
         Zarkovel.Engine.SceneManager.LoadScene(1);
         var asked = new HashSet<string>();
-        for (int i = 0; i < 60; i++)
+        // The login's popups are answered on the way (a second each).
+        for (int i = 0; i < 400; i++)
         {
             Host.Step(0.02f);
             foreach (var canvas in Host.Render.Canvases)

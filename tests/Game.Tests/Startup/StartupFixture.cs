@@ -28,7 +28,11 @@ public abstract class StartupFixture : IDisposable
         Platform.Preferences = Store;
         Host.RegisterScene(0, () => SplashScene.Build());
         Host.RegisterScene(1, () => Startup = GameStartScene.Build(() => DeviceTime));
+        // The login's popups (sign-in, connection, consent) are answered as a scripted run answers them.
+        Answers = ScriptedPopupAnswers.Create(consent: true);
     }
+
+    protected readonly ScriptedPopupAnswers Answers;
 
     protected IReadOnlyList<string> Errors => Log.Of(LogLevel.Error);
     protected IReadOnlyList<string> Warnings => Log.Of(LogLevel.Warning);
@@ -49,7 +53,7 @@ public abstract class StartupFixture : IDisposable
     protected GameStartup LoadGameScene()
     {
         Zarkovel.Engine.SceneManager.LoadScene(1);
-        for (int i = 0; i < 50 && Startup is { IsLoaded: false } s && !s.Stage.StartsWith("failed"); i++)
+        for (int i = 0; i < 600 && Startup is { IsLoaded: false } s && !s.Stage.StartsWith("failed"); i++)
             Host.Step(0.02f);
         return Startup!;
     }

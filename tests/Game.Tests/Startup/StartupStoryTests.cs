@@ -46,7 +46,8 @@ public sealed class StartupStoryTests : StartupFixture
         GameStartup first = LoadGameScene();
         Assert.True(first.IsLoaded, first.Stage);
         Assert.True(first.CreatedPlayer);
-        Assert.Equal(1, Store.SaveCount); // one flush after both records were written
+        // One flush after both records were written, one for the day's flags, one for the consent answer.
+        Assert.Equal(3, Store.SaveCount);
         Assert.Equal(["Device", "User"], Store.Values.Keys.Order());
         foreach (string stored in Store.Values.Values)
         {
@@ -65,7 +66,10 @@ public sealed class StartupStoryTests : StartupFixture
             Assert.False(again.CreatedPlayer);
             Assert.Equal(userJson, RecordJson.Write(DataSelf.GetInstance()!.User));
             Assert.Equal(deviceJson, RecordJson.Write(DataSelf.GetInstance()!.Device));
-            Assert.Equal(storedBefore, Store.Values);
+            // The login stores the device record again each time (its daily flags), enciphered afresh: the same record.
+            Assert.Equal(storedBefore.Keys.Order(), Store.Values.Keys.Order());
+            foreach (var (key, value) in storedBefore)
+                Assert.Equal(Encryption.Decrypt(value), Encryption.Decrypt(Store.Values[key]));
             Assert.Empty(second.ErrorLines);
         }
     }

@@ -166,6 +166,10 @@ public abstract class RunFixture : IDisposable
         public List<(string Id, double Progress)> Reports { get; } = new();
         public bool SignedIn = true;
 
+        public bool IsAuthenticated => SignedIn;
+        public string LocalPlayerEmail => SignedIn ? "runner@example.org" : "";
+        public void Authenticate(Action<SignInStatus> onStatus) => onStatus(SignedIn ? SignInStatus.Success : SignInStatus.Canceled);
+
         public void ReportProgress(string achievementId, double progress, Action<bool>? done)
         {
             if (SignedIn) Reports.Add((achievementId, progress));
