@@ -19,6 +19,8 @@ public abstract class RequestFixture : IDisposable
     protected readonly HttpWebClient Web = new();
     protected readonly MemoryPreferenceStore Store = new();
     protected readonly Manager Manager;
+    /// <summary>The shipped English texts.</summary>
+    protected readonly TextTable Texts;
     /// <summary>Whether the login sequence runs, as the request layer sees it.</summary>
     protected bool LoginRunning;
 
@@ -36,6 +38,7 @@ public abstract class RequestFixture : IDisposable
         var localization = new GameObject("Localization").AddComponent<Localization>();
         localization.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
         Manager.Popup.Localization = localization;
+        Texts = new TextTable(localization.Texts.Of(Localization.FallbackLanguage));
         GameObject front = Done(Manager.Asset.InstantiateAsync(Manager.LoadingFrontKey, Manager.transform));
         front.SetActive(false);
         Done(Manager.Popup.LoadAssetAsync(Manager.Asset));
@@ -112,6 +115,11 @@ public abstract class RequestFixture : IDisposable
         Assert.True(InfoShown, "no information popup is open");
         Info.CloseButton!.onClick.Invoke();
         Frames(1);
+    }
+
+    protected sealed class TextTable(IReadOnlyDictionary<string, string> texts)
+    {
+        public string Of(string key) => texts[key];
     }
 
     public void Dispose()
