@@ -436,7 +436,12 @@ public class RequestManager : Component
     private void Resume(Task<string> reply, Action<Task<string>> handle)
     {
         MainThreadContext context = _context ??= EngineHost.Current.Context;
-        reply.ContinueWith(done => context.Post(_ => handle(done), null),
+        reply.ContinueWith(done =>
+            {
+                // Observed here, so a failure is never reported as unobserved when the engine stops before the frame that handles it.
+                _ = done.Exception;
+                context.Post(_ => handle(done), null);
+            },
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Brimzel;
+using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Online;
 
@@ -192,5 +193,41 @@ public sealed class RequestLayerTests : RequestFixture
         Assert.Equal(0, next.Error);
         Assert.Equal([(Const.UTILITY_GET_TIME, 9999), (Const.UTILITY_GET_TIME, 0)], Requests.Sent);
         Assert.Equal(0, Requests.LoadingCount(RequestManager.Loading.Front));
+    }
+
+    [Fact]
+    public void A_reply_is_handled_on_the_engine_thread_whatever_context_the_caller_posted_from()
+    {
+        int engineThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        SynchronizationContext? before = SynchronizationContext.Current;
+        try
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+            Requests.Post<TimeReturnData>(Const.UTILITY_GET_TIME, null, _ => threads.Add(Environment.CurrentManagedThreadId));
+            SynchronizationContext.SetSynchronizationContext(new SynchronizationContext());
+            Requests.Post<TimeReturnData>(Const.UTILITY_GET_TIME, null, _ => threads.Add(Environment.CurrentManagedThreadId));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+        Thread.Sleep(300);
+        Assert.Empty(threads); // nothing runs outside the frames, however long the replies wait
+        SettleRequests();
+
+        Assert.Equal([engineThread, engineThread], threads);
+    }
+
+    [Fact]
+    public void The_back_overlay_is_a_small_syncing_spinner_in_a_corner_that_takes_no_input()
+    {
+        GameObject back = Requests.BackLoading!;
+
+        Assert.False(back.activeSelf);
+        Assert.NotNull(back.GetComponentInChildren<LoadingSpinner>(true));
+        Assert.Contains(back.GetComponentsInChildren<Text>(true), t => t.text == "Syncing");
+        Assert.All(back.GetComponentsInChildren<Graphic>(true), g => Assert.False(g.raycastTarget));
+        Assert.True(back.GetComponent<Canvas>()!.sortingOrder < Requests.FrontLoading!.GetComponent<Canvas>()!.sortingOrder);
     }
 }
