@@ -12,8 +12,8 @@ namespace Brimzel;
 /// a small envelope; content-host requests are plain forms. The layer counts pending requests on
 /// two loading overlays, turns every failure into an error code and a popup, refreshes an expired
 /// server token once, and runs each request's callback at most once with the reply record.
-/// Everything runs on the main thread: replies resume through the engine's synchronization
-/// context, in a later frame than the one that posted.
+/// Everything runs on the main thread: replies are handled in the engine's frames through its
+/// synchronization context, never inside the call that posted them.
 /// </summary>
 public class RequestManager : Component
 {
@@ -394,12 +394,13 @@ public class RequestManager : Component
                 };
                 if (key != null)
                 {
-                    _popupWarningDict[scope] = true;
                     string? text = scope == Error.Scope.Unexpected
                         ? Translate("Popup/" + RequestErrorKey).Replace("{err}", code.ToString(CultureInfo.InvariantCulture))
                         : null;
+                    // Without popups (not built yet) the callback runs at once below, and the scope counts as not shown.
                     if (ShowErrorPopup(key, text, callback))
                     {
+                        _popupWarningDict[scope] = true;
                         release();
                         return;
                     }

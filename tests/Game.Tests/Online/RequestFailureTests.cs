@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Brimzel;
+using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Online;
 
@@ -247,5 +248,20 @@ public sealed class RequestFailureTests : RequestFixture
         Assert.Equal(Error.Type.Unexpected, Requests.CatchError(new InvalidOperationException("x")));
         Assert.Contains(Warnings, w => w == "[NO CONNECTION] StatusCode: 502 Message:bad gateway");
         Assert.Contains(Warnings, w => w == "[UNEXPECTED ERROR] Message:x.");
+    }
+
+    [Fact]
+    public void Without_built_popups_a_failing_request_still_reaches_its_callback_at_once()
+    {
+        Requests.Popups = new GameObject("Unbuilt").AddComponent<PopupManager>();
+        Settings.ServerHost = LoopbackServer.ClosedAddress();
+        var got = new List<int>();
+        Requests.Post<ReturnData>(Const.UTILITY_GET_TIME, null, r => got.Add(r.Error));
+        SettleRequests();
+        Frames(2);
+
+        Assert.Equal([9001], got);
+        Assert.Contains(Warnings, w => w.Contains("\"NoConnection\" popup cannot be shown"));
+        Assert.Equal(0, Requests.LoadingCount(RequestManager.Loading.Front));
     }
 }
