@@ -82,6 +82,7 @@ public sealed class GameSession : IGameSession, IDisposable
             OpenPopup = options.OpenPopup,
             // Headless frames take no time at all: loads that wait on the clock would never finish.
             SynchronousAssets = options.FixedDt != null || options.Headless,
+            WaitForRequests = options.FixedDt != null || options.Headless,
             FirstScene = firstScene,
             AssetsDirectory = assetsDirectory,
             BackgroundSaves = true,

@@ -11,6 +11,7 @@ namespace Zarkovel.Desktop.Platform;
 public sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private readonly EmbeddedServer? _embedded;
+    private readonly ServerWaitingWebClient _web;
 
     /// <param name="server">"embedded" (start the game's server in this process), "none" (offline), or another server's base address.</param>
     /// <param name="player">the <c>--player</c> value: the profile the sign-in signs in as ("none" declines; null: the default profile)</param>
@@ -37,6 +38,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
             ServerStarted = Task.FromResult<Uri?>(address);
         }
         Settings = new ServerHosts(secrets, ServerStarted, _embedded?.Address);
+        _web = new ServerWaitingWebClient(ServerStarted);
         Preferences = new FilePreferenceStore(dataDirectory, log);
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
@@ -62,10 +64,14 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IGamesServices GamesServices { get; }
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
-    public IWebClient Web { get; } = new OfflineWebClient();
+    public IWebClient Web => _web;
     public IAdsService Ads { get; } = new StandInAdsService();
     public IAnalyticsService Analytics { get; } = new StandInAnalytics();
 
     /// <summary>Stops the embedded server, if one runs.</summary>
-    public void Dispose() => _embedded?.Dispose();
+    public void Dispose()
+    {
+        _web.Dispose();
+        _embedded?.Dispose();
+    }
 }

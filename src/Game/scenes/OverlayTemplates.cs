@@ -30,11 +30,22 @@ public static class OverlayTemplates
         return root;
     });
 
-    /// <summary>A small spinner in the lower right corner that leaves the screen usable.</summary>
+    /// <summary>
+    /// A small spinner with a "Syncing" label in the lower right corner, for requests the player
+    /// does not wait on: it blocks no input and leaves the screen usable.
+    /// </summary>
     public static Template LoadingBack() => new("LoadingBack", () =>
     {
         var root = Overlay("LoadingBack", BackSortingOrder);
         Spinner(root, new Vector2(1f, 0f), new Vector2(-70, 70), 30f, 9f);
+        var label = new GameObject("Label", root.transform);
+        label.AddComponent<RectTransform>().Anchor(new Vector2(1f, 0f), new Vector2(-200, 70), new Vector2(180, 40));
+        var text = label.AddComponent<Text>();
+        text.text = "Syncing";
+        text.fontSize = 24;
+        text.alignment = TextAnchor.MiddleRight;
+        text.color = new Color(1f, 0.95f, 0.85f, 0.85f);
+        text.outlineColor = new Color(0, 0, 0, 0.6f);
         return root;
     });
 

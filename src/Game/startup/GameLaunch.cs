@@ -72,6 +72,10 @@ public sealed class GameLaunch
     /// <summary>Called after the frame's input is read and before the engine steps: the scripted modes act here.</summary>
     public void BeforeStep(InputState input)
     {
+        // Bounded by the requests' own time-out: a silent server fails them at the same frame count.
+        // The root manager is looked up, not made: the splash has none.
+        if (_options.WaitForRequests && EngineHost.Current.Services.Find<Manager>() is { Request: { } requests })
+            requests.WaitForTransfers(TimeSpan.FromSeconds(Const.TIMEOUT_DURATION + 1));
         var startup = Startup;
         if (startup?.Scene is not { } scene || !startup.IsLoaded) return;
         if (Mode == LaunchMode.Showcase && !startup.IsRunStarted)

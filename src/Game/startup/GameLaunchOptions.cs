@@ -20,6 +20,12 @@ public sealed record GameLaunchOptions
     /// <summary>Assets load within the frame that asks for them, so deterministic runs do not depend on the machine's speed.</summary>
     public bool SynchronousAssets { get; init; }
 
+    /// <summary>
+    /// Each frame waits until the requests on the wire have their replies, which the next frame
+    /// handles: a deterministic run then sees the same replies at the same frames on any machine.
+    /// </summary>
+    public bool WaitForRequests { get; init; }
+
     /// <summary>The player's saves are written on a background writer, off the frame.</summary>
     public bool BackgroundSaves { get; init; }
 

@@ -28,6 +28,7 @@ public class StaticStateTests
         // Serializer options and a strict decoder: frozen on first use, the same for every engine.
         "Brimzel.DataFile.<Options>k__BackingField",
         "Brimzel.RecordJson.Options",
+        "Brimzel.WireJson.Options",
         "Brimzel.Encryption.StrictUtf8",
         // The popups' open and close states, built once and only read by animators.
         "Brimzel.PopupTemplates.Controller",

@@ -1,0 +1,27 @@
+using System.Text.Json.Nodes;
+
+namespace Brimzel;
+
+/// <summary>A game-server request whose reply goes to a callback as a <typeparamref name="T"/>, at most once.</summary>
+public class ConnectionData<T> : ConnectionData where T : ReturnData, new()
+{
+    /// <summary>Runs once with the reply; never written to the wire.</summary>
+    public Action<T>? Callback;
+
+    public ConnectionData(string reqType, string? userId, string? token, IRequestData? data, Action<T>? callback)
+        : base(reqType, userId, token, data) => Callback = callback;
+
+    /// <summary>
+    /// Converts the data object and runs the callback with it, once. The callback is kept until the
+    /// conversion has succeeded, so a reply that does not fit the record still reaches it through
+    /// the failure handling (as <see cref="Error.Type.Unexpected"/>).
+    /// </summary>
+    public override void ExecuteCallback(JsonObject data)
+    {
+        Action<T>? callback = Callback;
+        if (callback == null) return;
+        T record = WireJson.ToRecord<T>(data);
+        Callback = null;
+        callback(record);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Brimzel;
+
+/// <summary>
+/// The web client over one shared <see cref="HttpClient"/>: no retries, each call's own time-out,
+/// bodies sent as "application/json", replies read through a bounded buffer so that a server cannot
+/// make the game hold more than <see cref="MaxReplyBytes"/>. Safe to call from any thread; nothing
+/// inside resumes on the caller's synchronization context.
+/// </summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    /// <summary>The largest reply body accepted: 1 MiB. Larger ones fail as <see cref="WebFailure.Other"/>.</summary>
+    public const int MaxReplyBytes = 1 << 20;
+
+    private readonly HttpClient _client;
+
+    public HttpWebClient()
+        : this(new SocketsHttpHandler
+        {
+            // Connections are kept for reuse, but not so long that a changed address goes unnoticed.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AutomaticDecompression = DecompressionMethods.None,
+        })
+    {
+    }
+
+    /// <summary>A client over <paramref name="handler"/>, which it owns.</summary>
+    public HttpWebClient(HttpMessageHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        // Time-outs are per call; the client's own would cut every call at the same length.
+        _client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    public async Task<string> PostAsync(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(headers);
+        // No address is the offline setting: fail as having no network, without touching one.
+        if (string.IsNullOrEmpty(url))
+            throw new WebRequestException(WebFailure.Network, 0, "There is no server address: the game plays offline.");
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, ToUri(url)) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        foreach (var (name, value) in headers)
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+                request.Content.Headers.TryAddWithoutValidation(name, value);
+
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status >= 400)
+                throw new WebRequestException(WebFailure.Http, status, $"HTTP {status} {response.ReasonPhrase}");
+            return await ReadBoundedAsync(response.Content, cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException e) when (cts.IsCancellationRequested)
+        {
+            throw new WebRequestException(WebFailure.Network, 0, $"The request timed out after {timeout.TotalSeconds:0.###} s.", e);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new WebRequestException(WebFailure.Network, (int?)e.StatusCode ?? 0, e.Message, e);
+        }
+        catch (IOException e)
+        {
+            // The connection broke while the body was read.
+            throw new WebRequestException(WebFailure.Network, 0, e.Message, e);
+        }
+        catch (SocketException e)
+        {
+            throw new WebRequestException(WebFailure.Network, 0, e.Message, e);
+        }
+    }
+
+    public async Task<bool> ProbeAsync(string url, TimeSpan timeout)
+    {
+        if (string.IsNullOrEmpty(url)) return false;
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, ToUri(url));
+            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or SocketException or WebRequestException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private static Uri ToUri(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new WebRequestException(WebFailure.Other, 0, "The server address is not an http or https address.");
+
+    // Reads at most MaxReplyBytes; one byte more and the reply is refused, whatever its headers said.
+    private static async Task<string> ReadBoundedAsync(HttpContent content, CancellationToken token)
+    {
+        long? declared = content.Headers.ContentLength;
+        if (declared > MaxReplyBytes) throw TooLarge(declared.Value);
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        // One byte beyond a declared length, so that a body of exactly that length needs no second buffer.
+        var buffer = new byte[declared is > 0 and var n ? (int)n + 1 : 16 * 1024];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > MaxReplyBytes) throw TooLarge(length);
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxReplyBytes + 1));
+            }
+            int read = await stream.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
+            if (read == 0) break;
+            length += read;
+        }
+        if (length > MaxReplyBytes) throw TooLarge(length);
+        return Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    private static WebRequestException TooLarge(long bytes) =>
+        new(WebFailure.Other, 0, $"The reply is larger than the {MaxReplyBytes} bytes accepted ({bytes} bytes or more).");
+}

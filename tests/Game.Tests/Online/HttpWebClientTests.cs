@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text;
+using Brimzel;
+
+namespace Zarkovel.Game.Tests.Online;
+
+/// <summary>The web client against a loopback server that answers as each test scripts.</summary>
+public sealed class HttpWebClientTests : IDisposable
+{
+    private static readonly KeyValuePair<string, string>[] NoHeaders = [];
+    private readonly HttpWebClient _client = new();
+    private readonly LoopbackServer _server = new(_ => ScriptedReply.Json("{}"));
+
+    private string Url => _server.BaseAddress + "/api/v2/request";
+
+    private Task<WebRequestException> Failure(string url, double timeoutSeconds = 5) =>
+        Assert.ThrowsAsync<WebRequestException>(() =>
+            _client.PostAsync(url, Encoding.UTF8.GetBytes("{}"), NoHeaders, TimeSpan.FromSeconds(timeoutSeconds)).WaitAsync(TimeSpan.FromSeconds(15)));
+
+    [Fact]
+    public async Task A_post_sends_the_body_as_json_with_its_headers_and_returns_the_reply_text()
+    {
+        _server.Answer = r => ScriptedReply.Json("{\"echo\":" + Encoding.UTF8.GetByteCount(r.Body) + ",\"é\":1}");
+        byte[] body = Encoding.UTF8.GetBytes("{\"a\":\"ü\"}");
+
+        string reply = await _client.PostAsync(Url, body, [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(5));
+
+        Assert.Equal("{\"echo\":" + body.Length + ",\"é\":1}", reply);
+        ReceivedRequest got = Assert.Single(_server.Received);
+        Assert.Equal("POST", got.Method);
+        Assert.Equal("/api/v2/request", got.Path);
+        Assert.Equal("application/json", got.Headers["Content-Type"]);
+        Assert.Equal("Basic eDp5", got.Headers["Authorization"]);
+        Assert.Equal("{\"a\":\"ü\"}", got.Body);
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(401)]
+    [InlineData(404)]
+    [InlineData(500)]
+    [InlineData(503)]
+    public async Task A_status_of_400_or_more_is_an_http_failure_with_its_status(int status)
+    {
+        _server.Answer = _ => new ScriptedReply(status, "{\"error\":0}");
+
+        var e = await Failure(Url);
+
+        Assert.Equal(WebFailure.Http, e.Failure);
+        Assert.Equal(status, e.StatusCode);
+        Assert.Single(_server.Received); // no retry
+    }
+
+    [Fact]
+    public async Task A_closed_port_and_an_unknown_host_are_network_failures()
+    {
+        Assert.Equal(WebFailure.Network, (await Failure(LoopbackServer.ClosedAddress() + "/api/v2/request")).Failure);
+        Assert.Equal(WebFailure.Network, (await Failure("http://no-such-host.invalid/api/v2/request")).Failure);
+    }
+
+    [Fact]
+    public async Task A_server_that_answers_too_late_is_a_network_failure_at_the_time_out()
+    {
+        _server.Answer = _ => ScriptedReply.Json("{}") with { Delay = TimeSpan.FromSeconds(5) };
+        var clock = Stopwatch.StartNew();
+
+        var e = await Failure(Url, timeoutSeconds: 0.3);
+
+        Assert.Equal(WebFailure.Network, e.Failure);
+        Assert.Contains("timed out", e.Message);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 3);
+    }
+
+    [Fact]
+    public async Task A_server_that_closes_without_answering_is_a_network_failure()
+    {
+        _server.Answer = _ => ScriptedReply.Json("{}") with { Hangs = true };
+
+        Assert.Equal(WebFailure.Network, (await Failure(Url)).Failure);
+    }
+
+    [Fact]
+    public async Task No_address_fails_as_no_network_at_once_without_any_connection()
+    {
+        var task = _client.PostAsync("", [], NoHeaders, TimeSpan.FromSeconds(5));
+
+        Assert.True(task.IsFaulted);
+        Assert.Equal(WebFailure.Network, Assert.IsType<WebRequestException>(task.Exception!.InnerException).Failure);
+        Assert.False(await _client.ProbeAsync("", TimeSpan.FromSeconds(1)));
+        Assert.Empty(_server.Received);
+    }
+
+    [Fact]
+    public async Task An_address_that_is_not_http_is_refused_as_another_failure()
+    {
+        Assert.Equal(WebFailure.Other, (await Failure("file:///etc/passwd")).Failure);
+        Assert.Equal(WebFailure.Other, (await Failure("not an address")).Failure);
+    }
+
+    [Theory]
+    [InlineData(HttpWebClient.MaxReplyBytes, true, true)]
+    [InlineData(HttpWebClient.MaxReplyBytes, false, true)]
+    [InlineData(HttpWebClient.MaxReplyBytes + 1, true, false)]
+    [InlineData(HttpWebClient.MaxReplyBytes + 1, false, false)]
+    [InlineData(8 * HttpWebClient.MaxReplyBytes, false, false)]
+    public async Task A_reply_body_is_taken_up_to_one_mebibyte_and_refused_beyond_whether_or_not_its_length_is_declared(int bytes, bool declared, bool accepted)
+    {
+        _server.Answer = _ => new ScriptedReply(200, "") { FillBytes = bytes, DeclareLength = declared };
+
+        if (accepted)
+            Assert.Equal(bytes, (await _client.PostAsync(Url, [], NoHeaders, TimeSpan.FromSeconds(10))).Length);
+        else
+        {
+            var e = await Failure(Url, 10);
+            Assert.Equal(WebFailure.Other, e.Failure);
+            Assert.Contains("larger than", e.Message);
+        }
+    }
+
+    [Fact]
+    public async Task The_probe_answers_whether_a_get_is_answered_at_all()
+    {
+        _server.Answer = _ => new ScriptedReply(404, "");
+
+        Assert.True(await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(5)));
+        Assert.Equal("GET", Assert.Single(_server.Received).Method);
+        Assert.False(await _client.ProbeAsync(LoopbackServer.ClosedAddress() + "/", TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
+    public async Task Posts_from_many_threads_at_once_each_get_their_own_reply()
+    {
+        _server.Answer = r => ScriptedReply.Json(r.Body) with { Delay = TimeSpan.FromMilliseconds(20) };
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(async () =>
+            (i, reply: await _client.PostAsync(Url, Encoding.UTF8.GetBytes("{\"n\":" + i + "}"), NoHeaders, TimeSpan.FromSeconds(10))))));
+
+        Assert.All(replies, r => Assert.Equal("{\"n\":" + r.i + "}", r.reply));
+    }
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        _server.Dispose();
+    }
+}
