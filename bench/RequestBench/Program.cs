@@ -13,16 +13,20 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zarkovel.Bench.Requests;
 using Zarkovel.Engine;
+using Zarkovel.Server;
 
 // A request's round trip on loopback through the game's request layer: "utility.get_time" posted
 // by the request manager on an engine that steps frames as fast as it can, until its callback
 // runs (enciphering, the envelope, the web client, the reply resumed on the main thread,
 // deciphering, the record). Beside it the web client's own round trip with the same body, so the
-// layer's share shows. The server is a small one in this program unless an address is given; the
-// secrets are then read from SERVER_KEY_SECRET and AUTH_PASSWORD in the environment.
-//   dotnet run -c Release --project bench/RequestBench -- [requests] [server-base-address]
+// layer's share shows. The server is the game's own reference server started in this program (its
+// store in a temporary directory) unless "fake" names the minimal stand-in that only answers the
+// time, or an address is given; the secrets are then read from SERVER_KEY_SECRET and AUTH_PASSWORD
+// in the environment.
+//   dotnet run -c Release --project bench/RequestBench -- [requests] [fake|server-base-address]
 int count = args.Length > 0 ? int.Parse(args[0]) : 2000;
-string? external = args.Length > 1 ? args[1] : null;
+bool fake = args.Length > 1 && args[1] == "fake";
+string? external = args.Length > 1 && !fake ? args[1] : null;
 const int Warmup = 200;
 
 string key = external == null ? Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant()
@@ -30,9 +34,20 @@ string key = external == null ? Convert.ToHexString(RandomNumberGenerator.GetByt
 string password = external == null ? Convert.ToBase64String(RandomNumberGenerator.GetBytes(12))
     : Environment.GetEnvironmentVariable(Const.AUTH_PASSWORD_SETTING) ?? throw new InvalidOperationException("AUTH_PASSWORD is not set.");
 
-WebApplication? app = external == null ? FakeServer.Start(key, password) : null;
-string baseAddress = external ?? app!.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-Console.WriteLine($"server: {(external == null ? "in-process fake" : "external")} at {baseAddress}, {count} requests after {Warmup} warm-up");
+WebApplication? app = fake ? FakeServer.Start(key, password) : null;
+string storeDirectory = Path.Combine(Path.GetTempPath(), "zarkovel-requestbench-" + Environment.ProcessId);
+ZarkovelServer? reference = external == null && !fake
+    ? await ZarkovelServer.StartAsync(new ServerOptions
+    {
+        DataDirectory = storeDirectory,
+        Settings = new BenchSettings("", key, password).Get,
+        // One client asks as fast as it can; the per-client limit is for the wide world.
+        RateLimitPerSecond = 0,
+    })
+    : null;
+string baseAddress = external ?? reference?.BaseAddress.ToString()
+    ?? app!.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+Console.WriteLine($"server: {(reference != null ? "the reference server in-process (SQLite)" : fake ? "in-process fake" : "external")} at {baseAddress}, {count} requests after {Warmup} warm-up");
 
 using var web = new HttpWebClient();
 var settings = new BenchSettings(baseAddress, key, password);
@@ -79,6 +94,11 @@ Console.WriteLine($"request layer: {frames / (double)count:0.0} frames stepped p
 // The engine's context is this thread's: the server's shutdown must not wait on frames that no longer run.
 SynchronizationContext.SetSynchronizationContext(null);
 app?.StopAsync().GetAwaiter().GetResult();
+if (reference != null)
+{
+    await reference.DisposeAsync();
+    Directory.Delete(storeDirectory, recursive: true);
+}
 return failures == 0 ? 0 : 1;
 
 static void Report(string name, double[] ms)
@@ -99,6 +119,9 @@ namespace Zarkovel.Bench.Requests
             Const.SERVER_HOST_SETTING => host,
             Const.SERVER_KEY_SECRET_SETTING => key,
             Const.AUTH_PASSWORD_SETTING => password,
+            Const.AUTH_CONTENT_USERNAME_SETTING => "bench-content",
+            Const.AUTH_CONTENT_PASSWORD_SETTING => password,
+            Const.APP_ID_SETTING => "bench",
             _ => throw new KeyNotFoundException(name),
         };
     }
