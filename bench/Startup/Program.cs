@@ -58,6 +58,8 @@ public static class Program
             session = GameSession.Create(host, options, Enum.Scene.Game);
             AnswerAtOnce();
             Stage("game set up");
+            session.ServerStarted.ContinueWith(static t => Stage(t.Result != null ? "embedded server listening" : "no server"),
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             using var win = RaylibWindow.Open(new WindowOptions { Width = options.Width, Height = options.Height, TargetFps = uncapped ? 0 : 60 });
             Stage("window open");
             using var renderer = new SceneRenderer(win, GameFonts.DefaultFile());

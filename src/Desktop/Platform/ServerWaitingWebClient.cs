@@ -16,7 +16,15 @@ public sealed class ServerWaitingWebClient : IWebClient, IDisposable
     {
         ArgumentNullException.ThrowIfNull(started);
         _started = started;
+        // Once the server listens, one page is fetched on a worker while the splash plays: the
+        // connection is open and both sides' request paths are compiled before the login's first
+        // request, which would otherwise pay for all of it in the loading.
+        _ = started.ContinueWith(t => t.Result is { } address ? _http.ProbeAsync(new Uri(address, PrivacyPage).ToString(), WarmUpTimeout) : Task.FromResult(false),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap();
     }
+
+    private const string PrivacyPage = "/privacy_policy";
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(5);
 
     public async Task<string> PostAsync(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
     {
