@@ -16,8 +16,10 @@ namespace Zarkovel.Bench.Render;
 /// process's CPU time per frame over all threads (user + system: the software rasteriser's threads
 /// count), the peak resident memory, and per frame the draws, triangles, shader switches and text
 /// passes. With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
-/// frame cannot go under. Run under a virtual display, e.g. with one rasteriser thread:
-///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--size WxH] [--from N] [--to N] [--label TEXT]
+/// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
+/// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
+/// drawn at frame N by triangles. Run under a virtual display, e.g. with one rasteriser thread:
+///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
 /// </summary>
 public static class Program
 {
@@ -27,6 +29,7 @@ public static class Program
         int width = 720, height = 1280, from = 340, to = 900;
         string label = "";
         string? screenshot = null;
+        int listAt = -1;
         var autoplay = AutoplayMode.Right;
         for (int i = 0; i < args.Length; i++)
         {
@@ -39,6 +42,7 @@ public static class Program
                 case "--label" when i + 1 < args.Length: label = args[++i]; break;
                 case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
                 case "--wrong": autoplay = AutoplayMode.Wrong; break;
+                case "--list-meshes" when i + 1 < args.Length: listAt = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"bench-render: unknown argument \"{args[i]}\"");
                     return 2;
@@ -67,6 +71,8 @@ public static class Program
         var ms = new double[n];
         long draws = 0, triangles = 0, switches = 0, texts = 0;
         TimeSpan cpuStart = default;
+        ThreadTimes threadsStart = default;
+        double stepMs = 0, submitMs = 0, presentMs = 0;
         bool runningAtStart = false;
         int runStart = -1;
         for (int f = 0; f < to; f++)
@@ -74,6 +80,7 @@ public static class Program
             if (f == from)
             {
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                threadsStart = ThreadTimes.Read();
                 runningAtStart = session.Startup?.IsRunStarted == true;
             }
             if (runStart < 0 && session.Startup?.IsRunStarted == true) runStart = f;
@@ -81,6 +88,7 @@ public static class Program
             host.Input.BeginFrame();
             session.BeforeStep(host.Input);
             host.Step(1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
             if (floor)
             {
                 renderer.BeginFrame(new CameraView(default, System.Numerics.Quaternion.Identity), new Color(0.1f, 0.1f, 0.12f), LightSetup.Default);
@@ -88,10 +96,28 @@ public static class Program
             }
             else drawer.Draw(host);
             if (f == to - 1 && screenshot != null) renderer.SaveScreenshot(screenshot);
+            long t2 = Stopwatch.GetTimestamp();
+            if (f == listAt)
+            {
+                var byMesh = new Dictionary<string, (int count, int tris, int verts)>();
+                foreach (var mr in host.Render.MeshRenderers)
+                {
+                    if (mr.mesh == null || !mr.enabled) continue;
+                    string key = mr.mesh.name + " / " + mr.gameObject.name;
+                    byMesh.TryGetValue(key, out var e);
+                    byMesh[key] = (e.count + 1, e.tris + mr.mesh.Indices.Length / 3, mr.mesh.Vertices.Length);
+                }
+                Console.WriteLine($"meshes drawn at frame {f} (mesh / object: copies, triangles in all, vertices each):");
+                foreach (var kv in byMesh.OrderByDescending(k => k.Value.tris))
+                    Console.WriteLine($"  {kv.Key}: {kv.Value.count}x, {kv.Value.tris} triangles, {kv.Value.verts} vertices");
+            }
             renderer.EndFrame();
             if (f >= from)
             {
                 ms[f - from] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                stepMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                submitMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                presentMs += Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
                 FrameCounts c = renderer.LastFrameCounts;
                 draws += c.Draws;
                 triangles += c.Triangles;
@@ -103,6 +129,7 @@ public static class Program
             $"resident memory: {rssSession:F0} MiB with the game set up, {rssWindow:F0} with the window, {rssFonts:F0} with the fonts, " +
             $"{ResidentMiB("VmRSS:"):F0} at the end (managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB)"));
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / n;
+        ThreadTimes threadsUsed = ThreadTimes.Read() - threadsStart;
         bool running = session.Startup?.IsRunStarted == true;
         Array.Sort(ms);
         double median = ms[n / 2], p99 = ms[Math.Min(n - 1, (int)(n * 0.99))];
@@ -111,6 +138,9 @@ public static class Program
             $"{label,-10} {(floor ? "floor" : "game"),-5} threads={threads,-3} median={median,6:F2} ms  p99={p99,6:F2} ms  cpu/frame={cpuPerFrame,6:F2} ms  " +
             $"peakRSS={ResidentMiB("VmHWM:"),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
             $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label,-10} {(floor ? "floor" : "game"),-5} per frame: step {stepMs / n:F2} ms, draw calls {submitMs / n:F2} ms, end and swap {presentMs / n:F2} ms (wall, means); " +
+            $"cpu main thread {threadsUsed.MainMs / n:F2} ms, rasteriser threads {threadsUsed.RasteriserMs / n:F2} ms, others {threadsUsed.OtherMs / n:F2} ms"));
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return runningAtStart && running ? 0 : 1;
     }
