@@ -15,11 +15,12 @@ namespace Zarkovel.Bench.Render;
 /// frames 340 to 900. Reports the median and p99 wall time of a frame (step, draw and swap), the
 /// process's CPU time per frame over all threads (user + system: the software rasteriser's threads
 /// count), the peak resident memory, and per frame the draws, triangles, shader switches and text
-/// passes. With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
+/// passes. --server none runs without the embedded game server (it adds its own memory to the
+/// process). With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
 /// drawn at frame N by triangles. Run under a virtual display, e.g. with one rasteriser thread:
-///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
+///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,8 @@ public static class Program
         int width = 720, height = 1280, from = 340, to = 900;
         string label = "";
         string? screenshot = null;
+        // The game server the run talks to: the embedded one, as the program plays, or "none".
+        string server = "embedded";
         int listAt = -1;
         var autoplay = AutoplayMode.Right;
         for (int i = 0; i < args.Length; i++)
@@ -42,6 +45,7 @@ public static class Program
                 case "--label" when i + 1 < args.Length: label = args[++i]; break;
                 case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
                 case "--wrong": autoplay = AutoplayMode.Wrong; break;
+                case "--server" when i + 1 < args.Length: server = args[++i]; break;
                 case "--list-meshes" when i + 1 < args.Length: listAt = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"bench-render: unknown argument \"{args[i]}\"");
@@ -55,7 +59,7 @@ public static class Program
         using var host = new EngineHost(7, new MemoryLogSink());
         host.ScreenWidth = width;
         host.ScreenHeight = height;
-        var options = new Options { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height };
+        var options = new Options { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height, Server = server };
         var session = GameSession.Create(host, options);
         double rssSession = ResidentMiB("VmRSS:");
 
