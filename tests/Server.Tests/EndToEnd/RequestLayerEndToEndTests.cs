@@ -94,6 +94,28 @@ public sealed class RequestLayerEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_content_host_serves_the_privacy_policy_and_a_background_ads_request_without_games_ends_quietly()
+    {
+        var policies = new List<PolicyReturnData>();
+        var ads = new List<CrossPromotionReturnData>();
+        _game.Use(() =>
+        {
+            Requests.Post<PolicyReturnData>(Const.BRIMZEL_POLICY, policies.Add);
+            Requests.Post<CrossPromotionReturnData>(Const.BRIMZEL_CROSS_PROMOTION, ads.Add, IsBackgroundRunning: true);
+        });
+        _game.Settle();
+
+        PolicyReturnData policy = Assert.Single(policies);
+        Assert.Equal(0, policy.Error);
+        Assert.False(string.IsNullOrWhiteSpace(policy.content));
+        // No promoted games yet: the server's 2001 reaches no background callback and shows nothing.
+        Assert.Empty(ads);
+        Assert.Equal([(Const.BRIMZEL_POLICY, 0), (Const.BRIMZEL_CROSS_PROMOTION, 2001)], _game.Sent);
+        Assert.Empty(_game.Popups);
+        Assert.Equal(0, Requests.LoadingCount(RequestManager.Loading.Front));
+    }
+
+    [Fact]
     public void A_profile_without_a_user_id_is_refused_unsent_and_with_one_it_is_stored_and_read_back()
     {
         UserReturnData refused = _game.Post<UserReturnData>(Const.USER_SET_PROFILE, new UserRequestData { TutorialStatus = 2 });
