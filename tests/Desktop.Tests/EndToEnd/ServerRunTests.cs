@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Brimzel;
+using Zarkovel.Desktop.Platform;
+using Zarkovel.Engine;
 using Zarkovel.Server;
 
 namespace Zarkovel.Desktop.Tests.EndToEnd;
@@ -105,6 +108,47 @@ public sealed class ServerRunTests : IDisposable
         JsonElement stopped = Run("other", "stopped", "--server", server.BaseAddress.GetLeftPart(UriPartial.Authority));
         Completed(stopped, "device");
         Assert.Equal(["NoConnection"], Popups(stopped));
+    }
+
+    /// <summary>The player record stored in a data directory, changed and saved first when asked.</summary>
+    private static UserData StoredPlayer(string dataDir, Action<UserData>? change = null)
+    {
+        using var host = new EngineHost(1, new MemoryLogSink());
+        using var platform = new DesktopPlatform(dataDir, host.Log, tv: false, playServices: true, ServerChoice.None);
+        GamePlatform.Install(host, platform);
+        var prefs = new GameObject("Manager").AddComponent<PlayerPrefManager>();
+        prefs.Store = platform.Preferences;
+        UserData user = prefs.LoadTable<UserData>() ?? throw new InvalidOperationException("no player is stored");
+        if (change != null)
+        {
+            change(user);
+            platform.Preferences.SetString("User", Encryption.Encrypt(RecordJson.Write(user)));
+            Assert.True(platform.Preferences.Save());
+        }
+        return user;
+    }
+
+    [Fact]
+    public void A_player_past_the_tutorial_is_paid_the_embedded_servers_campaigns_on_the_loaded_game_once()
+    {
+        string dataDir = Path.Combine(_dir, "returning");
+        Completed(Run("returning", "new"), "server");
+        int coins = StoredPlayer(dataDir, user => user.FinishTutorial()).BrimzelCoin;
+
+        JsonElement paid = Run("returning", "paid");
+
+        Completed(paid, "server");
+        Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(paid));
+        Assert.Equal([PopupCampaign.DescriptionKey, PopupCampaign.DescriptionKey], Popups(paid));
+        Assert.Equal(coins + 150, StoredPlayer(dataDir).BrimzelCoin);
+
+        // Claimed on the server, kept in the data directory's store: the next launch is paid nothing.
+        JsonElement again = Run("returning", "again");
+
+        Completed(again, "server");
+        Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(again));
+        Assert.Empty(Popups(again));
+        Assert.Equal(coins + 150, StoredPlayer(dataDir).BrimzelCoin);
     }
 
     /// <summary>Server work on the pool, away from whatever context the test runs under.</summary>
