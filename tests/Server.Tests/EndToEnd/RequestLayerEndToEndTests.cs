@@ -55,6 +55,37 @@ public sealed class RequestLayerEndToEndTests : IDisposable
         Assert.Equal(0, Requests.LoadingCount(RequestManager.Loading.Front));
     }
 
+    [Fact]
+    public void A_server_restarted_on_its_port_answers_the_next_request_over_a_new_connection()
+    {
+        Assert.Equal(0, _game.Post<TimeReturnData>(Const.UTILITY_GET_TIME).Error);
+        int port = _server.Server.BaseAddress.Port;
+        TestServer restarted = Restart(port);
+        try
+        {
+            restarted.Clock.Advance(TimeSpan.FromMinutes(5));
+
+            TimeReturnData time = _game.Post<TimeReturnData>(Const.UTILITY_GET_TIME);
+
+            Assert.Equal(0, time.Error);
+            Assert.Equal(restarted.Clock.GetUtcNow().ToUnixTimeMilliseconds(), time.timestamp);
+            Assert.Empty(_game.Popups);
+        }
+        finally
+        {
+            Stop(restarted);
+        }
+    }
+
+    private static void Stop(TestServer server) => Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
+
+    /// <summary>Stops the test's server and starts another with the same secrets on the same port.</summary>
+    private TestServer Restart(int port) => Task.Run(async () =>
+    {
+        await _server.Server.DisposeAsync();
+        return await TestServer.StartAsync(o => o with { Port = port }, settings: _server.Settings);
+    }).GetAwaiter().GetResult();
+
     public static TheoryData<string, string, string, int, string> Misconfigured => new()
     {
         // name, game-side setting, its value, code, popup
