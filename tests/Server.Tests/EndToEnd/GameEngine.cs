@@ -70,7 +70,10 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>The game-server requests that went out on the wire, by type, in sending order ("" for one that did not decipher).</summary>
-    public IReadOnlyList<string> Wire => _wire.Types;
+    public IReadOnlyList<string> Wire => _wire.Requests.Select(r => r.Type).ToArray();
+
+    /// <summary>The token each game-server request on the wire carried (null for none).</summary>
+    public IReadOnlyList<string?> WireTokens => _wire.Requests.Select(r => r.Token).ToArray();
 
     public PopupInfo Info => Use(() => Root.Popup.Get<PopupInfo>());
 
@@ -177,9 +180,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Notes each game-server request on its way out, deciphered with the server's own key.</summary>
     private sealed class WireLog(GameSettings settings) : DelegatingHandler(new SocketsHttpHandler())
     {
-        private readonly ConcurrentQueue<string> _types = new();
+        private readonly ConcurrentQueue<(string Type, string? Token)> _requests = new();
 
-        public IReadOnlyList<string> Types => _types.ToArray();
+        public IReadOnlyList<(string Type, string? Token)> Requests => _requests.ToArray();
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
@@ -189,7 +192,8 @@ public sealed class GameEngine : IDisposable
                 string? plain = JsonNode.Parse(body)?["data"]?.GetValue<string>() is string cipher
                     ? Encryption.DecryptAES(cipher, settings.Server.Key)
                     : null;
-                _types.Enqueue(plain == null ? "" : (string?)JsonNode.Parse(plain)?["req_type"] ?? "");
+                JsonNode? sent = plain == null ? null : JsonNode.Parse(plain);
+                _requests.Enqueue(((string?)sent?["req_type"] ?? "", (string?)sent?["token"]));
             }
             return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
         }

@@ -176,6 +176,27 @@ public sealed class LoginEndToEndTests : IDisposable
         Assert.Empty(game.Log.Of(Zarkovel.Engine.LogLevel.Error));
     }
 
+    [Fact]
+    public void Two_campaign_checks_at_once_show_and_pay_the_campaigns_once()
+    {
+        TestServer server = StartServer();
+        GameEngine game = Game(server);
+        Assert.True(game.LogIn(), "the login did not complete");
+        int coins = game.Data.User!.BrimzelCoin;
+        int callbacks = 0;
+
+        game.Use(() =>
+        {
+            game.Login.CheckCampaignData(() => callbacks++);
+            game.Login.CheckCampaignData(() => callbacks++);
+        });
+        List<string> views = WatchCampaignPopups(game, () => game.Sent.Count(s => s.Type == Const.USER_GET_CAMPAIGN && s.Error != -1) == 2);
+
+        Assert.Equal(SeededViews, views);
+        Assert.Equal(1, callbacks);
+        Assert.Equal(coins + 150, game.Data.User!.BrimzelCoin);
+    }
+
     [SkippableFact]
     public void Two_servers_on_one_postgresql_database_pay_a_players_campaigns_once_between_two_games()
     {

@@ -223,6 +223,13 @@ public sealed class RequestLayerEndToEndTests : IDisposable
         Assert.Equal(fresh, _game.Use(() => Manager.GetInstance()!.PlayerPref.PeekTable<DeviceData>(_game.Store))!.ServerToken);
         Assert.Equal([Const.AUTH_LOGIN, Const.AUTH_REFRESH_TOKEN, Const.USER_GET_PROFILE], _game.Wire);
         Assert.Equal([(Const.AUTH_LOGIN, 0), (Const.AUTH_REFRESH_TOKEN, 0), (Const.USER_GET_PROFILE, 0)], _game.Sent);
+        // The expired request goes again with the new token.
+        Assert.Equal(fresh, _game.WireTokens[^1]);
+        // Neither side logs a token, a password or the key.
+        string[] hidden = [first, fresh, .. _server.Settings.Secrets];
+        foreach (string line in _game.Log.Lines.Select(l => l.message).Concat(_server.Log))
+            Assert.DoesNotContain(hidden, h => line.Contains(h, StringComparison.Ordinal));
+        Assert.Contains(_game.Log.Lines, l => l.message.StartsWith("[SEND] Raw:", StringComparison.Ordinal));
         Assert.Empty(_game.Popups);
         // The server issued it: it refreshes once more, while the old one is used up.
         Assert.Equal(3002, Direct(c => c.SendAsync(Const.AUTH_REFRESH_TOKEN, new { token = first })).Error);
