@@ -82,13 +82,17 @@ public sealed class ZarkovelServer : IAsyncDisposable
 
         await store.InitializeAsync(FirstCampaigns, cancel);
 
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder: everything the server needs is set here, so it reads no configuration
+        // files or variables, watches no files and adds no console logger or middleware of its own
+        // (each of those costs the game's process memory when the server is embedded).
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(ZarkovelServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
+        builder.Services.AddRoutingCore();
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
