@@ -187,7 +187,10 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
         if (context.Request.ContentLength > maxBody)
         {
+            // The body is never read, so the connection cannot carry another request: the client is
+            // told so, rather than finding it closed under its next request.
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            context.Response.Headers.Connection = "close";
             return;
         }
         JsonDocument body;

@@ -59,6 +59,9 @@ public sealed class HttpSurfaceTests : IAsyncLifetime
         using HttpResponseMessage response = await Client.Http.SendAsync(message);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        // The unread body leaves the connection unusable: the refusal says it closes, so the next
+        // request does not find it closed under it.
+        Assert.True(response.Headers.ConnectionClose == true, "the refusal keeps the connection open");
         // A body just under the limit is read (and here refused for what it says).
         Assert.Equal(1002, (await Client.SendBodyAsync("{\"game_id\":\"zarkovel\",\"data\":\"" + new string('a', 60 * 1024) + "\"}")).Error);
     }
