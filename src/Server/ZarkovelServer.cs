@@ -82,13 +82,16 @@ public sealed class ZarkovelServer : IAsyncDisposable
 
         await store.InitializeAsync(FirstCampaigns, cancel);
 
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder: everything the server needs is set here, so it reads no configuration
+        // files or variables, watches no files and adds no console logger or middleware of its own
+        // (each of those costs the game's process memory when the server is embedded).
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(ZarkovelServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
@@ -119,13 +122,19 @@ public sealed class ZarkovelServer : IAsyncDisposable
         Uri? baseAddress = null;
         var game = new GameRequestHandler(store, cipher, options, log);
         var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), log);
-        app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
-        app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
-        app.MapGet(PolicyPath, async context =>
-        {
-            context.Response.ContentType = "text/html; charset=utf-8";
-            await context.Response.WriteAsync(PrivacyPolicy.Html(baseAddress!.ToString()), context.RequestAborted);
-        });
+        // Three fixed endpoints, dispatched here rather than by the routing framework, whose
+        // matcher and its code would cost the game's process memory when the server is embedded.
+        (string Path, string Method, RequestDelegate Handle)[] endpoints =
+        [
+            (RequestPath, HttpMethods.Post, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync)),
+            (ContentPath, HttpMethods.Post, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync)),
+            (PolicyPath, HttpMethods.Get, async context =>
+            {
+                context.Response.ContentType = "text/html; charset=utf-8";
+                await context.Response.WriteAsync(PrivacyPolicy.Html(baseAddress!.ToString()), context.RequestAborted);
+            }),
+        ];
+        app.Run(context => Dispatch(context, endpoints));
 
         try
         {
@@ -143,6 +152,30 @@ public sealed class ZarkovelServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>
+    /// Hands a request to the endpoint of its path, matched as routes are (regardless of case, a
+    /// trailing slash allowed); a known path asked with another method is answered 405 with the
+    /// method it takes, any other path 404.
+    /// </summary>
+    private static Task Dispatch(HttpContext context, (string Path, string Method, RequestDelegate Handle)[] endpoints)
+    {
+        string path = context.Request.Path.Value ?? "";
+        if (path.Length > 1 && path.EndsWith('/'))
+            path = path[..^1];
+        foreach (var (endpointPath, method, handle) in endpoints)
+        {
+            if (!string.Equals(path, endpointPath, StringComparison.OrdinalIgnoreCase))
+                continue;
+            if (HttpMethods.Equals(context.Request.Method, method))
+                return handle(context);
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            context.Response.Headers.Allow = method;
+            return Task.CompletedTask;
+        }
+        context.Response.StatusCode = StatusCodes.Status404NotFound;
+        return Task.CompletedTask;
+    }
+
     /// <summary>Checks the credentials and the body's size, reads the body as JSON and hands it on.</summary>
     private static async Task Serve(HttpContext context, BasicAuth auth, long maxBody, Func<HttpContext, JsonElement, Task> handle)
     {
@@ -154,7 +187,10 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
         if (context.Request.ContentLength > maxBody)
         {
+            // The body is never read, so the connection cannot carry another request: the client is
+            // told so, rather than finding it closed under its next request.
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            context.Response.Headers.Connection = "close";
             return;
         }
         JsonDocument body;

@@ -25,7 +25,7 @@ public static class WavEncoder
     public static byte[] Encode(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        short[] pcm = ToPcm16(clip.Samples);
+        short[] pcm = clip.Pcm;
         int dataBytes = pcm.Length * 2;
         var bytes = new byte[HeaderSize + dataBytes];
         var span = bytes.AsSpan();

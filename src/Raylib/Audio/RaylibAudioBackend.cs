@@ -38,7 +38,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(_disposed, this);
         int id = ++_next;
-        if (clip.Samples.Length == 0)
+        if (clip.Pcm.Length == 0)
         {
             _voices[id] = new Voice(null, -1, default, true);
             return id;
@@ -183,7 +183,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             if (_sound is null)
             {
-                short[] pcm = WavEncoder.ToPcm16(clip.Samples);
+                short[] pcm = clip.Pcm;
                 fixed (short* data = pcm)
                 {
                     var wave = new Wave

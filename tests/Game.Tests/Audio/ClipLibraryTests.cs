@@ -28,15 +28,42 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
     {
         AudioClip clip = _clips[sound];
         Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
-        float peak = clip.Samples.Max(MathF.Abs);
+        float[] samples = clip.ToFloats();
+        float peak = samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.5f, 0.95f);
-        Assert.True(SignalMeasure.Rms(clip.Samples) > 0.05, $"{sound} is nearly silent");
-        // A clipped clip has flat tops: runs of samples stuck at the peak.
+        Assert.True(SignalMeasure.Rms(samples) > 0.05, $"{sound} is nearly silent");
+        Assert.Equal(0, FlatTops(samples, peak));
+    }
+
+    /// <summary>
+    /// A clipped clip has flat tops: runs of samples stuck at the peak. Counted from three samples in
+    /// a row, since two 16-bit samples either side of a crest can round to the same value.
+    /// </summary>
+    private static int FlatTops(float[] samples, float peak)
+    {
         int stuck = 0;
-        for (int i = 1; i < clip.Samples.Length; i++)
-            if (MathF.Abs(clip.Samples[i]) >= peak * 0.9999f && clip.Samples[i] == clip.Samples[i - 1]) stuck++;
-        Assert.Equal(0, stuck);
+        for (int i = 2; i < samples.Length; i++)
+            if (MathF.Abs(samples[i]) >= peak * 0.9999f && samples[i] == samples[i - 1] && samples[i] == samples[i - 2]) stuck++;
+        return stuck;
+    }
+
+    public static TheoryData<string, float, bool> FlatTopFixtures() => new()
+    {
+        // A slow sine whose crests fall between samples rounds to pairs at the peak, never to runs.
+        { "clean", 0.89f, false },
+        // The same sine driven past full scale and cut at it.
+        { "clipped", 1.2f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatTopFixtures))]
+    public void Flat_top_check_tells_clipping_from_a_rounded_crest(string signal, float amplitude, bool clipped)
+    {
+        const int n = 44100;
+        var s = new float[n];
+        for (int i = 0; i < n; i++) s[i] = amplitude * (float)Math.Sin(2 * Math.PI * 55 * (i + 0.5) / n);
+        float[] played = new AudioClip(signal, s, n).ToFloats();
+        Assert.True(clipped == FlatTops(played, played.Max(MathF.Abs)) > 0, signal);
     }
 
     [Theory]
@@ -45,19 +72,20 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
     {
         AudioClip clip = _clips[sound];
         Assert.InRange(clip.length, 0.05f, 3f);
-        Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f, $"{sound} starts with a step");
-        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{sound} ends with a step");
+        float[] samples = clip.ToFloats();
+        Assert.True(MathF.Abs(samples[0]) < 0.01f, $"{sound} starts with a step");
+        Assert.True(MathF.Abs(samples[^1]) < 0.01f, $"{sound} ends with a step");
         // Sound begins at once: the first tenth holds a fair share of the loudness.
-        int tenth = clip.Samples.Length / 10;
-        Assert.True(SignalMeasure.Rms(clip.Samples.AsSpan(0, tenth)) > 0.02, $"{sound} starts late");
+        int tenth = samples.Length / 10;
+        Assert.True(SignalMeasure.Rms(samples.AsSpan(0, tenth)) > 0.02, $"{sound} starts late");
     }
 
     [Fact]
     public void Music_written_in_slices_on_many_threads_is_the_music_written_whole()
     {
-        float[] whole = MusicClip.MainBGM(8000, slices: 1).Samples;
+        short[] whole = MusicClip.MainBGM(8000, slices: 1).Pcm;
         foreach (int slices in (int[])[2, MusicClip.Slices, 7, 64])
-            Assert.True(whole.AsSpan().SequenceEqual(MusicClip.MainBGM(8000, slices).Samples), $"{slices} slices differ from one");
+            Assert.True(whole.AsSpan().SequenceEqual(MusicClip.MainBGM(8000, slices).Pcm), $"{slices} slices differ from one");
         Assert.Throws<ArgumentOutOfRangeException>(() => MusicClip.MainBGM(8000, slices: 0));
     }
 
@@ -66,13 +94,14 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
     {
         AudioClip music = _clips[Sound.MainBGM];
         Assert.True(music.length >= 30f, $"music lasts {music.length} s");
-        Assert.True(SignalMeasure.SeamIsSmooth(music.Samples, out double jump, out double limit),
+        float[] samples = music.ToFloats();
+        Assert.True(SignalMeasure.SeamIsSmooth(samples, out double jump, out double limit),
             $"seam jump {jump:F4} against a typical largest step of {limit:F4}");
         // The first and last quarter seconds are as loud as the rest: no fade-out and fade-in at the seam.
         int q = music.SampleRate / 4;
-        double whole = SignalMeasure.Rms(music.Samples);
-        Assert.True(SignalMeasure.Rms(music.Samples.AsSpan(0, q)) > whole * 0.5);
-        Assert.True(SignalMeasure.Rms(music.Samples.AsSpan(music.Samples.Length - q)) > whole * 0.5);
+        double whole = SignalMeasure.Rms(samples);
+        Assert.True(SignalMeasure.Rms(samples.AsSpan(0, q)) > whole * 0.5);
+        Assert.True(SignalMeasure.Rms(samples.AsSpan(samples.Length - q)) > whole * 0.5);
     }
 
     public static TheoryData<string, double, bool> SeamFixtures() => new()
@@ -100,13 +129,13 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
     {
         AudioClip again = ClipLibrary.Build(sound);
         Assert.Equal(_clips[sound].name, again.name);
-        Assert.True(_clips[sound].Samples.AsSpan().SequenceEqual(again.Samples), $"{sound} differs between builds");
+        Assert.True(_clips[sound].Pcm.AsSpan().SequenceEqual(again.Pcm), $"{sound} differs between builds");
     }
 
     [Fact]
     public void Every_clip_sounds_different_from_every_other()
     {
-        var prints = _clips.ToDictionary(c => c.Key, c => SignalMeasure.Fingerprint(c.Value.Samples, c.Value.SampleRate));
+        var prints = _clips.ToDictionary(c => c.Key, c => SignalMeasure.Fingerprint(c.Value.ToFloats(), c.Value.SampleRate));
         var close = new List<string>();
         foreach (var a in prints.Keys)
             foreach (var b in prints.Keys.Where(b => b > a))
@@ -132,7 +161,7 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
             double Pitch(Sound s)
             {
                 AudioClip c = _clips[s];
-                return SignalMeasure.Fundamental(c.Samples.AsSpan(c.SampleRate / 20, c.SampleRate / 5), c.SampleRate, 25, 600);
+                return SignalMeasure.Fundamental(c.ToFloats().AsSpan(c.SampleRate / 20, c.SampleRate / 5), c.SampleRate, 25, 600);
             }
             double w = Pitch(woman), e = Pitch(explorer), g = Pitch(giant);
             Assert.True(w > e && e > g, $"{woman} {w:F0} Hz, {explorer} {e:F0} Hz, {giant} {g:F0} Hz");
