@@ -91,6 +91,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -122,19 +123,13 @@ public sealed class ZarkovelServer : IAsyncDisposable
         Uri? baseAddress = null;
         var game = new GameRequestHandler(store, cipher, options, log);
         var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), log);
-        // Three fixed endpoints, dispatched here rather than by the routing framework, whose
-        // matcher and its code would cost the game's process memory when the server is embedded.
-        (string Path, string Method, RequestDelegate Handle)[] endpoints =
-        [
-            (RequestPath, HttpMethods.Post, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync)),
-            (ContentPath, HttpMethods.Post, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync)),
-            (PolicyPath, HttpMethods.Get, async context =>
-            {
-                context.Response.ContentType = "text/html; charset=utf-8";
-                await context.Response.WriteAsync(PrivacyPolicy.Html(baseAddress!.ToString()), context.RequestAborted);
-            }),
-        ];
-        app.Run(context => Dispatch(context, endpoints));
+        app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
+        app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
+        app.MapGet(PolicyPath, async context =>
+        {
+            context.Response.ContentType = "text/html; charset=utf-8";
+            await context.Response.WriteAsync(PrivacyPolicy.Html(baseAddress!.ToString()), context.RequestAborted);
+        });
 
         try
         {
@@ -150,30 +145,6 @@ public sealed class ZarkovelServer : IAsyncDisposable
         var server = new ZarkovelServer(app, store, baseAddress);
         log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
         return server;
-    }
-
-    /// <summary>
-    /// Hands a request to the endpoint of its path, matched as routes are (regardless of case, a
-    /// trailing slash allowed); a known path asked with another method is answered 405 with the
-    /// method it takes, any other path 404.
-    /// </summary>
-    private static Task Dispatch(HttpContext context, (string Path, string Method, RequestDelegate Handle)[] endpoints)
-    {
-        string path = context.Request.Path.Value ?? "";
-        if (path.Length > 1 && path.EndsWith('/'))
-            path = path[..^1];
-        foreach (var (endpointPath, method, handle) in endpoints)
-        {
-            if (!string.Equals(path, endpointPath, StringComparison.OrdinalIgnoreCase))
-                continue;
-            if (HttpMethods.Equals(context.Request.Method, method))
-                return handle(context);
-            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            context.Response.Headers.Allow = method;
-            return Task.CompletedTask;
-        }
-        context.Response.StatusCode = StatusCodes.Status404NotFound;
-        return Task.CompletedTask;
     }
 
     /// <summary>Checks the credentials and the body's size, reads the body as JSON and hands it on.</summary>
