@@ -61,6 +61,10 @@ public static class Program
         host.ScreenHeight = height;
         var options = new Options { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height, Server = server };
         var session = GameSession.Create(host, options);
+        // The login's popups (the consent question of this fresh data directory, "no connection"
+        // without a server) are answered as soon as they are open, so the run is under way by the
+        // first measured frame.
+        ScriptedPopupAnswers.Create(consent: true).ReadSeconds = 0;
         double rssSession = ResidentMiB("VmRSS:");
 
         using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, TargetFps = 0 });
@@ -79,15 +83,19 @@ public static class Program
         double stepMs = 0, submitMs = 0, presentMs = 0;
         bool runningAtStart = false;
         int runStart = -1;
-        for (int f = 0; f < to; f++)
+        // The measured frames start at --from, or once the run is under way when it starts later
+        // (the login's popups of a first launch), so that only running frames are measured.
+        int start = from;
+        for (int f = 0; f < start + n; f++)
         {
-            if (f == from)
+            if (runStart < 0 && session.Startup?.IsRunStarted == true) runStart = f;
+            if (f == start && !floor && runStart < 0 && start < from + 1200) start++;
+            if (f == start)
             {
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 threadsStart = ThreadTimes.Read();
                 runningAtStart = session.Startup?.IsRunStarted == true;
             }
-            if (runStart < 0 && session.Startup?.IsRunStarted == true) runStart = f;
             long t0 = Stopwatch.GetTimestamp();
             host.Input.BeginFrame();
             session.BeforeStep(host.Input);
@@ -99,7 +107,7 @@ public static class Program
                 renderer.Begin2D();
             }
             else drawer.Draw(host);
-            if (f == to - 1 && screenshot != null) renderer.SaveScreenshot(screenshot);
+            if (f == start + n - 1 && screenshot != null) renderer.SaveScreenshot(screenshot);
             long t2 = Stopwatch.GetTimestamp();
             if (f == listAt)
             {
@@ -116,9 +124,9 @@ public static class Program
                     Console.WriteLine($"  {kv.Key}: {kv.Value.count}x, {kv.Value.tris} triangles, {kv.Value.verts} vertices");
             }
             renderer.EndFrame();
-            if (f >= from)
+            if (f >= start)
             {
-                ms[f - from] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                ms[f - start] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 stepMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 submitMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                 presentMs += Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
@@ -141,7 +149,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} threads={threads,-3} median={median,6:F2} ms  p99={p99,6:F2} ms  cpu/frame={cpuPerFrame,6:F2} ms  " +
             $"peakRSS={ResidentMiB("VmHWM:"),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
-            $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}"));
+            $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}  frames={start}-{start + n - 1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} per frame: step {stepMs / n:F2} ms, draw calls {submitMs / n:F2} ms, end and swap {presentMs / n:F2} ms (wall, means); " +
             $"cpu main thread {threadsUsed.MainMs / n:F2} ms, rasteriser threads {threadsUsed.RasteriserMs / n:F2} ms, others {threadsUsed.OtherMs / n:F2} ms"));

@@ -206,6 +206,32 @@ public sealed class HttpSurfaceTests : IAsyncLifetime
         Assert.Equal(1005, (await Client.SendFormAsync("get_privacy", appId: "another-app")).Reply!["error"]!.GetValue<int>());
     }
 
+    public static TheoryData<string, string, HttpStatusCode, string?> Paths => new()
+    {
+        // A path matches regardless of case and with a trailing slash; another method is told the one it takes.
+        { "GET", ZarkovelServer.PolicyPath, HttpStatusCode.OK, null },
+        { "GET", ZarkovelServer.PolicyPath.ToUpperInvariant(), HttpStatusCode.OK, null },
+        { "GET", ZarkovelServer.PolicyPath + "/", HttpStatusCode.OK, null },
+        { "POST", ZarkovelServer.PolicyPath, HttpStatusCode.MethodNotAllowed, "GET" },
+        { "HEAD", ZarkovelServer.PolicyPath, HttpStatusCode.MethodNotAllowed, "GET" },
+        { "GET", ZarkovelServer.RequestPath, HttpStatusCode.MethodNotAllowed, "POST" },
+        { "PUT", ZarkovelServer.ContentPath + "/", HttpStatusCode.MethodNotAllowed, "POST" },
+        { "POST", ZarkovelServer.RequestPath + "/more", HttpStatusCode.NotFound, null },
+        { "GET", "/", HttpStatusCode.NotFound, null },
+        { "POST", "/api/v3/request", HttpStatusCode.NotFound, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task Each_endpoint_answers_its_path_and_method_only(string method, string path, HttpStatusCode expected, string? allow)
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(method), path);
+        using HttpResponseMessage response = await Client.Http.SendAsync(message);
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(allow, allow == null ? null : string.Join(",", response.Content.Headers.Allow));
+    }
+
     [Fact]
     public async Task The_privacy_page_is_a_web_page_with_the_providers_section_the_link_points_at()
     {
