@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | text-outline OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click -.
 /// </summary>
 public static class RenderHost
 {
@@ -65,6 +65,13 @@ public static class RenderHost
                 case "text-ui":
                     renderer.Begin2D();
                     renderer.DrawUiText("L", new Vector2(160, 20), 180, Color.white, TextAlign.Center);
+                    break;
+                case "text-outline":
+                    // The outline's width is WindowRenderingTests.OutlineWidth; both ways of drawing screen text.
+                    renderer.Begin2D();
+                    renderer.DrawUiText("HI", new Vector2(110, 30), 110, Color.white, TextAlign.Center,
+                        TextEffect.Outline(new Color(1, 0, 0), 5));
+                    renderer.DrawUiTextRun("I", 240, 30, 110, Color.white, italic: false, TextEffect.Outline(new Color(1, 0, 0), 5));
                     break;
                 default:
                     return 2;

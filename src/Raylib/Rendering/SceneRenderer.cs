@@ -26,6 +26,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<GpuSprite> _sprites = new();
     private Shader _meshShader;
     private Shader _textShader;
+    private Shader _outlineShader;
+    private int _outlineRingLoc, _outlineColorLoc;
     private readonly MeshLocations _meshLoc;
     private readonly FogLocations _meshFog, _textFog;
 
@@ -38,7 +40,7 @@ public sealed partial class SceneRenderer : IDisposable
     private enum Phase { Idle, Scene, Ui }
 
     // The program bound for the last draw, to count program binds (None: unbound).
-    private enum Program { None, Mesh, Text, Default }
+    private enum Program { None, Mesh, Text, Default, Outline }
 
     private Program _program;
     private Matrix4x4 _viewProjection;
@@ -83,6 +85,9 @@ public sealed partial class SceneRenderer : IDisposable
         _window = window;
         _meshShader = LoadShader(Shaders.MeshVertex, Shaders.MeshFragment, "mesh");
         _textShader = LoadShader(Shaders.TextVertex, Shaders.TextFragment, "world text");
+        _outlineShader = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment, "text outline");
+        _outlineRingLoc = Raylib.GetShaderLocation(_outlineShader, "ring");
+        _outlineColorLoc = Raylib.GetShaderLocation(_outlineShader, "outlineColor");
         _meshLoc = new MeshLocations(_meshShader);
         _meshFog = new FogLocations(_meshShader);
         _textFog = new FogLocations(_textShader);
@@ -272,19 +277,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (effect.HasShadow)
             DrawUiTextPass(f, text, position + effect.ShadowOffset, size, ToRl(effect.ShadowColor), align);
         if (effect.HasOutline)
-        {
-            // Eight copies around the text make an even outline at these sizes.
-            RlColor oc = ToRl(effect.OutlineColor);
-            float w = effect.OutlineWidth, d = w * 0.7071f;
-            DrawUiTextPass(f, text, position + new Vector2(-w, 0), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(w, 0), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(0, -w), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(0, w), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(-d, -d), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(d, -d), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(-d, d), size, oc, align);
-            DrawUiTextPass(f, text, position + new Vector2(d, d), size, oc, align);
-        }
+            DrawUiTextPass(f, text, position, size, ToRl(effect.OutlineColor), align, effect.OutlineWidth);
         DrawUiTextPass(f, text, position, size, ToRl(color), align);
     }
 
@@ -318,18 +311,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (effect.HasShadow)
             DrawGlyphLine(f, text, x + effect.ShadowOffset.X, top + effect.ShadowOffset.Y, size, ToRl(effect.ShadowColor), skew);
         if (effect.HasOutline)
-        {
-            RlColor oc = ToRl(effect.OutlineColor);
-            float w = effect.OutlineWidth, d = w * 0.7071f;
-            DrawGlyphLine(f, text, x - w, top, size, oc, skew);
-            DrawGlyphLine(f, text, x + w, top, size, oc, skew);
-            DrawGlyphLine(f, text, x, top - w, size, oc, skew);
-            DrawGlyphLine(f, text, x, top + w, size, oc, skew);
-            DrawGlyphLine(f, text, x - d, top - d, size, oc, skew);
-            DrawGlyphLine(f, text, x + d, top - d, size, oc, skew);
-            DrawGlyphLine(f, text, x - d, top + d, size, oc, skew);
-            DrawGlyphLine(f, text, x + d, top + d, size, oc, skew);
-        }
+            DrawGlyphLine(f, text, x, top, size, ToRl(effect.OutlineColor), skew, effect.OutlineWidth);
         DrawGlyphLine(f, text, x, top, size, ToRl(color), skew);
     }
 
@@ -427,6 +409,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
+        Raylib.UnloadShader(_outlineShader);
         DisposeParticles();
     }
 
@@ -491,12 +474,13 @@ public sealed partial class SceneRenderer : IDisposable
             throw new IOException($"could not write screenshot {path}");
     }
 
-    private void DrawUiTextPass(FontAtlas f, string text, Vector2 position, float size, RlColor color, TextAlign align)
+    /// <param name="outline">above 0, the pass draws the text's outline of this width in pixels</param>
+    private void DrawUiTextPass(FontAtlas f, string text, Vector2 position, float size, RlColor color, TextAlign align,
+        float outline = 0)
     {
-        Use(Program.Default);
-        _textPasses++;
         float scale = size / f.BaseSize;
         Texture2D tex = f.Texture;
+        BeginTextPass(tex, scale, outline, color);
         float lineTop = position.Y;
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
@@ -507,7 +491,12 @@ public sealed partial class SceneRenderer : IDisposable
             for (int k = 0; k < line.Length; k++)
             {
                 ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
-                if (line[k] != ' ')
+                if (line[k] != ' ' && outline > 0)
+                {
+                    float x0 = pen + g.OffsetX * scale, y0 = lineTop + g.OffsetY * scale;
+                    GlyphQuad(tex, in g, x0, y0, x0 + g.Source.Width * scale, y0 + g.Source.Height * scale, 0, 0, outline);
+                }
+                else if (line[k] != ' ')
                 {
                     var dest = new Rectangle(pen + g.OffsetX * scale, lineTop + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
                     Raylib.DrawTexturePro(tex, g.Source, dest, Vector2.Zero, 0, color);
@@ -517,14 +506,16 @@ public sealed partial class SceneRenderer : IDisposable
             lineTop += f.BaseSize * FontAtlas.LineSpacing * scale;
             start = i + 1;
         }
+        EndTextPass(outline);
     }
 
-    private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew)
+    /// <param name="outline">above 0, the pass draws the line's outline of this width in pixels</param>
+    private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew,
+        float outline = 0)
     {
-        Use(Program.Default);
-        _textPasses++;
         float scale = size / f.BaseSize;
         Texture2D tex = f.Texture;
+        BeginTextPass(tex, scale, outline, c);
         float invW = 1f / tex.Width, invH = 1f / tex.Height;
         float pen = x;
         // The slant leans about the line's middle so italic text stays in its place.
@@ -539,6 +530,12 @@ public sealed partial class SceneRenderer : IDisposable
                 float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
                 float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
                 float s0 = (mid - y0) * skew, s1 = (mid - y1) * skew;
+                if (outline > 0)
+                {
+                    GlyphQuad(tex, in g, x0, y0, x1, y1, s0, s1, outline);
+                    pen += g.Advance * scale;
+                    continue;
+                }
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Quads);
@@ -552,6 +549,61 @@ public sealed partial class SceneRenderer : IDisposable
             }
             pen += g.Advance * scale;
         }
+        EndTextPass(outline);
+    }
+
+    /// <summary>
+    /// Starts one pass of screen text: the plain batch for the text itself, the outline program
+    /// for an outline (its ring radius, in texture units, is the outline's width at this scale).
+    /// </summary>
+    private void BeginTextPass(Texture2D tex, float scale, float outline, RlColor color)
+    {
+        _textPasses++;
+        if (outline <= 0) { Use(Program.Default); return; }
+        Use(Program.Outline);
+        Raylib.BeginShaderMode(_outlineShader);
+        // The ring is a uniform: what the batch holds was drawn with the previous one.
+        Rlgl.DrawRenderBatchActive();
+        float texels = outline / scale;
+        Raylib.SetShaderValue(_outlineShader, _outlineRingLoc, new Vector2(texels / tex.Width, texels / tex.Height),
+            ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_outlineShader, _outlineColorLoc, new Vector4(color.R, color.G, color.B, color.A) / 255f,
+            ShaderUniformDataType.Vec4);
+    }
+
+    private void EndTextPass(float outline)
+    {
+        if (outline > 0) Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// One glyph's outline quad: the glyph's quad (slanted by <paramref name="s0"/> at its top and
+    /// <paramref name="s1"/> at its bottom) grown by the outline's width on every side. The texture
+    /// corners stay the glyph's (the outline program grows them) and the colour carries the
+    /// glyph's size in texels, as the outline program reads them.
+    /// </summary>
+    private static void GlyphQuad(Texture2D tex, in FontAtlas.GlyphMetrics g, float x0, float y0, float x1, float y1,
+        float s0, float s1, float outline)
+    {
+        float m = outline;
+        float invW = 1f / tex.Width, invH = 1f / tex.Height;
+        float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
+        float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
+        int w = (int)MathF.Round(g.Source.Width), h = (int)MathF.Round(g.Source.Height);
+        // The slant grows with the quad: it is measured from the line's middle.
+        float slope = (s1 - s0) / MathF.Max(y1 - y0, 1e-6f);
+        float t0 = s0 - slope * m, t1 = s1 + slope * m;
+        x0 -= m; x1 += m; y0 -= m; y1 += m;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub((byte)(w >> 8), (byte)w, (byte)(h >> 8), (byte)h);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0 + t0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0 + t1, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1 + t1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1 + t0, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private sealed class GpuSprite

@@ -103,4 +103,66 @@ internal static class Shaders
             finalColor = vec4(applyFog(texel.rgb, fragPosition), texel.a);
         }
         """;
+    // The outline of screen text in one pass: each fragment takes the glyph's coverage at eight
+    // points on a ring of the outline's width and blends them as eight stacked copies would
+    // (1 - the product of what each leaves uncovered). Each glyph's quad is drawn grown by the
+    // ring: its vertices carry the glyph's own atlas corner, which corner it is comes from the
+    // vertex's place in the quad, and the glyph's size in texels comes in the vertex colour
+    // (the outline's colour is a uniform), so the ring never picks up a neighbouring glyph.
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform sampler2D texture0;
+        uniform vec2 ring;
+        out vec2 fragTexCoord;
+        flat out vec4 fragRect;
+        void main()
+        {
+            // Corners in the order drawn: top-left, bottom-left, bottom-right, top-right.
+            int corner = gl_VertexID % 4;
+            vec2 side = vec2(corner < 2 ? -1.0 : 1.0, (corner == 1 || corner == 2) ? 1.0 : -1.0);
+            vec4 b = floor(vertexColor * 255.0 + 0.5);
+            vec2 size = vec2(b.r * 256.0 + b.g, b.b * 256.0 + b.a);
+            vec2 texel = vertexTexCoord * vec2(textureSize(texture0, 0));
+            vec2 low = texel - (side * 0.5 + 0.5) * size;
+            fragRect = vec4(low, low + size);
+            fragTexCoord = vertexTexCoord + side * ring;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragRect;
+        uniform sampler2D texture0;
+        uniform vec2 ring;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+
+        float uncovered(vec2 offset, vec2 size)
+        {
+            vec2 p = fragTexCoord + offset;
+            vec2 t = p * size;
+            // A mask, not a branch: the sample's mipmap level needs every fragment to sample.
+            float inside = step(fragRect.x, t.x) * step(fragRect.y, t.y) * step(t.x, fragRect.z) * step(t.y, fragRect.w);
+            return 1.0 - outlineColor.a * inside * texture(texture0, p).a;
+        }
+
+        void main()
+        {
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 d = ring * 0.7071;
+            float keep = uncovered(vec2(-ring.x, 0.0), size) * uncovered(vec2(ring.x, 0.0), size)
+                * uncovered(vec2(0.0, -ring.y), size) * uncovered(vec2(0.0, ring.y), size)
+                * uncovered(vec2(-d.x, -d.y), size) * uncovered(vec2(d.x, -d.y), size)
+                * uncovered(vec2(-d.x, d.y), size) * uncovered(vec2(d.x, d.y), size);
+            float a = 1.0 - keep;
+            if (a <= 0.0) discard;
+            finalColor = vec4(outlineColor.rgb, a);
+        }
+        """;
 }

@@ -58,6 +58,96 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(sumY / ink > (minY + maxY) / 2.0, "ink should lean down: the text is upside down");
     }
 
+    private const int OutlineWidth = 5;
+
+    [SkippableFact]
+    public void Outline_is_an_even_ring_of_its_width_drawn_in_one_pass_per_text()
+    {
+        PngImage image = Render("text-outline", out string output);
+        // Two outlined texts: one outline pass and one text pass each.
+        Assert.Contains("text passes: 4", output);
+
+        bool[,] ink = new bool[image.Width, image.Height];
+        int red = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                ink[x, y] = r > 200 && g > 200 && b > 200;
+                if (IsRed(image[x, y])) red++;
+            }
+        Assert.True(red > 1000, $"the outline should be drawn ({red} red pixels)");
+
+        // No outline farther from the ink than its width (plus a pixel of smoothing): a ring that
+        // reached into the atlas's neighbouring glyphs drew bars at the glyphs' box edges.
+        const int reach = OutlineWidth + 2;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!IsRed(image[x, y])) continue;
+                bool near = false;
+                for (int dy = -reach; dy <= reach && !near; dy++)
+                    for (int dx = -reach; dx <= reach && !near; dx++)
+                    {
+                        int px = x + dx, py = y + dy;
+                        near = px >= 0 && py >= 0 && px < image.Width && py < image.Height && ink[px, py];
+                    }
+                Assert.True(near, $"outline pixel ({x}, {y}) is farther than {reach} px from the text");
+            }
+
+        // Even: the red band is about the outline's width left, right, above and below each stem,
+        // measured on a row above the H's bar.
+        int inkTop = 0, inkBottom = image.Height - 1;
+        while (inkTop < image.Height && !RowHasInk(ink, inkTop)) inkTop++;
+        while (inkBottom > 0 && !RowHasInk(ink, inkBottom)) inkBottom--;
+        int row = inkTop + (inkBottom - inkTop) / 4;
+        foreach (int stemX in StemCentres(ink, row))
+        {
+            int top = 0;
+            while (top < image.Height && !ink[stemX, top]) top++;
+            int bottom = image.Height - 1;
+            while (bottom > 0 && !ink[stemX, bottom]) bottom--;
+            AssertBand(image, stemX, top - 1, 0, -1, "above");
+            AssertBand(image, stemX, bottom + 1, 0, 1, "below");
+        }
+        int left = 0, right = image.Width - 1;
+        while (left < image.Width && !ink[left, row]) left++;
+        while (right > 0 && !ink[right, row]) right--;
+        AssertBand(image, left - 1, row, -1, 0, "left of the text");
+        AssertBand(image, right + 1, row, 1, 0, "right of the text");
+    }
+
+    private static bool RowHasInk(bool[,] ink, int y)
+    {
+        for (int x = 0; x < ink.GetLength(0); x++) if (ink[x, y]) return true;
+        return false;
+    }
+
+    private static IEnumerable<int> StemCentres(bool[,] ink, int row)
+    {
+        var centres = new List<int>();
+        int width = ink.GetLength(0);
+        for (int x = 0; x < width; x++)
+        {
+            if (!ink[x, row]) continue;
+            int start = x;
+            while (x < width && ink[x, row]) x++;
+            centres.Add((start + x) / 2);
+        }
+        Assert.True(centres.Count >= 4, $"the stems of H, I and I should cross the middle row ({centres.Count} found)");
+        return centres;
+    }
+
+    private static void AssertBand(PngImage image, int x, int y, int dx, int dy, string where)
+    {
+        // Red pixels on the way out from the text's edge (a pink pixel blends text and outline).
+        int band = 0;
+        for (int i = 0; i < OutlineWidth + 4 && x >= 0 && y >= 0 && x < image.Width && y < image.Height; i++, x += dx, y += dy)
+            if (IsRed(image[x, y])) band++;
+        Assert.True(band >= OutlineWidth - 1 && band <= OutlineWidth + 2,
+            $"the outline {where} should be about {OutlineWidth} px wide, not {band}");
+    }
+
     private PngImage Render(string scene) => Render(scene, out _);
 
     private PngImage Render(string scene, out string output)
