@@ -9,18 +9,5 @@ public static partial class Const
     public const string ADS_REWARDED_VIDEO = "rewardedVideo";
 
     /// <summary>The game's id at the ad service, or an empty text when none is set.</summary>
-    public static string ADS_GAME_ID
-    {
-        get
-        {
-            try
-            {
-                return GamePlatform.Current.Settings.Get(ADS_GAME_ID_SETTING);
-            }
-            catch (KeyNotFoundException)
-            {
-                return "";
-            }
-        }
-    }
+    public static string ADS_GAME_ID => OptionalSetting(ADS_GAME_ID_SETTING);
 }

@@ -56,17 +56,22 @@ public static partial class Const
 
     private static string Setting(string name) => GamePlatform.Current.Settings.Get(name);
 
-    private static string Endpoint(string hostSetting, string path)
+    /// <summary>A setting that may be left out: its value, or an empty text when it has none.</summary>
+    private static string OptionalSetting(string name)
     {
-        string host;
         try
         {
-            host = Setting(hostSetting);
+            return Setting(name);
         }
         catch (KeyNotFoundException)
         {
             return "";
         }
-        return string.IsNullOrEmpty(host) ? "" : host.TrimEnd('/') + path;
+    }
+
+    private static string Endpoint(string hostSetting, string path)
+    {
+        string host = OptionalSetting(hostSetting);
+        return host.Length == 0 ? "" : host.TrimEnd('/') + path;
     }
 }

@@ -112,9 +112,15 @@ public class LoginManager : Component
     public void CheckCampaignData(Action? callback)
     {
         if (!_IsConnected) return;
-        var post = PostCampaign ?? (static reply => Manager.GetInstance()?.Request.Post(Const.USER_GET_CAMPAIGN, new CampaignRequestData(), reply));
-        post(r => ShowCampaigns(r, callback));
+        (PostCampaign ?? PostCampaignToServer)(r => ShowCampaigns(r, callback));
     }
+
+    // The requests as the request layer sends them; tests answer in their place.
+    private static void PostCampaignToServer(Action<CampaignReturnData> reply) =>
+        Manager.GetInstance()?.Request.Post(Const.USER_GET_CAMPAIGN, new CampaignRequestData(), reply);
+
+    private static void PostTimeToServer(Action<TimeReturnData> reply) =>
+        Manager.GetInstance()?.Request.Post(Const.UTILITY_GET_TIME, null, reply);
 
     // ---- the steps ------------------------------------------------------------------------
 
@@ -174,10 +180,9 @@ public class LoginManager : Component
                 data.CreateDevice();
         }
 
-        var post = PostTime ?? (static reply => Manager.GetInstance()?.Request.Post(Const.UTILITY_GET_TIME, null, reply));
         SequenceAction sequence = _sequence;
         bool answered = false;
-        post(Guarded<TimeReturnData>(r =>
+        (PostTime ?? PostTimeToServer)(Guarded<TimeReturnData>(r =>
         {
             if (answered || sequence != _sequence) return;
             answered = true;

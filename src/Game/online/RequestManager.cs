@@ -197,20 +197,31 @@ public class RequestManager : Component
         int code = response.error;
         if (code != 0)
         {
-            Error.Scope scope = Error.GetScope(code);
-            if (scope != Error.Scope.Expected)
-            {
-                Debug.LogWarning($"Unexpected error. Scope:{scope} Error:{code}");
-                JsonObject data = response.data ??= new JsonObject();
-                HandleErrorOf(pending, code, () => Deliver(connData.ExecuteCallback, data));
-            }
+            if (Error.GetScope(code) != Error.Scope.Expected)
+                HandleUnexpected(response, connData.ExecuteCallback, pending);
             // A refresh's own expiry starts no refresh: it would ask again with the same expired
             // token, and so on without end.
             else if (code == (int)Error.Type.TokenExpired && !_alreadyRefreshToken && connData.req_type != Const.AUTH_REFRESH_TOKEN)
                 RefreshToken(connData);
         }
+        StampError(response);
+    }
+
+    // An unexpected code of either service: its warning, then its popup, and the request's
+    // callback with the reply's data once that popup is closed.
+    private void HandleUnexpected(ResponseData response, Action<JsonObject> execute, Pending pending)
+    {
+        int code = response.error;
+        Debug.LogWarning($"Unexpected error. Scope:{Error.GetScope(code)} Error:{code}");
+        JsonObject data = response.data ??= new JsonObject();
+        HandleErrorOf(pending, code, () => Deliver(execute, data));
+    }
+
+    // Every reply's data carries its code as the member Error, which the callback's record reads.
+    private static void StampError(ResponseData response)
+    {
         response.data ??= new JsonObject();
-        response.data["Error"] = code;
+        response.data["Error"] = response.error;
     }
 
     // The expired request's own callback runs at once with the 3002 reply; the refresh then sends
@@ -328,13 +339,8 @@ public class RequestManager : Component
     {
         int code = response.error;
         if (code != 0 && Error.GetScope(code) != Error.Scope.Expected)
-        {
-            Debug.LogWarning($"Unexpected error. Scope:{Error.GetScope(code)} Error:{code}");
-            JsonObject data = response.data ??= new JsonObject();
-            HandleErrorOf(pending, code, () => Deliver(formData.ExecuteCallback, data));
-        }
-        response.data ??= new JsonObject();
-        response.data["Error"] = code;
+            HandleUnexpected(response, formData.ExecuteCallback, pending);
+        StampError(response);
     }
 
     // ---- shared -------------------------------------------------------------------------------
