@@ -57,8 +57,15 @@ public abstract class LoginFixture : StartupFixture
     }
 
     /// <summary>The time request answered by a server at <paramref name="time"/>; counts the requests.</summary>
+    /// <summary>Time requests the login has sent to the server stand-in of <see cref="ServerAnswersTime"/>.</summary>
+    protected int TimeRequests { get; private set; }
+
     protected void ServerAnswersTime(long time = ServerTime) =>
-        Login.PostTime = reply => reply(new TimeReturnData { timestamp = time });
+        Login.PostTime = reply =>
+        {
+            TimeRequests++;
+            reply(new TimeReturnData { timestamp = time });
+        };
 
     /// <summary>Starts a login and lets a few frames pass, as replies come back on the next frames.</summary>
     protected void Start()

@@ -196,23 +196,18 @@ public sealed class LoginSequenceTests : LoginFixture
     {
         Games.Hold = true;
         Prepare();
-        int timeRequests = 0;
-        Login.PostTime = reply =>
-        {
-            timeRequests++;
-            reply(new TimeReturnData { timestamp = ServerTime });
-        };
+        ServerAnswersTime();
         StoreRecords(new UserData(""), Device());
 
         Start();
         Frames(100);
         Assert.True(Login.IsLoginSequence);
         Assert.Null(DataSelf.GetInstance()!.User);
-        Assert.Equal(0, timeRequests);
+        Assert.Equal(0, TimeRequests);
 
         Games.Release();
         Assert.Equal(1, Completions);
-        Assert.Equal(1, timeRequests);
+        Assert.Equal(1, TimeRequests);
         Assert.Equal(Email, DataSelf.GetInstance()!.User!.UserId);
     }
 
@@ -221,12 +216,7 @@ public sealed class LoginSequenceTests : LoginFixture
     {
         Games.Hold = true;
         Prepare();
-        int timeRequests = 0;
-        Login.PostTime = reply =>
-        {
-            timeRequests++;
-            reply(new TimeReturnData { timestamp = ServerTime });
-        };
+        ServerAnswersTime();
         StoreRecords(new UserData(Email), Device());
 
         Start();
@@ -234,7 +224,7 @@ public sealed class LoginSequenceTests : LoginFixture
         Games.Release();
 
         Assert.Equal(2, Games.SignIns);
-        Assert.Equal(1, timeRequests);
+        Assert.Equal(1, TimeRequests);
         Assert.Equal(1, Completions);
         Assert.Equal(1, Login.Completed);
         Assert.Contains(Warnings, w => w.Contains("replaces it"));
