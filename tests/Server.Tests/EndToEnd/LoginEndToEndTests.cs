@@ -119,27 +119,38 @@ public sealed class LoginEndToEndTests : IDisposable
 
     private static List<string> WatchCampaignPopups(GameEngine game, Func<bool> replied)
     {
-        var views = new List<string>();
-        PopupCampaign popup = game.Use(() => game.Root.Popup.Campaign);
-        // One popup follows another after its close transition: the check is over once no popup
-        // has been up for a while after the reply.
-        int quiet = 0;
-        Assert.True(game.StepUntil(() =>
+        var watch = new CampaignPopupWatch(game, replied);
+        Assert.True(game.StepUntil(watch.Look), "the campaign check did not finish");
+        return watch.Views;
+    }
+
+    /// <summary>
+    /// Notes each campaign popup a game shows, looked at once a frame. One popup follows another
+    /// after its close transition: the check is over once no popup has been up for a while after
+    /// the reply.
+    /// </summary>
+    private sealed class CampaignPopupWatch(GameEngine game, Func<bool> replied)
+    {
+        private readonly PopupCampaign _popup = game.Use(() => game.Root.Popup.Campaign);
+        private int _quiet;
+
+        public List<string> Views { get; } = [];
+
+        public bool Look() => game.Use(() =>
         {
             if (PopupBase.PopupStack.TryPeek(out PopupBase? top))
             {
-                quiet = 0;
-                if (top == popup && !PopupBase.AlredyTriggerClose)
+                _quiet = 0;
+                if (top == _popup && !PopupBase.AlredyTriggerClose)
                 {
-                    string view = popup.CoinObj!.activeSelf ? "coin " + popup.CoinText!.text : "character " + popup.CharacterText!.text;
-                    view += ": " + popup.CampaignText!.text;
-                    if (views.Count == 0 || views[^1] != view) views.Add(view);
+                    string view = _popup.CoinObj!.activeSelf ? "coin " + _popup.CoinText!.text : "character " + _popup.CharacterText!.text;
+                    view += ": " + _popup.CampaignText!.text;
+                    if (Views.Count == 0 || Views[^1] != view) Views.Add(view);
                 }
                 return false;
             }
-            return replied() && ++quiet > 60;
-        }), "the campaign check did not finish");
-        return views;
+            return replied() && ++_quiet > 60;
+        });
     }
 
     private static readonly string[] SeededViews =
@@ -213,15 +224,18 @@ public sealed class LoginEndToEndTests : IDisposable
         int coinsA = a.Data.User!.BrimzelCoin;
         int coinsB = b.Data.User!.BrimzelCoin;
 
-        // Both ask at once; each engine steps its own frames.
+        // Both ask at once; each engine steps its own frames, and both are watched from the start
+        // (a game's popups may come and go while the other's reply is still on its way).
         int sentA = a.Sent.Length, sentB = b.Sent.Length;
+        bool Replied(GameEngine g, int before) => g.Sent.Length > before && g.Sent[^1].Error != -1;
+        var watchA = new CampaignPopupWatch(a, () => Replied(a, sentA));
+        var watchB = new CampaignPopupWatch(b, () => Replied(b, sentB));
         a.Use(() => a.Login.CheckCampaignData(null));
         b.Use(() => b.Login.CheckCampaignData(null));
-        bool Replied(GameEngine g, int before) => g.Sent.Length > before && g.Sent[^1].Error != -1;
-        Assert.True(b.StepUntil(() => a.Use(() => { a.Frames(1); return Replied(a, sentA); }) & b.Use(() => Replied(b, sentB))),
-            "the campaign replies did not come");
-        List<string> viewsA = WatchCampaignPopups(a, () => true);
-        List<string> viewsB = WatchCampaignPopups(b, () => true);
+        Assert.True(b.StepUntil(() => a.Use(() => { a.Frames(1); return watchA.Look(); }) & watchB.Look()),
+            "the campaign checks did not finish");
+        List<string> viewsA = watchA.Views;
+        List<string> viewsB = watchB.Views;
 
         Assert.Equal((Const.USER_GET_CAMPAIGN, 0), a.Sent[^1]);
         Assert.Equal((Const.USER_GET_CAMPAIGN, 0), b.Sent[^1]);
