@@ -3,17 +3,33 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The video ad service: started by the login and told the player's data consent. Without a game
-/// id at the ad service (the ADS_GAME_ID setting) it is never started and shows nothing.
+/// The video ad service's side of the game: started by the login, told the player's data consent,
+/// asked for the interstitial between runs and the rewarded video the player chooses to watch.
+/// Without a game id at the ad service (the ADS_GAME_ID setting) it is never started and shows
+/// nothing. The service calls back from its own threads: every effect on the game is a job queued
+/// for the main thread, in the order the callbacks came.
 /// </summary>
-public class AdsManager : Component
+public class AdsManager : Component, IAdsListener
 {
+    private Action? _onReward;
+    private Action? _onClose;
+    private WorkerManager? _worker;
+    private bool _listening;
+    private readonly object _gate = new();
+
     /// <summary>Starts the ad service with the game's id (no test mode); nothing without an id.</summary>
     public void Initialize()
     {
         string gameId = Const.ADS_GAME_ID;
         if (string.IsNullOrEmpty(gameId)) return;
-        GamePlatform.Current.Ads.Initialize(gameId, testMode: false);
+        _worker ??= Manager.GetInstance()?.Worker;
+        IAdsService ads = GamePlatform.Current.Ads;
+        if (!_listening)
+        {
+            ads.AddListener(this);
+            _listening = true;
+        }
+        ads.Initialize(gameId, testMode: false);
     }
 
     /// <summary>Tells the ad service the consent choice, in both metadata groups it reads.</summary>
@@ -24,5 +40,122 @@ public class AdsManager : Component
         IAdsService ads = GamePlatform.Current.Ads;
         ads.SetMetaData("gdpr", "consent", value);
         ads.SetMetaData("privacy", "consent", value);
+    }
+
+    /// <summary>Shows the interstitial; <paramref name="onClose"/> runs when it is over, or at once when none is ready.</summary>
+    public void ShowInterstitialAd(Action? onClose)
+    {
+        if (!Ready(Const.ADS_INTERSTITIAL))
+        {
+            onClose?.Invoke();
+            return;
+        }
+        lock (_gate)
+        {
+            _onReward = null;
+            _onClose = onClose;
+        }
+        Show(Const.ADS_INTERSTITIAL);
+    }
+
+    /// <summary>
+    /// Shows the rewarded video: <paramref name="onReward"/> runs only when it was watched to the
+    /// end, <paramref name="onClose"/> when it is over, or from the "no video" popup when none is ready.
+    /// </summary>
+    public void ShowRewardedVideoAd(Action? onReward, Action? onClose)
+    {
+        if (!Ready(Const.ADS_REWARDED_VIDEO))
+        {
+            HandleError(onClose);
+            return;
+        }
+        lock (_gate)
+        {
+            _onReward = onReward;
+            _onClose = onClose;
+        }
+        Show(Const.ADS_REWARDED_VIDEO);
+    }
+
+    /// <summary>The "no video" popup, with <paramref name="onFailed"/> on its button; the busy overlay goes.</summary>
+    public void HandleError(Action? onFailed)
+    {
+        Manager? root = Manager.GetInstance();
+        root?.Popup.Info.SetTextKey("Ads/NoFill").SetButtonListener(onFailed).Show();
+        root?.FrontLoading?.SetActive(false);
+    }
+
+    private static bool Ready(string placement) =>
+        !string.IsNullOrEmpty(Const.ADS_GAME_ID) && GamePlatform.Current.Ads.IsReady(placement);
+
+    private void Show(string placement)
+    {
+        _worker ??= Manager.GetInstance()?.Worker;
+        Manager.GetInstance()?.FrontLoading?.SetActive(true);
+        GamePlatform.Current.Ads.Show(placement);
+    }
+
+    // The listener: any thread. Only jobs for the main thread are queued here.
+
+    public void OnAdsReady(string placementId) => Debug.Log(placementId + " ADS READY.");
+
+    public void OnAdsError(string message) => Debug.LogWarning("[ADS] There is Error. Message : " + message);
+
+    public void OnAdsStarted(string placementId) => AddJob(static () =>
+    {
+        Manager? root = Manager.GetInstance();
+        root?.Audio.Mute();
+        root?.FrontLoading?.SetActive(false);
+    });
+
+    public void OnAdsFinished(string placementId, ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Finished:
+                AddJob(() => TakeReward()?.Invoke());
+                break;
+            case ShowResult.Failed:
+                AddJob(() => HandleError(null));
+                break;
+        }
+        AddJob(() =>
+        {
+            Manager? root = Manager.GetInstance();
+            root?.Audio.SyncVolume();
+            TakeClose()?.Invoke();
+            root?.FrontLoading?.SetActive(false);
+        });
+    }
+
+    private Action? TakeReward()
+    {
+        lock (_gate)
+        {
+            Action? reward = _onReward;
+            _onReward = null;
+            return reward;
+        }
+    }
+
+    private Action? TakeClose()
+    {
+        lock (_gate)
+        {
+            Action? close = _onClose;
+            _onClose = null;
+            return close;
+        }
+    }
+
+    private void AddJob(Action job)
+    {
+        WorkerManager? worker = _worker;
+        if (worker == null)
+        {
+            Debug.LogWarning("[ADS] No main-thread worker: a callback of the ad service was dropped.");
+            return;
+        }
+        worker.AddJob(job);
     }
 }

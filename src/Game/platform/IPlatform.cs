@@ -142,15 +142,49 @@ public interface ISocialSdk
     void SetAdvertiserIdCollectionEnabled(bool enabled);
 }
 
-/// <summary>The video ad service: started with the game's id, told the player's consent as metadata.</summary>
+/// <summary>How a shown ad ended, as the ad service reports it.</summary>
+public enum ShowResult
+{
+    Failed = 0,
+    Skipped = 1,
+    Finished = 2,
+}
+
+/// <summary>
+/// What the ad service tells the game. Calls may come from any thread, outside the frame: a
+/// listener only queues work for the main thread.
+/// </summary>
+public interface IAdsListener
+{
+    void OnAdsReady(string placementId);
+
+    void OnAdsError(string message);
+
+    void OnAdsStarted(string placementId);
+
+    void OnAdsFinished(string placementId, ShowResult result);
+}
+
+/// <summary>
+/// The video ad service: started with the game's id, told the player's consent as metadata, asked
+/// whether a placement has an ad ready and to show it. It reports through its listeners.
+/// </summary>
 public interface IAdsService
 {
     bool IsInitialized { get; }
+
+    void AddListener(IAdsListener listener);
 
     void Initialize(string gameId, bool testMode);
 
     /// <summary>Sets one key of a named metadata group (the consent goes in such groups).</summary>
     void SetMetaData(string group, string key, string value);
+
+    /// <summary>True when the placement has an ad that <see cref="Show"/> can play now.</summary>
+    bool IsReady(string placementId);
+
+    /// <summary>Starts the placement's ad; started and finished come back through the listeners.</summary>
+    void Show(string placementId);
 }
 
 /// <summary>

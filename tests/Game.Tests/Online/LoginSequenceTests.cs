@@ -352,7 +352,7 @@ public sealed class LoginSequenceTests : LoginFixture
 
         Start();
 
-        Assert.Equal(["initialize 1234567", "gdpr consent True", "privacy consent True"], order);
+        Assert.Equal(["listener", "initialize 1234567", "gdpr consent True", "privacy consent True"], order);
     }
 
     private sealed class OrderedAds(List<string> order) : IAdsService
@@ -367,6 +367,12 @@ public sealed class LoginSequenceTests : LoginFixture
         }
 
         public void SetMetaData(string group, string key, string value) => order.Add($"{group} {key} {value}");
+
+        public void AddListener(IAdsListener listener) => order.Add("listener");
+
+        public bool IsReady(string placementId) => false;
+
+        public void Show(string placementId) => order.Add("show " + placementId);
     }
 
     private void AssertConsentEverywhere(bool consent)
