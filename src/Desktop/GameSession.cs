@@ -83,6 +83,7 @@ public sealed class GameSession : IGameSession, IDisposable
             // Headless frames take no time at all: loads that wait on the clock would never finish.
             SynchronousAssets = options.FixedDt != null || options.Headless,
             WaitForRequests = options.FixedDt != null || options.Headless,
+            RewardedAdsPay = options.Ads == "watch",
             FirstScene = firstScene,
             AssetsDirectory = assetsDirectory,
             BackgroundSaves = true,

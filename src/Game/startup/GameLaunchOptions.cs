@@ -26,6 +26,12 @@ public sealed record GameLaunchOptions
     /// </summary>
     public bool WaitForRequests { get; init; }
 
+    /// <summary>
+    /// A rewarded video pays when asked for (the ad service plays it to the end unless the person
+    /// skips): the autopilot takes the revive offer only then.
+    /// </summary>
+    public bool RewardedAdsPay { get; init; }
+
     /// <summary>The player's saves are written on a background writer, off the frame.</summary>
     public bool BackgroundSaves { get; init; }
 
