@@ -164,7 +164,9 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         var got = new List<(string? Address, int Thread)>();
 
         service.FetchPersonalDataUrl(a => got.Add((a, Environment.CurrentManagedThreadId)), _ => got.Add((null, Environment.CurrentManagedThreadId)));
-        for (int i = 0; i < 200 && got.Count == 0; i++)
+        // The host answers from the thread pool, which a loaded machine may be slow to run.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (got.Count == 0 && DateTime.UtcNow < deadline)
         {
             _host.Step(0.02f);
             Thread.Sleep(5);
