@@ -194,6 +194,7 @@ public sealed class GameSession : IGameSession, IDisposable
         if (_host.Services.Find<PopupLog>() is { } popups)
             foreach (string key in popups.Shown) w.WriteStringValue(key);
         w.WriteEndArray();
+        w.WriteNumber("analyticsEvents", _platform.LocalAnalytics.EventsWritten);
 
         DeviceData? device = Stored<DeviceData>();
         if (device == null)

@@ -41,6 +41,9 @@ public sealed class LoginRunTests : IDisposable
         Assert.False(device.GetProperty("hasServerToken").GetBoolean());
         Assert.True(r.GetProperty("runStarted").GetBoolean());
         Assert.Empty(r.GetProperty("errors").EnumerateArray());
+        // The game sends events only from the cross-promotion popup, which a run does not open.
+        Assert.Equal(0, r.GetProperty("analyticsEvents").GetInt32());
+        Assert.False(File.Exists(Path.Combine(_dir, "offline", "analytics.jsonl")));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Zarkovel.Desktop.Platform;
 
 /// <summary>
 /// The desktop's services for the game: settings and secrets and the save in the data directory,
-/// the local games services, the system's browser and clock, stand-ins for the mobile SDKs, and
+/// the local games services and analytics, the system's browser and clock, stand-ins for the mobile SDKs, and
 /// the game's server as <c>--server</c> chose it (the embedded one runs until the platform is disposed).
 /// </summary>
 public sealed class DesktopPlatform : IPlatform, IDisposable
@@ -47,6 +47,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         {
             Player = playServices ? LocalGamesServices.ResolvePlayer(player, Settings) : null,
         };
+        LocalAnalytics = new LocalAnalyticsService(dataDirectory, Clock, Settings, _web);
     }
 
     /// <summary>
@@ -66,7 +67,10 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web => _web;
     public IAdsService Ads { get; } = new StandInAdsService();
-    public IAnalyticsService Analytics { get; } = new StandInAnalytics();
+    public IAnalyticsService Analytics => LocalAnalytics;
+
+    /// <summary>The analytics service, as the desktop keeps it (its events in the data directory).</summary>
+    public LocalAnalyticsService LocalAnalytics { get; }
 
     /// <summary>Stops the embedded server, if one runs.</summary>
     public void Dispose()

@@ -190,6 +190,8 @@ public interface IAdsService
 /// <summary>
 /// The analytics service. It is told not to start by itself; the game resumes its start once the
 /// player's consent is known, and switches it and its collections on or off with that consent.
+/// It takes custom events only once started and while enabled; its privacy part serves the
+/// address of the player's personal-data page.
 /// </summary>
 public interface IAnalyticsService
 {
@@ -203,6 +205,19 @@ public interface IAnalyticsService
     void SetDeviceStatsEnabled(bool enabled);
 
     void SetPerformanceReportingEnabled(bool enabled);
+
+    /// <summary>Sends a custom event without parameters; the result says whether the service took it and, if not, why.</summary>
+    AnalyticsResult SendCustomEvent(string eventName);
+
+    /// <summary>Sends a custom event with its parameters (names to text, truth or number values).</summary>
+    AnalyticsResult SendCustomEvent(string eventName, IReadOnlyDictionary<string, object> parameters);
+
+    /// <summary>
+    /// Fetches the address of the page where the player sees and deletes the data kept about them.
+    /// Exactly one of the callbacks runs, once, on the game's main thread: <paramref name="onAddress"/>
+    /// with the address, or <paramref name="onFailure"/> with the reason (offline, say).
+    /// </summary>
+    void FetchPersonalDataUrl(Action<string> onAddress, Action<string> onFailure);
 }
 
 /// <summary>
