@@ -18,17 +18,23 @@ public sealed class AdCard : Component
     public const string SkipRewardedText = "Skip: no reward";
     public const string RewardNote = "Watch to the end to get your reward";
 
-    private const float LaneWidth = 150f;
     private const float HopSeconds = 1.4f;
-    private const float CoinSpeed = 190f;
+    // The stage's little road in perspective: the horizon and the front edge (stage units), and
+    // the road's half-width at each; depth runs from 0 at the horizon to 1 at the front.
+    private const float HorizonY = 40f, FrontY = -260f;
+    private const float FarHalfWidth = 36f, NearHalfWidth = 250f;
+    private const float RunnerDepth = 0.78f;
+    private const int RoadStrips = 12;
 
     private static readonly Color Backdrop = new(0.07f, 0.05f, 0.14f);
-    private static readonly Color Band = new(0.55f, 0.35f, 0.9f, 0.10f);
+    private static readonly Color Band = new(0.55f, 0.35f, 0.9f, 0.06f);
     private static readonly Color StageColor = new(0.15f, 0.10f, 0.26f);
-    private static readonly Color Floor = new(0.30f, 0.17f, 0.36f);
+    private static readonly Color Ground = new(0.20f, 0.12f, 0.27f);
+    private static readonly Color Floor = new(0.36f, 0.20f, 0.40f);
+    private static readonly Color FloorLight = new(0.42f, 0.25f, 0.45f);
     private static readonly Color Dash = new(1f, 0.86f, 0.55f, 0.8f);
     private static readonly Color Sun = new(1f, 0.60f, 0.30f);
-    private static readonly Color SunGlow = new(1f, 0.60f, 0.30f, 0.25f);
+    private static readonly Color SunGlow = new(1f, 0.45f, 0.55f, 0.30f);
     private static readonly Color RunnerColor = new(0.36f, 0.88f, 0.82f);
     private static readonly Color Gold = new(1f, 0.82f, 0.30f);
     private static readonly Color Cream = new(1f, 0.95f, 0.86f);
@@ -49,9 +55,11 @@ public sealed class AdCard : Component
     private RectTransform _stage = null!, _title = null!, _tagline = null!, _note = null!;
     private readonly RectTransform[] _bands = new RectTransform[3];
     private readonly RectTransform[] _dashes = new RectTransform[8];
-    private readonly RectTransform[] _coins = new RectTransform[3];
-    private readonly int[] _coinLanes = [0, 2, 1];
-    private RectTransform _sun = null!, _glow = null!, _runner = null!, _head = null!;
+    private readonly Image[] _coins = new Image[3];
+    private readonly Image[] _strips = new Image[RoadStrips];
+    private readonly int[] _coinLanes = [0, 2, 1, 1, 0, 2];
+    private RectTransform _runner = null!, _head = null!;
+    private Image _sun = null!, _glow = null!;
     private Text _titleText = null!, _countdown = null!;
     private Image _progress = null!;
 
@@ -149,26 +157,22 @@ public sealed class AdCard : Component
             _bands[i].anchoredPosition = new Vector2(0, MathF.Sin(t * 0.5f + i * 2.1f) * 300f);
 
         float pulse = 0.5f + 0.5f * MathF.Sin(t * 3f);
-        _sun.sizeDelta = new Vector2(180 + 14 * pulse, 180 + 14 * pulse);
-        _glow.sizeDelta = new Vector2(250 + 40 * pulse, 250 + 40 * pulse);
+        Circle(_sun, 180 + 14 * pulse);
+        Circle(_glow, 250 + 40 * pulse);
         _titleText.color = Color.Lerp(Cream, Gold, pulse);
 
-        // Lane dashes run toward the viewer, wrapping at the bottom of the floor.
+        // The road's shades run toward the viewer.
+        int shift = (int)(t * 8f);
+        for (int i = 0; i < _strips.Length; i++)
+            _strips[i].color = ((i + RoadStrips - shift % RoadStrips) & 1) == 0 ? Floor : FloorLight;
+
+        // Lane marks come closer and wrap at the front edge.
         for (int i = 0; i < _dashes.Length; i++)
         {
-            float y = -((t * CoinSpeed * 1.4f + (i % 4) * 65f) % 260f);
-            _dashes[i].anchoredPosition = new Vector2(i < 4 ? -LaneWidth / 2 : LaneWidth / 2, y - 20f);
-        }
-
-        // Coins come down their lanes; each lap a coin takes the next lane.
-        for (int i = 0; i < _coins.Length; i++)
-        {
-            float travel = t * CoinSpeed + i * 90f;
-            int lap = (int)(travel / 270f);
-            int lane = _coinLanes[(lap + i) % _coinLanes.Length] - 1;
-            float spin = MathF.Abs(MathF.Cos(t * 5f + i));
-            _coins[i].anchoredPosition = new Vector2(lane * LaneWidth, -(travel % 270f));
-            _coins[i].sizeDelta = new Vector2(12 + 26 * spin, 38);
+            float depth = Fraction(t * 0.55f + (i % 4) * 0.25f);
+            float side = i < 4 ? -1f : 1f;
+            _dashes[i].anchoredPosition = new Vector2(side * HalfWidth(depth) / 3f, DepthY(depth));
+            _dashes[i].sizeDelta = new Vector2(3 + 7 * depth, 8 + 34 * depth);
         }
 
         // The runner hops to another lane now and then, bobbing as it runs.
@@ -176,10 +180,41 @@ public sealed class AdCard : Component
         float phase = Math.Clamp((t - hop * HopSeconds) / 0.35f, 0f, 1f);
         float eased = phase * phase * (3 - 2 * phase);
         float from = RunnerLane(hop - 1), to = RunnerLane(hop);
-        float x = (from + (to - from) * eased) * LaneWidth;
+        float lanePosition = from + (to - from) * eased;
+        float laneStep = HalfWidth(RunnerDepth) * 2f / 3f;
         float bob = MathF.Abs(MathF.Sin(t * 9f)) * 12f;
-        _runner.anchoredPosition = new Vector2(x, -190 + bob);
-        _head.anchoredPosition = new Vector2(x, -120 + bob);
+        float feet = DepthY(RunnerDepth);
+        _runner.anchoredPosition = new Vector2(lanePosition * laneStep, feet + 40 + bob);
+        _head.anchoredPosition = new Vector2(lanePosition * laneStep, feet + 106 + bob);
+
+        // Coins come down the lanes, each lap in another one; the runner picks up those in its lane.
+        for (int i = 0; i < _coins.Length; i++)
+        {
+            float travel = t * 0.42f + i / 3f;
+            int lap = (int)travel;
+            float depth = travel - lap;
+            int lane = _coinLanes[(lap + i) % _coinLanes.Length] - 1;
+            float size = 8 + 34 * depth;
+            float spin = 0.35f + 0.65f * MathF.Abs(MathF.Cos(t * 5f + i));
+            var rt = _coins[i].rectTransform;
+            rt.anchoredPosition = new Vector2(lane * HalfWidth(depth) * 2f / 3f, DepthY(depth) + size / 2);
+            rt.sizeDelta = new Vector2(size * spin, size);
+            _coins[i].cornerRadius = size * spin / 2;
+            bool taken = depth > RunnerDepth - 0.06f && MathF.Abs(lane - lanePosition) < 0.5f;
+            _coins[i].color = taken ? Color.clear : Gold;
+        }
+    }
+
+    private static float Fraction(float x) => x - MathF.Floor(x);
+
+    private static float DepthY(float depth) => HorizonY + (FrontY - HorizonY) * depth;
+
+    private static float HalfWidth(float depth) => FarHalfWidth + (NearHalfWidth - FarHalfWidth) * depth;
+
+    private static void Circle(Image image, float size)
+    {
+        image.rectTransform.sizeDelta = new Vector2(size, size);
+        image.cornerRadius = size / 2;
     }
 
     private static float RunnerLane(int hop) => hop < 0 ? 0 : (hop % 4) switch { 0 => -1, 1 => 0, 2 => 1, _ => 0 };
@@ -192,7 +227,7 @@ public sealed class AdCard : Component
         _landscape = landscape;
         if (landscape)
         {
-            _stage.anchoredPosition = new Vector2(-260, -10);
+            _stage.anchoredPosition = new Vector2(-260, -40);
             _title.anchoredPosition = new Vector2(300, 120);
             _tagline.anchoredPosition = new Vector2(300, 20);
             _note.anchoredPosition = new Vector2(300, -70);
@@ -227,17 +262,24 @@ public sealed class AdCard : Component
         var stage = Box(gameObject, "Stage", StageColor, new Vector2(520, 520), radius: 40);
         stage.gameObject.AddComponent<RectMask2D>();
         _stage = stage.rectTransform;
-        _glow = Box(stage.gameObject, "Glow", SunGlow, new Vector2(250, 250), new Vector2(0, 120), 125).rectTransform;
-        _sun = Box(stage.gameObject, "Sun", Sun, new Vector2(180, 180), new Vector2(0, 120), 90).rectTransform;
-        var floor = Box(stage.gameObject, "Floor", Floor, new Vector2(520, 260), new Vector2(0, -130));
-        for (int i = 0; i < _dashes.Length; i++)
-            _dashes[i] = Box(floor.gameObject, "Dash" + i, Dash, new Vector2(10, 34), Vector2.Zero, 5).rectTransform;
-        for (int i = 0; i < _coins.Length; i++)
+        _glow = Box(stage.gameObject, "Glow", SunGlow, new Vector2(250, 250), new Vector2(0, HorizonY + 20), 125);
+        _sun = Box(stage.gameObject, "Sun", Sun, new Vector2(180, 180), new Vector2(0, HorizonY + 20), 90);
+        // The ground below the horizon hides the lower half of the sun; its bottom corners follow the stage's.
+        Box(stage.gameObject, "Ground", Ground, new Vector2(520, 300), new Vector2(0, -110), 40);
+        Box(stage.gameObject, "Horizon", Ground, new Vector2(520, 80), new Vector2(0, HorizonY - 40));
+        float stripHeight = (HorizonY - FrontY) / RoadStrips;
+        for (int i = 0; i < RoadStrips; i++)
         {
-            _coins[i] = Box(stage.gameObject, "Coin" + i, Gold, new Vector2(38, 38), Vector2.Zero, 19).rectTransform;
+            float depth = (i + 0.5f) / RoadStrips;
+            _strips[i] = Box(stage.gameObject, "Road" + i, Floor, new Vector2(HalfWidth(depth) * 2, stripHeight + 0.5f),
+                new Vector2(0, HorizonY - (i + 0.5f) * stripHeight));
         }
-        _runner = Box(stage.gameObject, "Runner", RunnerColor, new Vector2(56, 80), new Vector2(0, -190), 22).rectTransform;
-        _head = Box(stage.gameObject, "Head", Cream, new Vector2(44, 44), new Vector2(0, -120), 22).rectTransform;
+        for (int i = 0; i < _dashes.Length; i++)
+            _dashes[i] = Box(stage.gameObject, "Dash" + i, Dash, new Vector2(6, 30), Vector2.Zero, 3).rectTransform;
+        for (int i = 0; i < _coins.Length; i++)
+            _coins[i] = Box(stage.gameObject, "Coin" + i, Gold, new Vector2(38, 38), Vector2.Zero, 19);
+        _runner = Box(stage.gameObject, "Runner", RunnerColor, new Vector2(56, 80), Vector2.Zero, 22).rectTransform;
+        _head = Box(stage.gameObject, "Head", Cream, new Vector2(44, 44), Vector2.Zero, 22).rectTransform;
 
         _titleText = Label(gameObject, "Title", "ZARKOVEL", new Vector2(620, 110), 84, Cream, FontStyle.Bold);
         _title = _titleText.rectTransform;
