@@ -18,6 +18,8 @@ public sealed class AdCard : Component
     public const string SkipRewardedText = "Skip: no reward";
     public const string RewardNote = "Watch to the end to get your reward";
 
+    // Room between the screen's edges and the badges and buttons in its corners.
+    private const float Margin = 40f;
     private const float HopSeconds = 1.4f;
     // The stage's little road in perspective: the horizon and the front edge (stage units), and
     // the road's half-width at each; depth runs from 0 at the horizon to 1 at the front.
@@ -287,11 +289,11 @@ public sealed class AdCard : Component
         _note = Label(gameObject, "Note", rewarded ? RewardNote : "", new Vector2(600, 56), 28, Gold, FontStyle.Normal).rectTransform;
 
         var badge = Box(gameObject, "Badge", Gold, new Vector2(rewarded ? 220 : 90, 52), radius: 26);
-        badge.rectTransform.Anchor(new Vector2(0, 1), new Vector2(rewarded ? 140 : 75, -60), new Vector2(rewarded ? 220 : 90, 52));
+        badge.rectTransform.Anchor(new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(rewarded ? 220 : 90, 52));
         Label(badge.gameObject, "Label", rewarded ? "REWARDED AD" : "AD", new Vector2(220, 52), 26, Ink, FontStyle.Bold);
 
         var timer = Box(gameObject, "Countdown", Gold, new Vector2(96, 96), radius: 48);
-        timer.rectTransform.Anchor(new Vector2(1, 1), new Vector2(-75, -75), new Vector2(96, 96));
+        timer.rectTransform.Anchor(new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(96, 96));
         _countdown = Label(timer.gameObject, "Seconds", "", new Vector2(96, 96), 48, Ink, FontStyle.Bold);
 
         var track = Box(gameObject, "Track", new Color(1, 1, 1, 0.12f));
@@ -310,7 +312,7 @@ public sealed class AdCard : Component
             var skip = Box(gameObject, "Skip", ButtonColor, radius: 28);
             skip.raycastTarget = true;
             float width = rewarded ? 300 : 180;
-            skip.rectTransform.Anchor(new Vector2(1, 0), new Vector2(-width / 2 - 30, 80), new Vector2(width, 72));
+            skip.rectTransform.Anchor(new Vector2(1, 0), new Vector2(-Margin, 60), new Vector2(width, 72));
             SkipButton = skip.gameObject.AddComponent<Button>();
             SkipButton.onClick.AddListener(Skip);
             Label(skip.gameObject, "Label", rewarded ? SkipRewardedText : SkipText, new Vector2(width, 72), 30, Cream, FontStyle.Bold);
