@@ -144,6 +144,38 @@ public sealed class DesktopAdsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_card_takes_every_click_and_its_Skip_button_skips_under_the_pointer()
+    {
+        // A full-screen button of the game under the card.
+        var game = new GameObject("Game");
+        game.AddComponent<Canvas>().sortingOrder = 100;
+        var under = new GameObject("Under", game.transform);
+        under.AddComponent<RectTransform>().Stretch();
+        under.AddComponent<Image>().raycastTarget = true;
+        int gameClicks = 0;
+        under.AddComponent<Button>().onClick.AddListener(() => gameClicks++);
+        var ads = Started(AdsMode.Player);
+        ads.Show(Const.ADS_REWARDED_VIDEO);
+
+        // Pixels from the bottom-left: the middle of the screen, then Skip (300 x 72, 40 in from the right, 60 up).
+        float played = PlayOut(ads, eachFrame: frame =>
+        {
+            if (frame == 10) Click(new System.Numerics.Vector2(360, 640));
+            if (frame == 50) Click(new System.Numerics.Vector2(530, 96));
+        });
+
+        Assert.Equal(0, gameClicks);
+        Assert.InRange(played, 1f, 1.1f);
+        Assert.Equal($"finished {Const.ADS_REWARDED_VIDEO} Skipped", _listener.Events[^1]);
+    }
+
+    private void Click(System.Numerics.Vector2 at)
+    {
+        _host.Input.MousePosition = at;
+        _host.Input.TapMouseButton(0);
+    }
+
+    [Fact]
     public void A_video_that_cannot_be_skipped_still_takes_the_keys_from_the_game_under_it()
     {
         var ads = Started(AdsMode.Watch);
