@@ -95,13 +95,19 @@ public sealed class AdsManagerTests : LoginFixture
     public void A_rewarded_video_not_watched_to_the_end_closes_without_paying(ShowResult result, string[] popups)
     {
         Ready();
-        Manager.ShowRewardedVideoAd(Note("reward"), Note("close"));
+        string[]? popupsAtClose = null;
+        Manager.ShowRewardedVideoAd(Note("reward"), () =>
+        {
+            Note("close")();
+            popupsAtClose = Shown.Shown.ToArray();
+        });
 
         ServiceFinishes(Const.ADS_REWARDED_VIDEO, result);
         Frames(1);
 
-        // A failure's popup has no action of its own: the close runs with the sound back, at once.
+        // A failure's popup comes first and has no action of its own: the close runs with the sound back, at once.
         Assert.Equal(["close volume 0.7 thread main"], _events);
+        Assert.Equal(popups, popupsAtClose);
         Assert.Equal(popups, Shown.Shown);
         Assert.False(OverlayShown);
         if (result == ShowResult.Failed)
