@@ -110,9 +110,11 @@ public sealed class GameSession : IGameSession, IDisposable
         // As with the request layer's replies: the ad service's callbacks of the last frame have
         // queued their jobs before this frame starts, whatever the thread pool's timing.
         if (_waitForAds) _platform.AdsService.WaitForCallbacks(AdsCallbackTimeout);
-        _launch.BeforeStep(input);
-        // A video on screen takes the keys, the autopilot's too.
+        // A video on screen takes the person's keys (Escape skips it)...
         _platform.AdsService.BeforeStep(input);
+        _launch.BeforeStep(input);
+        // ...and the autopilot's, which never skip: it watches what it asked for.
+        _platform.AdsService.HoldKeys(input);
         // Looked up, never created: the root manager comes with the game scene.
         _manager ??= _host.Services.Find<Manager>();
         var startup = Startup;

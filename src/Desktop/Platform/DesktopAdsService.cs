@@ -152,6 +152,13 @@ public sealed class DesktopAdsService : IAdsService
         input.ClearKeyEdges();
     }
 
+    /// <summary>While a video plays, forgets the frame's key presses without pressing Skip (keys an autopilot gave).</summary>
+    public void HoldKeys(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_card != null) input.ClearKeyEdges();
+    }
+
     /// <summary>
     /// Blocks until every callback queued so far has been delivered, or the time-out passes; true
     /// when none is left. Between frames this makes the jobs the callbacks queue arrive at the same

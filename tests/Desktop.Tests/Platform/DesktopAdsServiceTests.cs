@@ -176,7 +176,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_video_that_cannot_be_skipped_still_takes_the_keys_from_the_game_under_it()
+    public void A_video_takes_the_keys_from_the_game_under_it_and_only_the_persons_keys_skip()
     {
         var ads = Started(AdsMode.Watch);
         ads.Show(Const.ADS_INTERSTITIAL);
@@ -189,11 +189,24 @@ public sealed class DesktopAdsServiceTests : IDisposable
         _host.Step(Dt);
         Assert.NotNull(ads.Card);
 
+        // Keys given after the person's were read (an autopilot's) are held too, and skip nothing.
+        var skippable = Started(AdsMode.Player);
+        skippable.Show(Const.ADS_INTERSTITIAL);
+        _host.Input.BeginFrame();
+        skippable.BeforeStep(_host.Input);
+        _host.Input.TapKey(KeyCode.Return);
+        skippable.HoldKeys(_host.Input);
+        Assert.False(_host.Input.GetKeyDown(KeyCode.Return));
+        _host.Step(Dt);
+        Assert.NotNull(skippable.Card);
+        PlayOut(skippable);
+
         // Once the video is over, the keys are the game's again.
         PlayOut(ads);
         _host.Input.BeginFrame();
         _host.Input.TapKey(KeyCode.Escape);
         ads.BeforeStep(_host.Input);
+        ads.HoldKeys(_host.Input);
         Assert.True(_host.Input.GetKeyDown(KeyCode.Escape));
     }
 
