@@ -18,6 +18,7 @@ public sealed class GameSession : IGameSession, IDisposable
     private readonly EngineHost _host;
     private readonly DesktopPlatform _platform;
     private readonly GameLaunch _launch;
+    private readonly bool _waitForAds;
     private float _maxAbsZ;
     private int _framesLoaded;
     // Kept once loaded: the report is written after quitting, when the singletons no longer answer.
@@ -25,13 +26,17 @@ public sealed class GameSession : IGameSession, IDisposable
     private PlayerPrefManager? _prefs;
     private Manager? _manager;
 
-    private GameSession(EngineHost host, DesktopPlatform platform, string dataDirectory, GameLaunch launch)
+    private GameSession(EngineHost host, DesktopPlatform platform, string dataDirectory, GameLaunch launch, bool waitForAds)
     {
         _host = host;
         _platform = platform;
         DataDirectory = dataDirectory;
         _launch = launch;
+        _waitForAds = waitForAds;
     }
+
+    /// <summary>How long a frame waits for the ad service's callbacks, which only queue jobs.</summary>
+    private static readonly TimeSpan AdsCallbackTimeout = TimeSpan.FromSeconds(5);
 
     public string DataDirectory { get; }
 
@@ -58,7 +63,8 @@ public sealed class GameSession : IGameSession, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir), options.DataDir);
         // The embedded server starts here, on a worker, while the splash plays.
-        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server, options.Player);
+        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server, options.Player,
+            DesktopAdsService.ParseMode(options.Ads));
         try
         {
             return Start(host, options, platform, dataDirectory, firstScene, assetsDirectory);
@@ -83,7 +89,8 @@ public sealed class GameSession : IGameSession, IDisposable
             // Headless frames take no time at all: loads that wait on the clock would never finish.
             SynchronousAssets = options.FixedDt != null || options.Headless,
             WaitForRequests = options.FixedDt != null || options.Headless,
-            RewardedAdsPay = options.Ads == "watch",
+            // Nobody skips a video unless asked to: a person may, but the offer is worth taking.
+            RewardedAdsPay = options.Ads is "player" or "watch",
             FirstScene = firstScene,
             AssetsDirectory = assetsDirectory,
             BackgroundSaves = true,
@@ -92,7 +99,7 @@ public sealed class GameSession : IGameSession, IDisposable
         // collected then, on the worker, before the game scene's load touches fresh memory on top.
         launch.ClipsBuilt.ContinueWith(static _ => ReleaseStartupGarbage(), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return new GameSession(host, platform, dataDirectory, launch);
+        return new GameSession(host, platform, dataDirectory, launch, waitForAds: options.FixedDt != null || options.Headless);
     }
 
     /// <summary>Stops what the session started outside the engine (the embedded server).</summary>
@@ -100,7 +107,14 @@ public sealed class GameSession : IGameSession, IDisposable
 
     public void BeforeStep(InputState input)
     {
+        // As with the request layer's replies: the ad service's callbacks of the last frame have
+        // queued their jobs before this frame starts, whatever the thread pool's timing.
+        if (_waitForAds) _platform.AdsService.WaitForCallbacks(AdsCallbackTimeout);
+        // A video on screen takes the person's keys (Escape skips it)...
+        _platform.AdsService.BeforeStep(input);
         _launch.BeforeStep(input);
+        // ...and the autopilot's, which never skip: it watches what it asked for.
+        _platform.AdsService.HoldKeys(input);
         // Looked up, never created: the root manager comes with the game scene.
         _manager ??= _host.Services.Find<Manager>();
         var startup = Startup;
@@ -156,6 +170,7 @@ public sealed class GameSession : IGameSession, IDisposable
         w.WriteBoolean("createdPlayer", startup?.CreatedPlayer == true);
         w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
         WriteOnline(w);
+        AdsReport.Write(w, _platform.AdsService);
         if (startup is { Scene: { } scene })
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);

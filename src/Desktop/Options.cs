@@ -26,7 +26,8 @@ public sealed record Options
     public bool Consent { get; init; } = true;
     public bool Tv { get; init; }
     public bool NoPlayServices { get; init; }
-    public string Ads { get; init; } = "watch";
+    /// <summary>How the desktop ad service behaves: player, watch, skip, fail or none (see <see cref="Platform.AdsMode"/>).</summary>
+    public string Ads { get; init; } = "player";
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
     public string? OpenPopup { get; init; }
@@ -157,7 +158,7 @@ public sealed record Options
     }
 
     private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
-    private static readonly string[] AdsModes = ["none", "fail", "skip", "watch"];
+    private static readonly string[] AdsModes = ["player", "watch", "skip", "fail", "none"];
     private static readonly string[] ConsentAnswers = ["yes", "no"];
     // The kinds the popup registry can open with sample texts.
     private static readonly string[] PopupKinds = [.. PopupRegistry.PreviewKinds];
@@ -196,8 +197,10 @@ public sealed record Options
         public readonly Option<bool> Tv = Flag("--tv", "behave as a TV, with remote-control navigation" + NotAvailable);
         public readonly Option<bool> NoPlayServices = Flag("--no-play-services",
             "the device has no games services (no sign-in; achievements are not recorded)");
-        public readonly Option<string?> Ads = Valued<string?>("--ads", "none|fail|skip|watch", "how the ad service behaves" + NotAvailable,
-            v => ParseOneOf("--ads", v, AdsModes, "none, fail, skip or watch"), AdsModes);
+        public readonly Option<string?> Ads = Valued<string?>("--ads", "player|watch|skip|fail|none",
+            "how the ad service's videos go: player (default: the person watches or presses Skip), watch (always watched to the end), " +
+            "skip (skipped after a second), fail (fail to play), none (never ready)",
+            v => ParseOneOf("--ads", v, AdsModes, "player, watch, skip, fail or none"), AdsModes);
         public readonly Option<string?> OpenPopup = Valued<string?>("--open-popup", "KIND",
             "open a popup over the game scene (development aid): " + string.Join(", ", PopupKinds),
             v => ParseOneOf("--open-popup", v, PopupKinds, PopupRegistry.PreviewKindList), PopupKinds);

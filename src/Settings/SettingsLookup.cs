@@ -32,6 +32,8 @@ public sealed class SettingsLookup
     {
         ["AUTH_CONTENT_USERNAME"] = "zarkovel-content",
         ["CONTENT_APP_ID"] = "zarkovel-desktop-01",
+        // The game's id at the ad service: with one, the game starts the service and shows its videos.
+        ["ADS_GAME_ID"] = "zarkovel-desktop-ads",
     };
 
     private readonly string _dataDirectory;

@@ -54,14 +54,14 @@ public class CommandLineTests
         Assert.Contains("zarkovel [options]", r.Output);
         foreach (string option in new[] { "--headless", "--frames <N>", "--fixed-dt <S>", "--seed <N>", "--autoplay <right|wrong|random>",
                      "--report <FILE>", "--screenshot <FILE>", "--size <WxH>", "--data-dir <DIR>", "--server", "--player <EMAIL>",
-                     "--tv", "--no-play-services", "--ads <none|fail|skip|watch>", "--open-popup <KIND>", "--help", "--version" })
+                     "--tv", "--no-play-services", "--ads <player|watch|skip|fail|none>", "--open-popup <KIND>", "--help", "--version" })
             Assert.Contains(option, r.Output);
         Assert.DoesNotContain("--render-demo", r.Output);
     }
 
     [Theory]
     [InlineData("--server", false)] // embedded, none or a URL
-    [InlineData("--ads", true)]
+    [InlineData("--ads", false)] // the desktop ad service's behaviour
     [InlineData("--tv", true)]
     [InlineData("--player", false)] // the id of a new local player record
     [InlineData("--no-play-services", false)] // achievements go unrecorded
@@ -86,7 +86,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--autoplay ", "random right wrong")]
-    [InlineData("--ads ", "fail none skip watch")]
+    [InlineData("--ads ", "fail none player skip watch")]
     [InlineData("--no-", "--no-play-services")]
     [InlineData("--headless --fixed-dt 0.1 --op", "--open-popup")]
     [InlineData("--seed 3 --se", "--server")] // --seed is taken once

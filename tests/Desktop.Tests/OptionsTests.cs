@@ -41,7 +41,7 @@ public class OptionsTests
         var o = Options.Parse([]);
         Assert.Equal(new Options { Seed = o.Seed }, o);
         Assert.False(o.SeedGiven);
-        Assert.Equal(("embedded", "watch", 720, 1280), (o.Server, o.Ads, o.Width, o.Height));
+        Assert.Equal(("embedded", "player", 720, 1280), (o.Server, o.Ads, o.Width, o.Height));
         Assert.Equal(AutoplayMode.None, o.Autoplay);
     }
 
@@ -76,7 +76,7 @@ public class OptionsTests
     [InlineData("--size 100", "WIDTHxHEIGHT")]
     [InlineData("--size 10x10", "WIDTHxHEIGHT")]
     [InlineData("--autoplay maybe", "right, wrong or random")]
-    [InlineData("--ads sometimes", "none, fail, skip or watch")]
+    [InlineData("--ads sometimes", "player, watch, skip, fail or none")]
     [InlineData("--consent maybe", "--consent wants yes or no")]
     [InlineData("--bogus", "unknown option")]
     [InlineData("--open-popup shop", "info, selection, notification, conflict, rate, consent or campaign")]

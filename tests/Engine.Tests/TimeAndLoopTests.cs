@@ -109,4 +109,21 @@ public class TimeAndLoopTests : EngineFixture
         Assert.True(Input.GetKeyDown(KeyCode.Return));
         Assert.False(Input.GetKey(KeyCode.Return));
     }
+
+    [Fact]
+    public void ClearedKeyEdgesLeaveHeldKeysHeldWithoutANewPressNextFrame()
+    {
+        var s = Host.Input;
+        s.BeginFrame();
+        s.SetKey(KeyCode.LeftArrow, true);
+        s.TapKey(KeyCode.Escape);
+        s.ClearKeyEdges();
+        Assert.False(s.GetKeyDown(KeyCode.LeftArrow) || s.GetKeyDown(KeyCode.Escape) || s.GetKeyUp(KeyCode.Escape));
+        Assert.True(s.GetKey(KeyCode.LeftArrow));
+        s.BeginFrame();
+        s.SetKey(KeyCode.LeftArrow, true);
+        Assert.False(s.GetKeyDown(KeyCode.LeftArrow));
+        s.SetKey(KeyCode.LeftArrow, false);
+        Assert.True(s.GetKeyUp(KeyCode.LeftArrow));
+    }
 }

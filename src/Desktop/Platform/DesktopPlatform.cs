@@ -15,7 +15,9 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
 
     /// <param name="server">"embedded" (start the game's server in this process), "none" (offline), or another server's base address.</param>
     /// <param name="player">the <c>--player</c> value: the profile the sign-in signs in as ("none" declines; null: the default profile)</param>
-    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices, string server = ServerChoice.None, string? player = null)
+    /// <param name="ads">how the ad service's videos go (<c>--ads</c>)</param>
+    public DesktopPlatform(string dataDirectory, ILogSink log, bool tv, bool playServices, string server = ServerChoice.None, string? player = null,
+        AdsMode ads = AdsMode.Player)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
@@ -37,6 +39,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
                 log.Write(LogLevel.Warning, $"--server {address.Host} is plain http: the server's login travels unencrypted; prefer https for a server on another machine.");
             ServerStarted = Task.FromResult<Uri?>(address);
         }
+        AdsService = new DesktopAdsService(ads, log);
         Settings = new ServerHosts(secrets, ServerStarted, _embedded?.Address);
         _web = new ServerWaitingWebClient(ServerStarted);
         Preferences = new FilePreferenceStore(dataDirectory, log);
@@ -66,7 +69,10 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web => _web;
-    public IAdsService Ads { get; } = new StandInAdsService();
+    public IAdsService Ads => AdsService;
+
+    /// <summary>The ad service, with what the program loop and the report need of it.</summary>
+    public DesktopAdsService AdsService { get; }
     public IAnalyticsService Analytics => LocalAnalytics;
 
     /// <summary>The analytics service, as the desktop keeps it (its events in the data directory).</summary>

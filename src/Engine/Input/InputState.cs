@@ -32,6 +32,16 @@ public sealed class InputState
         ScrollDelta = 0;
     }
 
+    /// <summary>
+    /// Forgets this frame's key presses and releases, held keys staying held: something drawn over
+    /// the game (a full-screen video) has taken them.
+    /// </summary>
+    public void ClearKeyEdges()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+    }
+
     /// <summary>Sets a key's state; a change from the previous state records a down or up edge.</summary>
     public void SetKey(KeyCode key, bool held)
     {

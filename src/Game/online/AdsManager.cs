@@ -14,6 +14,7 @@ public class AdsManager : Component, IAdsListener
     private Action? _onReward;
     private Action? _onClose;
     private WorkerManager? _worker;
+    private ILogSink? _log;
     private bool _listening;
     private readonly object _gate = new();
 
@@ -23,6 +24,7 @@ public class AdsManager : Component, IAdsListener
         string gameId = Const.ADS_GAME_ID;
         if (string.IsNullOrEmpty(gameId)) return;
         _worker ??= Manager.GetInstance()?.Worker;
+        _log ??= EngineHost.Current.Log;
         IAdsService ads = GamePlatform.Current.Ads;
         if (!_listening)
         {
@@ -95,11 +97,12 @@ public class AdsManager : Component, IAdsListener
         GamePlatform.Current.Ads.Show(placement);
     }
 
-    // The listener: any thread. Only jobs for the main thread are queued here.
+    // The listener: any thread. Only jobs for the main thread are queued here; even the log lines,
+    // as the debug log of another thread is not the game's.
 
-    public void OnAdsReady(string placementId) => Debug.Log(placementId + " ADS READY.");
+    public void OnAdsReady(string placementId) => AddJob(() => Debug.Log(placementId + " ADS READY."));
 
-    public void OnAdsError(string message) => Debug.LogWarning("[ADS] There is Error. Message : " + message);
+    public void OnAdsError(string message) => AddJob(() => Debug.LogWarning("[ADS] There is Error. Message : " + message));
 
     public void OnAdsStarted(string placementId) => AddJob(static () =>
     {
@@ -153,7 +156,7 @@ public class AdsManager : Component, IAdsListener
         WorkerManager? worker = _worker;
         if (worker == null)
         {
-            Debug.LogWarning("[ADS] No main-thread worker: a callback of the ad service was dropped.");
+            _log?.Write(LogLevel.Warning, "[ADS] No main-thread worker: a callback of the ad service was dropped.");
             return;
         }
         worker.AddJob(job);

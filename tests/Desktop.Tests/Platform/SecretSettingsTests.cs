@@ -60,6 +60,7 @@ public class SecretSettingsTests : IDisposable
     [Theory]
     [InlineData("AUTH_CONTENT_USERNAME", "zarkovel-content")]
     [InlineData("CONTENT_APP_ID", "zarkovel-desktop-01")]
+    [InlineData("ADS_GAME_ID", "zarkovel-desktop-ads")]
     public void A_plain_setting_has_a_default_that_the_environment_or_the_settings_file_overrides(string name, string fallback)
     {
         Assert.Equal(fallback, Open().Get(name));

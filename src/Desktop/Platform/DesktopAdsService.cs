@@ -1,0 +1,240 @@
+using Brimzel;
+using Zarkovel.Engine;
+
+namespace Zarkovel.Desktop.Platform;
+
+/// <summary>
+/// The desktop's ad service. A shown video is a full-screen card of our own (<see cref="AdCard"/>)
+/// drawn by the engine over everything, with a countdown and, for the person at the window, a Skip
+/// button. Like a real ad service it calls its listeners from thread-pool threads, one callback
+/// after another in the order they happened; a deterministic run waits for them between frames
+/// (<see cref="WaitForCallbacks"/>). It keeps what it was told and how each video ended, for the report.
+/// </summary>
+public sealed class DesktopAdsService : IAdsService
+{
+    /// <summary>Length of the interstitial video, in seconds of unscaled time.</summary>
+    public const float InterstitialSeconds = 5f;
+
+    /// <summary>Length of the rewarded video, in seconds of unscaled time.</summary>
+    public const float RewardedSeconds = 15f;
+
+    /// <summary>How long a video plays in <see cref="AdsMode.Skip"/> before it is skipped.</summary>
+    public const float SkipAfterSeconds = 1f;
+
+    private readonly ILogSink? _log;
+    private readonly object _gate = new();
+    private readonly List<IAdsListener> _listeners = new();
+    private readonly List<(string Group, string Key, string Value)> _metaData = new();
+    private readonly List<(string Placement, ShowResult? Result)> _shown = new();
+    private readonly object _pendingGate = new();
+    private int _pending;
+    private Task _tail = Task.CompletedTask;
+    private volatile bool _ready;
+    private AdCard? _card;
+    private int _cardEntry;
+
+    public DesktopAdsService(AdsMode mode, ILogSink? log = null)
+    {
+        Mode = mode;
+        _log = log;
+    }
+
+    public AdsMode Mode { get; }
+
+    public bool IsInitialized { get; private set; }
+
+    public string GameId { get; private set; } = "";
+
+    /// <summary>The card on screen while a video plays; null otherwise.</summary>
+    public AdCard? Card => _card;
+
+    /// <summary>Every metadata key the game set, in the order it set them.</summary>
+    public IReadOnlyList<(string Group, string Key, string Value)> MetaData
+    {
+        get { lock (_gate) return _metaData.ToArray(); }
+    }
+
+    /// <summary>Every video shown, in order, with how it ended (null: still playing).</summary>
+    public IReadOnlyList<(string Placement, ShowResult? Result)> Shown
+    {
+        get { lock (_gate) return _shown.ToArray(); }
+    }
+
+    /// <summary>The mode named on the command line: player, watch, skip, fail or none.</summary>
+    public static AdsMode ParseMode(string text) => text switch
+    {
+        "player" => AdsMode.Player,
+        "watch" => AdsMode.Watch,
+        "skip" => AdsMode.Skip,
+        "fail" => AdsMode.Fail,
+        "none" => AdsMode.None,
+        _ => throw new ArgumentException($"no ad mode \"{text}\": player, watch, skip, fail or none", nameof(text)),
+    };
+
+    /// <summary>Seconds a placement's video lasts; 0 for a placement the service does not know.</summary>
+    public static float SecondsOf(string placementId) => placementId switch
+    {
+        Const.ADS_INTERSTITIAL => InterstitialSeconds,
+        Const.ADS_REWARDED_VIDEO => RewardedSeconds,
+        _ => 0f,
+    };
+
+    public void AddListener(IAdsListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        lock (_gate)
+            if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
+
+    public void Initialize(string gameId, bool testMode)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(gameId);
+        GameId = gameId;
+        if (IsInitialized) return;
+        IsInitialized = true;
+        if (Mode == AdsMode.None) return;
+        // The videos "download" in the background and are announced as a real service announces them.
+        Post(static listener =>
+        {
+            listener.OnAdsReady(Const.ADS_INTERSTITIAL);
+            listener.OnAdsReady(Const.ADS_REWARDED_VIDEO);
+        }, before: () => _ready = true);
+    }
+
+    public void SetMetaData(string group, string key, string value)
+    {
+        lock (_gate) _metaData.Add((group, key, value));
+    }
+
+    public bool IsReady(string placementId) =>
+        IsInitialized && _ready && Mode != AdsMode.None && SecondsOf(placementId) > 0;
+
+    /// <summary>Starts the placement's video: called on the engine's thread, the card opens in the current scene.</summary>
+    public void Show(string placementId)
+    {
+        ArgumentNullException.ThrowIfNull(placementId);
+        int entry;
+        lock (_gate)
+        {
+            _shown.Add((placementId, null));
+            entry = _shown.Count - 1;
+        }
+        if (!IsReady(placementId) || _card != null)
+        {
+            string why = _card != null ? "another video is playing" : "no video is ready for " + placementId;
+            End(entry, placementId, ShowResult.Failed, why);
+            return;
+        }
+        if (Mode == AdsMode.Fail)
+        {
+            // The video never starts: a real service reports the failed show without a start.
+            End(entry, placementId, ShowResult.Failed, null);
+            return;
+        }
+        _cardEntry = entry;
+        _card = AdCard.Open(this, placementId, SecondsOf(placementId), skippable: Mode is AdsMode.Player or AdsMode.Skip,
+            skipAfter: Mode == AdsMode.Skip ? SkipAfterSeconds : null);
+        Post(listener => listener.OnAdsStarted(placementId));
+    }
+
+    /// <summary>
+    /// Called after the window's input is read and before the engine steps: while a video plays it
+    /// takes the keys, so the game under it reacts to none; Escape (or Return, Space, the pad's
+    /// first button) presses Skip when the person may skip.
+    /// </summary>
+    public void BeforeStep(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_card == null) return;
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)
+            || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.JoystickButton0))
+            _card.Skip();
+        input.ClearKeyEdges();
+    }
+
+    /// <summary>While a video plays, forgets the frame's key presses without pressing Skip (keys an autopilot gave).</summary>
+    public void HoldKeys(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_card != null) input.ClearKeyEdges();
+    }
+
+    /// <summary>
+    /// Blocks until every callback queued so far has been delivered, or the time-out passes; true
+    /// when none is left. Between frames this makes the jobs the callbacks queue arrive at the same
+    /// frame on any machine.
+    /// </summary>
+    public bool WaitForCallbacks(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_pendingGate)
+        {
+            while (_pending > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_pendingGate, (int)Math.Min(left, int.MaxValue)))
+                    return _pending == 0;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The card's end: its video was watched to the end or skipped.</summary>
+    internal void CardEnded(AdCard card, ShowResult result)
+    {
+        if (card != _card) return;
+        _card = null;
+        End(_cardEntry, card.PlacementId, result, null);
+    }
+
+    private void End(int entry, string placementId, ShowResult result, string? error)
+    {
+        lock (_gate) _shown[entry] = (placementId, result);
+        if (error != null) Post(listener => listener.OnAdsError(error));
+        Post(listener => listener.OnAdsFinished(placementId, result));
+    }
+
+    /// <summary>
+    /// Calls every listener on the thread pool, after the callbacks posted before it: a real
+    /// service's started never overtakes its finished. <paramref name="before"/> runs on that thread first.
+    /// </summary>
+    private void Post(Action<IAdsListener> call, Action? before = null)
+    {
+        lock (_gate)
+        {
+            IAdsListener[] listeners = _listeners.ToArray();
+            if (listeners.Length == 0 && before == null) return;
+            lock (_pendingGate) _pending++;
+            _tail = _tail.ContinueWith(_ => Deliver(call, before, listeners), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void Deliver(Action<IAdsListener> call, Action? before, IAdsListener[] listeners)
+    {
+        try
+        {
+            before?.Invoke();
+            foreach (IAdsListener listener in listeners)
+            {
+                try
+                {
+                    call(listener);
+                }
+                catch (Exception e)
+                {
+                    // One listener's fault must not keep the others, or later callbacks, from their calls.
+                    _log?.Write(LogLevel.Warning, "[ADS] A listener of the ad service failed: " + e.Message);
+                }
+            }
+        }
+        finally
+        {
+            lock (_pendingGate)
+            {
+                _pending--;
+                Monitor.PulseAll(_pendingGate);
+            }
+        }
+    }
+}
