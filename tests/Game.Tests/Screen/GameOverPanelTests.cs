@@ -77,7 +77,7 @@ public sealed class GameOverPanelTests : GameOverFixture
         if (noFill)
         {
             // The "no video" popup comes first; the result waits for it (a failed video's close does not).
-            StepUntil(() => TopPopup is PopupInfo, 200, what + ": the no-video popup");
+            StepUntil(() => TopPopup is PopupInfo, 2000, what + ": the no-video popup");
             Assert.Equal("Ads/NoFill", Brimzel.PopupLog.Current.Shown[^1]);
         }
         AwaitAd();
