@@ -128,12 +128,13 @@ public static partial class GameScene
         panel.NumberCalculateSettings = numberCalculate;
 
         // ---- the revive offer ----
-        var offer = PanelObject(root, "Revive", new Vector2(0, -40), new Vector2(620, 720));
+        // Positions are of each element's edge on the side of its anchor (top or bottom of the view).
+        var offer = PanelObject(root, "Revive", new Vector2(0, -30), new Vector2(620, 780));
         Label(offer, "Title", "BLESSING", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 90), 72, TextAnchor.MiddleCenter, Ink).color = Honey;
         Label(offer, "Offer", "Watch a video and run on from where you fell, at the same level.",
-            new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(540, 100), 30, TextAnchor.MiddleCenter, Ink);
+            new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(540, 100), 30, TextAnchor.MiddleCenter, Ink);
         var ring = new GameObject("CountdownRing", offer.transform);
-        ring.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(200, 200));
+        ring.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -265), new Vector2(200, 200));
         var ringImage = ring.AddComponent<Image>();
         ringImage.color = CorridorArt.Gold;
         ringImage.cornerRadius = 100f;
@@ -150,13 +151,14 @@ public static partial class GameScene
         var pulse = ring.AddComponent<CountdownPulse>();
         pulse.Digits = digits;
         panel.Countdown = digits;
-        var revive = ButtonObject(offer, "BlessingButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(480, 110), "REVIVE", 52);
+        var revive = ButtonObject(offer, "BlessingButton", new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(480, 110), "REVIVE", 52);
         revive.GetComponent<Image>()!.color = Blessing;
         revive.GetComponent<Button>()!.onClick.AddListener(panel.BlessingClicked);
         var play = Icon(revive, "VideoIcon", IconArt.Play());
-        play.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(44, 44));
-        KeyHint(revive, "RETURN");
-        Label(offer, "Decline", "ESC  no thanks", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 50), 30, TextAnchor.MiddleCenter, Ink).color = Sky;
+        play.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(44, 44));
+        Label(offer, "Watch", "RETURN  watch the video", new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(560, 44), 28, TextAnchor.MiddleCenter, Ink)
+            .color = CorridorArt.Gold;
+        Label(offer, "Decline", "ESC  no thanks", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(560, 44), 28, TextAnchor.MiddleCenter, Ink).color = Sky;
         offer.SetActive(false);
         panel.Revive = offer;
 
@@ -176,21 +178,20 @@ public static partial class GameScene
         newBest.color = NumberCalculateSettings.CorrectColor;
         newBest.gameObject.SetActive(false);
         panel.NewBest = newBest.gameObject;
-        panel.ExplanationText = Label(result, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -418), new Vector2(580, 90), 26, TextAnchor.MiddleCenter, Ink);
+        panel.ExplanationText = Label(result, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -404), new Vector2(580, 84), 26, TextAnchor.MiddleCenter, Ink);
         panel.ExplanationText.color = new Color(1f, 0.93f, 0.8f);
 
-        var chest = ButtonObject(result, "TresureBoxButton", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(540, 120), "", 40);
+        var chest = ButtonObject(result, "TresureBoxButton", new Vector2(0.5f, 0f), new Vector2(0, 302), new Vector2(540, 120), "", 40);
         var chestImage = chest.GetComponent<Image>()!;
         chestImage.color = Chest;
         chestImage.cornerRadius = 30f;
         chest.GetComponent<Button>()!.onClick.AddListener(panel.TresureBoxClicked);
         var chestIcon = Icon(chest, "ChestIcon", IconArt.Chest());
-        chestIcon.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(66, 0), new Vector2(84, 84));
+        chestIcon.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(84, 84));
         chestIcon.GetComponent<Image>()!.color = Color.white;
-        Label(chest, "Offer", "TREASURE BOX", new Vector2(0.5f, 0.5f), new Vector2(40, 18), new Vector2(340, 50), 40, TextAnchor.MiddleCenter, Ink).color = Honey;
-        Label(chest, "Detail", "watch a video for coins", new Vector2(0.5f, 0.5f), new Vector2(40, -26), new Vector2(340, 36), 26, TextAnchor.MiddleCenter, Ink)
+        Label(chest, "Offer", "TREASURE BOX", new Vector2(0.5f, 0.5f), new Vector2(56, 20), new Vector2(400, 50), 40, TextAnchor.MiddleCenter, Ink).color = Honey;
+        Label(chest, "Detail", "SPACE  a video for coins", new Vector2(0.5f, 0.5f), new Vector2(56, -24), new Vector2(400, 36), 26, TextAnchor.MiddleCenter, Ink)
             .color = new Color(1f, 0.93f, 0.8f);
-        KeyHint(chest, "SPACE");
         panel.TresureBoxObj = chest;
 
         var retry = ButtonObject(result, "RetryButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(540, 110), "RUN AGAIN", 50);
@@ -220,7 +221,7 @@ public static partial class GameScene
 
     // The key that presses a button, small at its right end.
     private static void KeyHint(GameObject button, string key) =>
-        Label(button, "Key", key, new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(110, 36), 22, TextAnchor.MiddleCenter, Ink)
+        Label(button, "Key", key, new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(100, 36), 22, TextAnchor.MiddleRight, Ink)
             .color = new Color(1f, 0.93f, 0.8f, 0.75f);
 
     public const float PanelOpenSeconds = 0.3f;
