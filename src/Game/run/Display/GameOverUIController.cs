@@ -1,4 +1,3 @@
-using System.Collections;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -59,7 +58,9 @@ public class GameOverUIController : Component
     public Text? ExplanationText;
     public NumberCalculateSettings? NumberCalculateSettings;
 
-    private Coroutine? _counting;
+    // The countdown: the digit shown and the scaled time since it was shown; 0 when not counting.
+    private int _counting;
+    private float _countedFor;
     private bool blessing = true;
     private int _coin;
     private int _score;
@@ -70,7 +71,6 @@ public class GameOverUIController : Component
     private Action? _treasureReward;
     private Action? _treasureClosed;
     private Action? _interstitialClosed;
-    private CountdownRoutine? _countdown;
     private readonly System.Text.StringBuilder _explanation = new(96);
     private bool _waitingForAd;
     private bool _saved;
@@ -87,7 +87,7 @@ public class GameOverUIController : Component
     public bool IsResultShown => GameOver && TresureBox != null && TresureBox.activeSelf;
 
     /// <summary>The countdown is running.</summary>
-    public bool IsCounting => _counting != null;
+    public bool IsCounting => _counting > 0;
 
     /// <summary>From a video asked for by the panel until its close action ran.</summary>
     public bool IsWaitingForAd => _waitingForAd;
@@ -102,7 +102,6 @@ public class GameOverUIController : Component
         _treasureReward = TreasureRewarded;
         _treasureClosed = TreasureClosed;
         _interstitialClosed = InterstitialClosed;
-        _countdown = new CountdownRoutine(this);
     }
 
     public void SetScoreAndCoin(int Score, int CoinNow)
@@ -112,30 +111,45 @@ public class GameOverUIController : Component
         _saved = false;
     }
 
-    /// <summary>Starts the revive countdown over.</summary>
+    /// <summary>Starts the revive countdown over: CountDown, CountDown - 1, ... 1, a second of scaled game time each.</summary>
     public void ResetCounting()
     {
         StopCounting();
-        _counting = StartCoroutine(StartCount());
+        StartCount();
     }
 
-    public IEnumerator StartCount()
+    // Counted in the frame update rather than by a routine, so that an offer makes no garbage.
+    public void StartCount()
     {
-        _countdown!.Reset();
-        return _countdown;
+        _countedFor = 0f;
+        _counting = CountDown;
+        if (_counting > 0) ShowDigit();
+        else CountdownEnded();
     }
 
-    public void StopCounting()
+    public void StopCounting() => _counting = 0;
+
+    protected override void Update()
     {
-        if (_counting != null) StopCoroutine(_counting);
-        _counting = null;
+        if (_counting <= 0) return;
+        _countedFor += Time.deltaTime;
+        // A hair under a second still counts: fifty steps of 0.02 s add up to a little less than 1 in floats.
+        if (_countedFor < 1f - 1e-4f) return;
+        _countedFor -= 1f;
+        _counting--;
+        if (_counting > 0) ShowDigit();
+        else CountdownEnded();
+    }
+
+    private void ShowDigit()
+    {
+        if (Countdown != null) Countdown.text = NumberText.Of(_counting);
     }
 
     // The countdown has run out: an interstitial is asked for, and the result is saved without waiting for it.
     private void CountdownEnded()
     {
-        // The routine is ending by itself here: nothing is left to stop.
-        _counting = null;
+        StopCounting();
         if (Helper.IsPlayServicesAvailable())
         {
             _waitingForAd = true;
@@ -313,43 +327,5 @@ public class GameOverUIController : Component
     {
         if (Manager.GetInstance() is { } root) root.Ads.ShowRewardedVideoAd(onReward, onClose);
         else onClose?.Invoke();
-    }
-
-    /// <summary>
-    /// The revive countdown: CountDown, CountDown - 1, ... 1, a second of scaled time each, then
-    /// the countdown's end. One instance, started over for each offer.
-    /// </summary>
-    private sealed class CountdownRoutine(GameOverUIController panel) : IEnumerator
-    {
-        private readonly WaitForSeconds _second = new(1f);
-        private int _i;
-        private bool _started;
-
-        public object? Current { get; private set; }
-
-        public void Reset()
-        {
-            _started = false;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (!_started)
-            {
-                _started = true;
-                _i = panel.CountDown;
-            }
-            else _i--;
-            if (_i > 0)
-            {
-                if (panel.Countdown != null) panel.Countdown.text = NumberText.Of(_i);
-                Current = _second;
-                return true;
-            }
-            Current = null;
-            panel.CountdownEnded();
-            return false;
-        }
     }
 }
