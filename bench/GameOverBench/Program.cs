@@ -15,7 +15,7 @@ namespace Zarkovel.Bench.GameOver;
 /// phase changed in it (a transition). After the warm-up cycles, panel frames and transitions
 /// alike should allocate nothing on the game's thread. The run itself (running, dying) is the
 /// run benchmark's business and is not counted here.
-/// Run: dotnet run -c Release --project bench/GameOverBench -- [frames] [seed]
+/// Run: dotnet run -c Release --project bench/GameOverBench -- [frames] [seed] [trace]
 /// </summary>
 public static class Program
 {
@@ -30,6 +30,8 @@ public static class Program
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 20000;
         int seed = args.Length > 1 ? int.Parse(args[1]) : 3;
+        // "trace" names each allocating panel frame and the popup on top.
+        bool trace = args.Length > 2 && args[2] == "trace";
         string dataDir = Path.Combine(Path.GetTempPath(), "zarkovel-bench-gameover-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
         // An id at the ad service, so that videos are shown (and pay: --ads watch).
@@ -90,6 +92,8 @@ public static class Program
                     int p = (int)now;
                     count[p]++;
                     if (b > 0) allocating[p]++;
+                    if (b > 0 && trace)
+                        Console.WriteLine($"frame {i}: {(Phase)p} {b} bytes, top popup {(PopupBase.PopupStack.Count > 0 ? PopupBase.PopupStack.Peek().GetType().Name : "-")}");
                     bytes[p] += b;
                     max[p] = Math.Max(max[p], b);
                 }

@@ -20,6 +20,9 @@ public sealed class LocalGamesServices : IGamesServices
     /// <summary>The <c>--player</c> value that declines the sign-in.</summary>
     public const string DeclinePlayer = "none";
 
+    // Made once: options made per call would rebuild the serializer's caches each time.
+    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true };
+
     private readonly string _path;
     private readonly Dictionary<string, Entry> _entries;
     private readonly string _leaderboardPath;
@@ -126,7 +129,7 @@ public sealed class LocalGamesServices : IGamesServices
     {
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(entries, new JsonSerializerOptions { WriteIndented = true }), ownerOnly: false);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(entries, FileJson), ownerOnly: false);
             return true;
         }
         catch (IOException e)
