@@ -112,10 +112,18 @@ public sealed class GameOverPanelTests : GameOverFixture
         Assert.Equal(1, SavedLines);
         Assert.True(Panel.IsWaitingForAd);
 
+        // While the interstitial plays the keys are its own: no second video, no new run under it.
+        Press(KeyCode.Space);
+        Press(KeyCode.Return);
+        Assert.Single(Ads.Shown);
+        Assert.True(Panel.IsResultShown);
+
         Ads.Finish(Const.ADS_INTERSTITIAL, ShowResult.Finished);
         AwaitAd();
         Assert.True(Panel.IsResultShown);
         Assert.Equal(1, SavedLines);
+        Press(KeyCode.Space);
+        Assert.Equal([Const.ADS_INTERSTITIAL, Const.ADS_REWARDED_VIDEO], Ads.Shown);
     }
 
     [Theory]

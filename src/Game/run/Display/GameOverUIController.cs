@@ -255,6 +255,8 @@ public class GameOverUIController : Component
     /// <summary>The treasure-box button: tried once per panel, a rewarded video for coins by level.</summary>
     public void TresureBoxClicked()
     {
+        // One video at a time: the interstitial of a lapsed offer may still be playing.
+        if (_waitingForAd) return;
         useTresureBox = true;
         Level = WorldSettings != null ? WorldSettings.GetLevelNow() : 1;
         if (!Helper.IsPlayServicesAvailable())

@@ -66,10 +66,11 @@ public class GameUI : Component
 
     private void PanelKeys(GameOverUIController panel)
     {
+        // A video the panel asked for is on the screen: the keys are the video's until it closes.
+        if (panel.IsWaitingForAd) return;
         bool confirm = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
         if (panel.IsReviveOffered)
         {
-            if (panel.IsWaitingForAd) return;
             if (confirm || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) panel.BlessingClicked();
             else if (Input.GetKeyDown(KeyCode.Escape)) panel.DeclineRevive();
             return;
