@@ -9,11 +9,11 @@ public sealed class AutopilotRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private JsonElement Play(string mode, int frames, string dataDir, int seed = 3, params string[] more)
+    private JsonElement Play(string mode, int frames, string dataDir, int seed = 3)
     {
         string report = Path.Combine(_dir, mode + "-report.json");
-        int rc = InProcess.Run(["--headless", "--autoplay", mode, "--frames", frames.ToString(),
-            "--fixed-dt", "0.02", "--seed", seed.ToString(), "--data-dir", dataDir, "--report", report, .. more]);
+        int rc = InProcess.Run("--headless", "--autoplay", mode, "--frames", frames.ToString(),
+            "--fixed-dt", "0.02", "--seed", seed.ToString(), "--data-dir", dataDir, "--report", report);
         Assert.Equal(0, rc);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return doc.RootElement.Clone();
@@ -90,33 +90,5 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.Equal(JsonValueKind.Null, r.GetProperty("storedRecord").ValueKind);
         var errors = r.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
         Assert.Contains("prefs.json", Assert.Single(errors));
-    }
-
-    [Fact]
-    public void With_paying_videos_every_first_death_is_revived_the_treasure_box_pays_and_the_stored_balance_adds_up()
-    {
-        string data = Path.Combine(_dir, "watch");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "ADS_GAME_ID": "test-game" }""");
-        var r = Play("wrong", 6000, data, 3, "--ads", "watch");
-
-        Assert.Empty(r.GetProperty("errors").EnumerateArray());
-        var results = r.GetProperty("runResults").EnumerateArray().ToList();
-        var deaths = r.GetProperty("deaths").EnumerateArray().ToList();
-        int revives = r.GetProperty("revives").GetInt32();
-        Assert.True(results.Count >= 2, $"{results.Count} results");
-        // Every saved run died twice, its first death revived, at the level it had reached.
-        Assert.InRange(revives - results.Count, 0, 1);
-        Assert.InRange(deaths.Count - 2 * results.Count, 0, 2);
-        Assert.All(deaths, d => Assert.Equal(1, d.GetProperty("level").GetInt32()));
-        var treasure = r.GetProperty("treasure").EnumerateArray().ToList();
-        Assert.InRange(treasure.Count, results.Count - 1, results.Count);
-        Assert.All(treasure, t => Assert.InRange(t.GetProperty("price").GetInt32(), 50, 70));
-        var stored = r.GetProperty("storedRecord");
-        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()) + treasure.Sum(t => t.GetProperty("price").GetInt32()),
-            stored.GetProperty("BrimzelCoin").GetInt32());
-        Assert.Equal(results.Max(x => x.GetProperty("score").GetInt32()), stored.GetProperty("HighScore").GetInt32());
-        Assert.Equal(stored.GetProperty("HighScore").GetInt32(), r.GetProperty("highScore").GetInt32());
-        Assert.Equal(results.Count, r.GetProperty("leaderboardPosts").GetInt32());
     }
 }

@@ -74,7 +74,6 @@ public class GameOverUIController : Component
     private readonly System.Text.StringBuilder _explanation = new(96);
     private bool _waitingForAd;
     private bool _saved;
-    private int _saves;
 
     /// <summary>The score and coins handed over for the panel.</summary>
     public int Score => _score;
@@ -91,9 +90,6 @@ public class GameOverUIController : Component
 
     /// <summary>From a video asked for by the panel until its close action ran.</summary>
     public bool IsWaitingForAd => _waitingForAd;
-
-    /// <summary>Results saved by this panel since the scene was built.</summary>
-    public int Saves => _saves;
 
     protected override void Awake()
     {
@@ -223,7 +219,6 @@ public class GameOverUIController : Component
         }
 
         Debug.Log("SAVED");
-        _saves++;
         int level = WorldSettings != null ? WorldSettings.GetLevelNow() : 1;
         RunLog?.NoteRunEnded(_score, _coin, level);
         if (Services != null)
