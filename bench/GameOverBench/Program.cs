@@ -15,7 +15,7 @@ namespace Zarkovel.Bench.GameOver;
 /// phase changed in it (a transition). After the warm-up cycles, panel frames and transitions
 /// alike should allocate nothing on the game's thread. The run itself (running, dying) is the
 /// run benchmark's business and is not counted here.
-/// Run: dotnet run -c Release --project bench/GameOverBench -- [frames] [seed] [trace]
+/// Run: dotnet run -c Release --project bench/GameOverBench -- [frames] [seed] [trace] [novideo]
 /// </summary>
 public static class Program
 {
@@ -30,12 +30,14 @@ public static class Program
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 20000;
         int seed = args.Length > 1 ? int.Parse(args[1]) : 3;
-        // "trace" names each allocating panel frame and the popup on top.
-        bool trace = args.Length > 2 && args[2] == "trace";
+        // "trace" names each allocating panel frame and the popup on top; "novideo" runs without an
+        // id at the ad service, so no video is ever ready (the offers lapse, the box says so).
+        bool trace = args.Skip(2).Contains("trace");
+        bool noVideo = args.Skip(2).Contains("novideo");
         string dataDir = Path.Combine(Path.GetTempPath(), "zarkovel-bench-gameover-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
         // An id at the ad service, so that videos are shown (and pay: --ads watch).
-        File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "ADS_GAME_ID": "bench" }""");
+        if (!noVideo) File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "ADS_GAME_ID": "bench" }""");
 
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // The panel's log lines ("SAVED", "NOT SAVED") go to a sink that keeps nothing: what a log costs is the log's.

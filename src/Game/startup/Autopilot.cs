@@ -29,6 +29,7 @@ public sealed class Autopilot
     private MysteryWaySettings? _decidedFor;
     private bool _wantRight = true;
     private int _waiting;
+    private bool _offerDecided;
 
     /// <param name="rewardedAdsPay">a rewarded video pays when asked for: the revive is worth taking</param>
     public Autopilot(GameSceneHandles scene, AutoplayMode mode, int seed, bool rewardedAdsPay = false)
@@ -62,6 +63,7 @@ public sealed class Autopilot
             OnPanel(panel, input);
             return;
         }
+        _offerDecided = false;
         if (_scene.StartPrompt.activeSelf)
         {
             _decidedFor = null;
@@ -92,14 +94,15 @@ public sealed class Autopilot
         }
         if (panel.IsReviveOffered)
         {
-            // Without a paying video the offer is left to lapse, as a player without one would.
-            if (_rewardedAdsPay && RewardedVideoReady() && ++_waiting >= OfferReadFrames)
-            {
-                _waiting = 0;
-                input.TapKey(KeyCode.Return);
-            }
+            // Read, then decided once per offer: without a paying video it is left to lapse, as a
+            // player without one would.
+            if (_offerDecided || ++_waiting < OfferReadFrames) return;
+            _waiting = 0;
+            _offerDecided = true;
+            if (_rewardedAdsPay && RewardedVideoReady()) input.TapKey(KeyCode.Return);
             return;
         }
+        _offerDecided = false;
         if (!panel.IsResultShown || ++_waiting < ReadFrames) return;
         _waiting = 0;
         input.TapKey(panel.TresureBoxObj is { activeSelf: true } ? KeyCode.Space : KeyCode.Return);
