@@ -147,6 +147,24 @@ public sealed class GameOverPanelTests : GameOverFixture
         Assert.Equal(NumberText.Of(best), Panel.BestLabel!.Text!.text);
     }
 
+    [Fact]
+    public void Without_a_signed_in_player_the_leaderboard_post_fails_quietly_and_the_best_score_and_coins_are_kept_all_the_same()
+    {
+        StartGame();
+        Games.SignedIn = false;
+        User.HighScore = 0;
+        Ads.Ready = _ => false;
+        Die();
+        Panel.SetScoreAndCoin(30, 4);
+        int coins = Stored.BrimzelCoin;
+        Press(KeyCode.Escape);
+
+        Assert.True(Panel.IsResultShown);
+        Assert.Empty(Games.Scores);
+        Assert.Equal(0, Scene.RunLog.LeaderboardPosts);
+        Assert.Equal((30, coins + 4), (Stored.HighScore, Stored.BrimzelCoin));
+    }
+
     [Theory]
     [InlineData(1, 50, 70)]
     [InlineData(2, 50, 190)]

@@ -71,6 +71,7 @@ public class GameOverUIController : Component
     private Action? _treasureReward;
     private Action? _treasureClosed;
     private Action? _interstitialClosed;
+    private Action<bool>? _scorePosted;
     private readonly System.Text.StringBuilder _explanation = new(96);
     private bool _waitingForAd;
     private bool _saved;
@@ -98,6 +99,7 @@ public class GameOverUIController : Component
         _treasureReward = TreasureRewarded;
         _treasureClosed = TreasureClosed;
         _interstitialClosed = InterstitialClosed;
+        _scorePosted = ScorePosted;
     }
 
     public void SetScoreAndCoin(int Score, int CoinNow)
@@ -226,8 +228,7 @@ public class GameOverUIController : Component
             user = Services.RequireUser();
             bool newBest = _score > user.HighScore && _score > 0;
             user.HighScore = Math.Max(user.HighScore, _score);
-            Services.ReportScore(GPGSIds.leaderboard_high_score, user.HighScore);
-            RunLog?.NoteLeaderboardPost();
+            Services.ReportScore(GPGSIds.leaderboard_high_score, user.HighScore, _scorePosted);
             user.BrimzelCoin += _coin;
             Services.SaveUser();
             BestLabel?.SetNumber(user.HighScore);
@@ -288,6 +289,12 @@ public class GameOverUIController : Component
     }
 
     private void InterstitialClosed() => _waitingForAd = false;
+
+    // The post's outcome changes nothing in the game (without a signed-in player it fails); the log counts the posts taken.
+    private void ScorePosted(bool taken)
+    {
+        if (taken) RunLog?.NoteLeaderboardPost();
+    }
 
     /// <summary>The treasure-box button is shown exactly while the box is unused.</summary>
     public void TresureBoxAdsFailed()

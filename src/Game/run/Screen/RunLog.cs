@@ -80,7 +80,7 @@ public sealed class RunLog
     public int Revives { get; private set; }
     /// <summary>The last <see cref="Kept"/> treasure-box rewards paid: the level at the box and the price.</summary>
     public RecentList<(int Level, int Price)> Treasures { get; } = new(Kept);
-    /// <summary>Scores posted to the leaderboard in the session, one per saved result.</summary>
+    /// <summary>Scores the leaderboard took in the session: one per saved result while the player is signed in.</summary>
     public int LeaderboardPosts { get; private set; }
 
     public void NoteRevive() => Revives++;
