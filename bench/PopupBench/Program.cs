@@ -76,7 +76,7 @@ for (int i = 0; i < frames; i++)
     coins[i] = runLog.CoinsCollected;
     questionLine[i] = !ReferenceEquals(lastQuestion, scene.CalculateText.text);
     lastQuestion = scene.CalculateText.text;
-    result[i] = scene.Result.IsShown;
+    result[i] = scene.GameOver.IsResultShown;
 }
 int gcs = GC.CollectionCount(0) - gcBefore;
 

@@ -48,7 +48,10 @@ public static class RunReport
         w.WriteEndArray();
     }
 
-    /// <summary>The runs of a session: how many, their results, the deaths, and the player's counters live and as stored.</summary>
+    /// <summary>
+    /// The runs of a session: how many, their saved results, the deaths, the revives granted, the
+    /// treasure-box rewards, the best score, the leaderboard posts, and the player's counters live and as stored.
+    /// </summary>
     public static void WriteRunFlow(Utf8JsonWriter w, GameSceneHandles scene, UserData? user, UserData? stored)
     {
         var log = scene.RunLog;
@@ -78,6 +81,18 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteNumber("revives", log.Revives);
+        w.WriteStartArray("treasure");
+        foreach (var (level, price) in log.Treasures)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", level);
+            w.WriteNumber("price", price);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("highScore", user?.HighScore ?? stored?.HighScore ?? 0);
+        w.WriteNumber("leaderboardPosts", log.LeaderboardPosts);
         WriteRecord(w, "record", user);
         WriteRecord(w, "storedRecord", stored);
     }

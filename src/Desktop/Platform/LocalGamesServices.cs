@@ -6,20 +6,27 @@ namespace Zarkovel.Desktop.Platform;
 
 /// <summary>
 /// Games services on a desktop: a local profile signs in as its e-mail address (<c>--player</c>;
-/// "none" declines the sign-in), and achievement reports are kept in achievements.json in the data
-/// directory, one entry per achievement with its best progress and the number of reports. Without
-/// a signed-in player every report fails and nothing is written.
+/// "none" declines the sign-in), achievement reports are kept in achievements.json in the data
+/// directory, one entry per achievement with its best progress and the number of reports, and
+/// leaderboard scores in leaderboard.json, one entry per leaderboard with its best score and the
+/// number of posts. Without a signed-in player every report fails and nothing is written.
 /// </summary>
 public sealed class LocalGamesServices : IGamesServices
 {
     public const string FileName = "achievements.json";
+    public const string LeaderboardFileName = "leaderboard.json";
     /// <summary>The setting that names the local profile when <c>--player</c> does not.</summary>
     public const string PlayerEmailSetting = "PLAYER_EMAIL";
     /// <summary>The <c>--player</c> value that declines the sign-in.</summary>
     public const string DeclinePlayer = "none";
 
+    // Made once: options made per call would rebuild the serializer's caches each time.
+    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true };
+
     private readonly string _path;
     private readonly Dictionary<string, Entry> _entries;
+    private readonly string _leaderboardPath;
+    private readonly Dictionary<string, Score> _scores;
 
     public sealed class Entry
     {
@@ -27,11 +34,19 @@ public sealed class LocalGamesServices : IGamesServices
         public int Reports { get; set; }
     }
 
+    public sealed class Score
+    {
+        public long Best { get; set; }
+        public int Posts { get; set; }
+    }
+
     public LocalGamesServices(string dataDirectory, bool signedIn = true)
     {
         _path = Path.Combine(dataDirectory, FileName);
         SignedIn = signedIn;
-        _entries = Read(_path);
+        _entries = Read<Entry>(_path, "achievements");
+        _leaderboardPath = Path.Combine(dataDirectory, LeaderboardFileName);
+        _scores = Read<Score>(_leaderboardPath, "leaderboard scores");
     }
 
     public bool SignedIn { get; set; }
@@ -78,6 +93,8 @@ public sealed class LocalGamesServices : IGamesServices
     }
     public string FilePath => _path;
     public IReadOnlyDictionary<string, Entry> Entries => _entries;
+    public string LeaderboardPath => _leaderboardPath;
+    public IReadOnlyDictionary<string, Score> Scores => _scores;
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? done)
     {
@@ -89,34 +106,54 @@ public sealed class LocalGamesServices : IGamesServices
         if (!_entries.TryGetValue(achievementId, out var entry)) _entries[achievementId] = entry = new Entry();
         entry.Progress = Math.Max(entry.Progress, Math.Clamp(progress, 0, 100));
         entry.Reports++;
-        bool ok = true;
+        bool kept = Write(_path, _entries, "achievement report");
+        done?.Invoke(kept);
+    }
+
+    /// <summary>Keeps the best score posted to a leaderboard; every post is counted.</summary>
+    public void ReportScore(string leaderboardId, long score, Action<bool>? done)
+    {
+        if (!SignedIn || string.IsNullOrEmpty(leaderboardId))
+        {
+            done?.Invoke(false);
+            return;
+        }
+        if (!_scores.TryGetValue(leaderboardId, out var entry)) _scores[leaderboardId] = entry = new Score { Best = score };
+        entry.Best = Math.Max(entry.Best, score);
+        entry.Posts++;
+        bool kept = Write(_leaderboardPath, _scores, "leaderboard score");
+        done?.Invoke(kept);
+    }
+
+    private static bool Write<T>(string path, Dictionary<string, T> entries, string what)
+    {
         try
         {
-            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_entries, new JsonSerializerOptions { WriteIndented = true }), ownerOnly: false);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(entries, FileJson), ownerOnly: false);
+            return true;
         }
         catch (IOException e)
         {
-            Debug.LogWarning($"achievement report not kept: {e.Message}");
-            ok = false;
+            Debug.LogWarning($"{what} not kept: {e.Message}");
+            return false;
         }
-        done?.Invoke(ok);
     }
 
     // A damaged file is moved aside rather than overwritten, so no earlier report is lost.
-    private static Dictionary<string, Entry> Read(string path)
+    private static Dictionary<string, T> Read<T>(string path, string what)
     {
-        if (!File.Exists(path)) return new Dictionary<string, Entry>();
+        if (!File.Exists(path)) return new Dictionary<string, T>();
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, Entry>>(File.ReadAllBytes(path)) ?? new Dictionary<string, Entry>();
+            return JsonSerializer.Deserialize<Dictionary<string, T>>(File.ReadAllBytes(path)) ?? new Dictionary<string, T>();
         }
         catch (JsonException)
         {
             string aside = path + ".unreadable";
             for (int n = 2; File.Exists(aside); n++) aside = path + ".unreadable." + n;
             File.Move(path, aside);
-            Debug.LogWarning($"{path} could not be read; it was moved to {aside} and achievements start over.");
-            return new Dictionary<string, Entry>();
+            Debug.LogWarning($"{path} could not be read; it was moved to {aside} and {what} start over.");
+            return new Dictionary<string, T>();
         }
     }
 }

@@ -97,7 +97,7 @@ public interface IBrowser
 
 /// <summary>
 /// The games-services platform: the player's sign-in, whose account e-mail address is the game's
-/// identity, and achievement progress. A report's outcome comes back through the callback (true
+/// identity, achievement progress and leaderboard scores. A report's outcome comes back through the callback (true
 /// when the service took it); without a signed-in player it fails.
 /// </summary>
 public interface IGamesServices
@@ -116,6 +116,9 @@ public interface IGamesServices
 
     /// <summary>Reports progress (0 to 100) of an achievement; <paramref name="done"/> gets the outcome, at most once.</summary>
     void ReportProgress(string achievementId, double progress, Action<bool>? done);
+
+    /// <summary>Posts a score to a leaderboard; <paramref name="done"/> gets the outcome, at most once.</summary>
+    void ReportScore(string leaderboardId, long score, Action<bool>? done);
 }
 
 /// <summary>The mobile-backend SDK: only its check of the device's dependencies is used.</summary>

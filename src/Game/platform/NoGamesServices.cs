@@ -14,4 +14,6 @@ public sealed class NoGamesServices : IGamesServices
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(false);
+
+    public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(false);
 }

@@ -6,7 +6,8 @@ namespace Brimzel;
 public static partial class GameScene
 {
     /// <summary>The parts of the run display that the run flow drives.</summary>
-    private readonly record struct RunControls(GameUI GameUI, SlidingNumber InGameCoin, SlidingNumber ScoreLabel);
+    private readonly record struct RunControls(GameUI GameUI, SlidingNumber InGameCoin, SlidingNumber ScoreLabel,
+        SlidingNumber ScoreGameOver, SlidingNumber GameOverCoin);
 
     private static readonly Color Ink = new(0.12f, 0.07f, 0.04f, 0.9f);
     private static readonly Color Honey = new(1f, 0.86f, 0.45f);
@@ -14,7 +15,7 @@ public static partial class GameScene
 
     /// <summary>
     /// The coin counter, the counting score, the pause and resume buttons, the start prompt and the
-    /// end-of-run display, on the run display's canvas.
+    /// game-over panel, on the run display's canvas.
     /// </summary>
     private static RunControls BuildRunControls(Canvas display, GameScreen screen, GameServices services, NumberCalculateSettings numberCalculate)
     {
@@ -64,8 +65,9 @@ public static partial class GameScene
         ui.PauseScreen = pauseScreen;
 
         ui.StartPrompt = BuildStartPrompt(root, screen, services);
-        ui.gameOver = BuildResultView(root, services, numberCalculate);
-        return new RunControls(ui, coins, scoreLabel);
+        ui.gameOver = BuildGameOverPanel(root, ui, services, numberCalculate, out var scoreGameOver, out var gameOverCoin);
+        ui.gameOver.HomeUIObj = ui.StartPrompt;
+        return new RunControls(ui, coins, scoreLabel, scoreGameOver, gameOverCoin);
     }
 
     /// <summary>Where the character stands under the start prompt, in front of the waiting camera.</summary>
@@ -102,31 +104,165 @@ public static partial class GameScene
         return go;
     }
 
-    private static RunResultView BuildResultView(GameObject canvas, GameServices services, NumberCalculateSettings numberCalculate)
+    private static readonly Color Blessing = new(0.27f, 0.62f, 0.36f, 0.95f);
+    private static readonly Color Chest = new(0.62f, 0.40f, 0.16f, 0.95f);
+    private static readonly Color Sky = new(0.8f, 0.85f, 1f);
+
+    /// <summary>
+    /// The game-over panel: the revive offer (countdown and blessing button) and the result view
+    /// (score, coins and best as sliding numbers, the question worked out, the treasure box, retry
+    /// and home), grown in and faded out by its animator on "Event" 1 and -1.
+    /// </summary>
+    private static GameOverUIController BuildGameOverPanel(GameObject canvas, GameUI ui, GameServices services, NumberCalculateSettings numberCalculate,
+        out SlidingNumber scoreGameOver, out SlidingNumber gameOverCoin)
     {
-        var go = PanelObject(canvas, "RunResult", new Vector2(0, -40), new Vector2(620, 780));
-        var view = go.AddComponent<RunResultView>();
-        view.Services = services;
-        view.NumberCalculateSettings = numberCalculate;
-        Label(go, "Title", "RUN OVER", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 90), 72, TextAnchor.MiddleCenter, Ink)
-            .color = NumberCalculateSettings.IncorrectColor;
-        Label(go, "ScoreCaption", "SCORE", new Vector2(0.5f, 1f), new Vector2(-140, -150), new Vector2(240, 40), 30, TextAnchor.MiddleCenter, Ink).color = Honey;
-        view.ScoreText = Label(go, "Score", "0", new Vector2(0.5f, 1f), new Vector2(-140, -210), new Vector2(240, 80), 72, TextAnchor.MiddleCenter, Ink);
-        Label(go, "CoinCaption", "COINS", new Vector2(0.5f, 1f), new Vector2(140, -150), new Vector2(240, 40), 30, TextAnchor.MiddleCenter, Ink).color = Honey;
-        view.CoinText = Label(go, "Coins", "0", new Vector2(0.5f, 1f), new Vector2(140, -210), new Vector2(240, 80), 72, TextAnchor.MiddleCenter, Ink);
-        view.CoinText.color = CorridorArt.Gold;
-        Label(go, "BestCaption", "BEST", new Vector2(0.5f, 1f), new Vector2(-90, -300), new Vector2(160, 50), 34, TextAnchor.MiddleRight, Ink).color = Honey;
-        view.BestText = Label(go, "Best", "0", new Vector2(0.5f, 1f), new Vector2(90, -300), new Vector2(160, 50), 40, TextAnchor.MiddleLeft, Ink);
-        view.NewBestText = Label(go, "NewBest", "NEW BEST !", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(400, 50), 36, TextAnchor.MiddleCenter, Ink);
-        view.NewBestText.color = NumberCalculateSettings.CorrectColor;
-        view.ExplanationText = Label(go, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -445), new Vector2(590, 90), 26, TextAnchor.MiddleCenter, Ink);
-        view.ExplanationText.color = new Color(1f, 0.93f, 0.8f);
-        Label(go, "Retry", "RETURN  run again", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 60), 40, TextAnchor.MiddleCenter, Ink)
+        var root = new GameObject("GameOverPanel", canvas.transform);
+        root.AddComponent<RectTransform>().Stretch();
+        var group = root.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        var panel = root.AddComponent<GameOverUIController>();
+        panel.gameUI = ui;
+        panel.Services = services;
+        panel.NumberCalculateSettings = numberCalculate;
+
+        // ---- the revive offer ----
+        // Positions are of each element's edge on the side of its anchor (top or bottom of the view).
+        var offer = PanelObject(root, "Revive", new Vector2(0, -30), new Vector2(620, 780));
+        Label(offer, "Title", "BLESSING", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 90), 72, TextAnchor.MiddleCenter, Ink).color = Honey;
+        Label(offer, "Offer", "Watch a video and run on from where you fell, at the same level.",
+            new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(540, 100), 30, TextAnchor.MiddleCenter, Ink);
+        var ring = new GameObject("CountdownRing", offer.transform);
+        ring.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -265), new Vector2(200, 200));
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.color = CorridorArt.Gold;
+        ringImage.cornerRadius = 100f;
+        ringImage.raycastTarget = false;
+        var face = new GameObject("Face", ring.transform);
+        face.AddComponent<RectTransform>().Stretch(8, 8, 8, 8);
+        var faceImage = face.AddComponent<Image>();
+        faceImage.color = new Color(0.16f, 0.10f, 0.20f, 1f);
+        faceImage.cornerRadius = 92f;
+        faceImage.raycastTarget = false;
+        var digits = Label(ring, "Countdown", "3", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(200, 160), 120, TextAnchor.MiddleCenter, Ink);
+        digits.color = CorridorArt.Gold;
+        digits.fontStyle = FontStyle.Bold;
+        var pulse = ring.AddComponent<CountdownPulse>();
+        pulse.Digits = digits;
+        panel.Countdown = digits;
+        var revive = ButtonObject(offer, "BlessingButton", new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(480, 110), "REVIVE", 52);
+        revive.GetComponent<Image>()!.color = Blessing;
+        revive.GetComponent<Button>()!.onClick.AddListener(panel.BlessingClicked);
+        var play = Icon(revive, "VideoIcon", IconArt.Play());
+        play.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(44, 44));
+        Label(offer, "Watch", "RETURN  watch the video", new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(560, 44), 28, TextAnchor.MiddleCenter, Ink)
             .color = CorridorArt.Gold;
-        Label(go, "Menu", "ESC  back to start", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(560, 50), 32, TextAnchor.MiddleCenter, Ink)
-            .color = new Color(0.8f, 0.85f, 1f);
-        go.SetActive(false);
-        return view;
+        Label(offer, "Decline", "ESC  no thanks", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(560, 44), 28, TextAnchor.MiddleCenter, Ink).color = Sky;
+        offer.SetActive(false);
+        panel.Revive = offer;
+
+        // ---- the result ----
+        var result = PanelObject(root, "Result", new Vector2(0, -50), new Vector2(620, 920));
+        Label(result, "Title", "RUN OVER", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 90), 72, TextAnchor.MiddleCenter, Ink)
+            .color = NumberCalculateSettings.IncorrectColor;
+        Label(result, "ScoreCaption", "SCORE", new Vector2(0.5f, 1f), new Vector2(-140, -140), new Vector2(240, 40), 30, TextAnchor.MiddleCenter, Ink).color = Honey;
+        scoreGameOver = Sliding(Label(result, "Score", "0", new Vector2(0.5f, 1f), new Vector2(-140, -196), new Vector2(240, 80), 72, TextAnchor.MiddleCenter, Ink));
+        Label(result, "CoinCaption", "COINS", new Vector2(0.5f, 1f), new Vector2(140, -140), new Vector2(240, 40), 30, TextAnchor.MiddleCenter, Ink).color = Honey;
+        var coinText = Label(result, "Coins", "0", new Vector2(0.5f, 1f), new Vector2(140, -196), new Vector2(240, 80), 72, TextAnchor.MiddleCenter, Ink);
+        coinText.color = CorridorArt.Gold;
+        gameOverCoin = Sliding(coinText);
+        Label(result, "BestCaption", "BEST", new Vector2(0.5f, 1f), new Vector2(-90, -284), new Vector2(160, 50), 34, TextAnchor.MiddleRight, Ink).color = Honey;
+        panel.BestLabel = Sliding(Label(result, "Best", "0", new Vector2(0.5f, 1f), new Vector2(90, -284), new Vector2(160, 50), 40, TextAnchor.MiddleLeft, Ink));
+        var newBest = Label(result, "NewBest", "NEW BEST !", new Vector2(0.5f, 1f), new Vector2(0, -340), new Vector2(400, 50), 36, TextAnchor.MiddleCenter, Ink);
+        newBest.color = NumberCalculateSettings.CorrectColor;
+        newBest.gameObject.SetActive(false);
+        panel.NewBest = newBest.gameObject;
+        panel.ExplanationText = Label(result, "Explanation", "", new Vector2(0.5f, 1f), new Vector2(0, -404), new Vector2(580, 84), 26, TextAnchor.MiddleCenter, Ink);
+        panel.ExplanationText.color = new Color(1f, 0.93f, 0.8f);
+
+        var chest = ButtonObject(result, "TresureBoxButton", new Vector2(0.5f, 0f), new Vector2(0, 302), new Vector2(540, 120), "", 40);
+        var chestImage = chest.GetComponent<Image>()!;
+        chestImage.color = Chest;
+        chestImage.cornerRadius = 30f;
+        chest.GetComponent<Button>()!.onClick.AddListener(panel.TresureBoxClicked);
+        var chestIcon = Icon(chest, "ChestIcon", IconArt.Chest());
+        chestIcon.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(84, 84));
+        chestIcon.GetComponent<Image>()!.color = Color.white;
+        Label(chest, "Offer", "TREASURE BOX", new Vector2(0.5f, 0.5f), new Vector2(56, 20), new Vector2(400, 50), 40, TextAnchor.MiddleCenter, Ink).color = Honey;
+        Label(chest, "Detail", "SPACE  a video for coins", new Vector2(0.5f, 0.5f), new Vector2(56, -24), new Vector2(400, 36), 26, TextAnchor.MiddleCenter, Ink)
+            .color = new Color(1f, 0.93f, 0.8f);
+        panel.TresureBoxObj = chest;
+
+        var retry = ButtonObject(result, "RetryButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(540, 110), "RUN AGAIN", 50);
+        retry.GetComponent<Image>()!.color = Blessing;
+        retry.GetComponent<Button>()!.onClick.AddListener(ui.RetryPressed);
+        KeyHint(retry, "RETURN");
+        var home = ButtonObject(result, "HomeButton", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(540, 90), "HOME", 42);
+        home.GetComponent<Button>()!.onClick.AddListener(ui.HomePressed);
+        KeyHint(home, "ESC");
+        result.SetActive(false);
+        panel.TresureBox = result;
+
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = BuildPanelController();
+        // The panel opens and closes on the player's time, whatever the run's time scale.
+        animator.unscaledTime = true;
+        ui.PopupGameOver = animator;
+        return panel;
+    }
+
+    private static SlidingNumber Sliding(Text text)
+    {
+        var number = text.gameObject.AddComponent<SlidingNumber>();
+        number.Text = text;
+        return number;
+    }
+
+    // The key that presses a button, small at its right end.
+    private static void KeyHint(GameObject button, string key) =>
+        Label(button, "Key", key, new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(100, 36), 22, TextAnchor.MiddleRight, Ink)
+            .color = new Color(1f, 0.93f, 0.8f, 0.75f);
+
+    public const float PanelOpenSeconds = 0.3f;
+    public const float PanelCloseSeconds = 0.2f;
+
+    private static AnimatorController BuildPanelController()
+    {
+        var closed = new AnimationClip("Closed", 0.02f, false, static (t, _) => PanelPose(t, 0f, 1f));
+        var open = new AnimationClip("Open", PanelOpenSeconds, false, static (t, time) =>
+        {
+            float k = Math.Clamp(time / PanelOpenSeconds, 0f, 1f);
+            float grow = 1 - (1 - k) * (1 - k) * (1 - k); // ease out
+            PanelPose(t, grow, 0.85f + 0.15f * grow);
+        });
+        var close = new AnimationClip("Close", PanelCloseSeconds, false, static (t, time) =>
+        {
+            float k = Math.Clamp(time / PanelCloseSeconds, 0f, 1f);
+            PanelPose(t, 1 - k, 1 - 0.08f * k);
+        });
+        return new AnimatorController("Closed")
+            .AddState("Closed", closed, "")
+            .AddState("Open", open, "")
+            .AddState("Close", close, "")
+            .OnInteger(GameOverUIController.EventParameter, 1, "Open")
+            .OnInteger(GameOverUIController.EventParameter, -1, "Close");
+    }
+
+    // Fades the panel and scales its two views; a closed panel lets the pointer through.
+    private static void PanelPose(Transform root, float alpha, float scale)
+    {
+        var group = root.gameObject.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            group.alpha = alpha;
+            group.blocksRaycasts = alpha > 0;
+            group.interactable = alpha > 0;
+        }
+        var panel = root.gameObject.GetComponent<GameOverUIController>();
+        var size = new Vector3(scale, scale, 1);
+        if (panel?.Revive != null) panel.Revive.transform.localScale = size;
+        if (panel?.TresureBox != null) panel.TresureBox.transform.localScale = size;
     }
 
     private static GameObject Icon(GameObject button, string name, Sprite sprite)

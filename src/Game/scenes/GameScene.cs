@@ -215,6 +215,12 @@ public static partial class GameScene
         screen.WorldSettings = world;
         screen.CoinBasePooler = coinPool;
         screen.InGameCoin = hud.InGameCoin;
+        screen.ScoreGameOver = hud.ScoreGameOver;
+        screen.GameOverCoin = hud.GameOverCoin;
+        var panel = hud.GameUI.gameOver!;
+        panel.WorldSettings = world;
+        panel.characterController = controller;
+        panel.RunLog = log;
         screen.Services = services;
         screen.RunLog = log;
         world.GameOverCountdownEnded.AddListener(screen.GameOver);
@@ -226,7 +232,7 @@ public static partial class GameScene
             Services = services,
             InGameCoin = hud.InGameCoin,
             ScoreLabel = hud.ScoreLabel,
-            Result = hud.GameUI.gameOver!,
+            GameOver = hud.GameUI.gameOver!,
             StartPrompt = hud.GameUI.StartPrompt!,
             World = world,
             NumberCalculate = numberCalculate,

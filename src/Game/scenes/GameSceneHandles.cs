@@ -20,8 +20,8 @@ public sealed class GameSceneHandles
     public required SlidingNumber InGameCoin { get; init; }
     /// <summary>The score as the display shows it, counting up after each right answer.</summary>
     public required SlidingNumber ScoreLabel { get; init; }
-    /// <summary>The end-of-run display.</summary>
-    public required RunResultView Result { get; init; }
+    /// <summary>The game-over panel: the revive offer and the result.</summary>
+    public required GameOverUIController GameOver { get; init; }
     /// <summary>Shown while no run is going.</summary>
     public required GameObject StartPrompt { get; init; }
     /// <summary>The moving runner object: carries the control, the forward mover and the rigidbody.</summary>

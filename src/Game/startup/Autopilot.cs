@@ -7,7 +7,9 @@ namespace Brimzel;
 /// Plays the game through the keys a player would press: Return to start and to run again, and
 /// the arrow keys to steer into a right or a wrong hallway (reading the question and the hallway
 /// numbers as shown), picking up coins between junctions. It presses a key only when the runner
-/// would take it.
+/// would take it. On the game-over panel it takes the blessing when a rewarded video would pay
+/// and one is ready (else it lets the offer lapse), and opens the treasure box once per result
+/// before running again.
 /// </summary>
 public sealed class Autopilot
 {
@@ -17,19 +19,25 @@ public sealed class Autopilot
     public const float CoinLookAhead = 22f;
     /// <summary>Frames the start prompt and the end of a run stay up before Return.</summary>
     public const int ReadFrames = 40;
+    /// <summary>Frames the revive offer is read before the blessing is taken: well within its countdown.</summary>
+    public const int OfferReadFrames = 30;
 
     private readonly GameSceneHandles _scene;
     private readonly AutoplayMode _mode;
     private readonly Random _random;
+    private readonly bool _rewardedAdsPay;
     private MysteryWaySettings? _decidedFor;
     private bool _wantRight = true;
     private int _waiting;
+    private bool _offerDecided;
 
-    public Autopilot(GameSceneHandles scene, AutoplayMode mode, int seed)
+    /// <param name="rewardedAdsPay">a rewarded video pays when asked for: the revive is worth taking</param>
+    public Autopilot(GameSceneHandles scene, AutoplayMode mode, int seed, bool rewardedAdsPay = false)
     {
         _scene = scene;
         _mode = mode;
         _random = new Random(seed);
+        _rewardedAdsPay = rewardedAdsPay;
     }
 
     /// <summary>The lane the autopilot steers for at present: -1, 0 or 1.</summary>
@@ -48,7 +56,15 @@ public sealed class Autopilot
             }
             return;
         }
-        if (_scene.StartPrompt.activeSelf || _scene.Result.IsShown)
+        var panel = _scene.GameOver;
+        if (panel.GameOver)
+        {
+            _decidedFor = null;
+            OnPanel(panel, input);
+            return;
+        }
+        _offerDecided = false;
+        if (_scene.StartPrompt.activeSelf)
         {
             _decidedFor = null;
             if (++_waiting >= ReadFrames)
@@ -67,6 +83,33 @@ public sealed class Autopilot
         if (TargetLane < controller.LinePosition) input.TapKey(KeyCode.LeftArrow);
         else if (TargetLane > controller.LinePosition) input.TapKey(KeyCode.RightArrow);
     }
+
+    private void OnPanel(GameOverUIController panel, InputState input)
+    {
+        // A video asked for by the panel plays first; its close brings the panel back to the keys.
+        if (panel.IsWaitingForAd)
+        {
+            _waiting = 0;
+            return;
+        }
+        if (panel.IsReviveOffered)
+        {
+            // Read, then decided once per offer: without a paying video it is left to lapse, as a
+            // player without one would.
+            if (_offerDecided || ++_waiting < OfferReadFrames) return;
+            _waiting = 0;
+            _offerDecided = true;
+            if (_rewardedAdsPay && RewardedVideoReady()) input.TapKey(KeyCode.Return);
+            return;
+        }
+        _offerDecided = false;
+        if (!panel.IsResultShown || ++_waiting < ReadFrames) return;
+        _waiting = 0;
+        input.TapKey(panel.TresureBoxObj is { activeSelf: true } ? KeyCode.Space : KeyCode.Return);
+    }
+
+    private static bool RewardedVideoReady() =>
+        !string.IsNullOrEmpty(Const.ADS_GAME_ID) && GamePlatform.Current.Ads.IsReady(Const.ADS_REWARDED_VIDEO);
 
     private int ChooseLane()
     {

@@ -88,7 +88,7 @@ public sealed class GameLaunch
             startup.StartRun();
         }
         if (Mode == LaunchMode.Autoplay)
-            (_autopilot ??= new Autopilot(scene, _options.Autoplay, _options.Seed)).BeforeStep(input);
+            (_autopilot ??= new Autopilot(scene, _options.Autoplay, _options.Seed, _options.RewardedAdsPay)).BeforeStep(input);
         if (_popupToOpen != null && Manager.GetInstance()?.Popup is { } popups)
         {
             // The previewed popup stays up to be looked at.

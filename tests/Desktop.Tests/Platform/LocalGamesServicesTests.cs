@@ -48,4 +48,43 @@ public sealed class LocalGamesServicesTests : IDisposable
         Assert.Equal("{ not json", File.ReadAllText(path + ".unreadable"));
         Assert.Equal("[ also broken", File.ReadAllText(path + ".unreadable.2"));
     }
+
+    [Fact]
+    public void Leaderboard_posts_keep_the_best_score_and_their_count_for_the_next_start()
+    {
+        var first = new LocalGamesServices(_dir.Path);
+        bool? outcome = null;
+        first.ReportScore("leaderboard_high_score", 40, ok => outcome = ok);
+        first.ReportScore("leaderboard_high_score", 90, null);
+        first.ReportScore("leaderboard_high_score", 30, null);
+
+        Assert.True(outcome);
+        var again = new LocalGamesServices(_dir.Path);
+        Assert.Equal((90L, 3), (again.Scores["leaderboard_high_score"].Best, again.Scores["leaderboard_high_score"].Posts));
+        Assert.Empty(again.Entries); // the achievements' file is another one
+    }
+
+    [Theory]
+    [InlineData(false, "leaderboard_high_score")]
+    [InlineData(true, "")]
+    public void Without_a_signed_in_player_or_an_id_a_score_post_fails_and_writes_nothing(bool signedIn, string id)
+    {
+        var services = new LocalGamesServices(_dir.Path, signedIn);
+        bool? outcome = null;
+        services.ReportScore(id, 10, ok => outcome = ok);
+        Assert.False(outcome);
+        Assert.False(File.Exists(services.LeaderboardPath));
+    }
+
+    [Fact]
+    public void A_damaged_leaderboard_file_is_moved_aside_and_posts_start_over()
+    {
+        string path = Path.Combine(_dir.Path, LocalGamesServices.LeaderboardFileName);
+        File.WriteAllText(path, "{ not json");
+        var services = new LocalGamesServices(_dir.Path);
+        services.ReportScore("leaderboard_high_score", 5, null);
+
+        Assert.Equal("{ not json", File.ReadAllText(path + ".unreadable"));
+        Assert.Equal(5L, new LocalGamesServices(_dir.Path).Scores["leaderboard_high_score"].Best);
+    }
 }

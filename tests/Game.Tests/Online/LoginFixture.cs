@@ -154,5 +154,7 @@ public abstract class LoginFixture : StartupFixture
         }
 
         public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(IsAuthenticated);
+
+        public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(IsAuthenticated);
     }
 }

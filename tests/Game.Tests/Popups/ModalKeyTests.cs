@@ -107,15 +107,15 @@ public class ModalKeyTests : RunFixture
     {
         var scene = Build();
         Press(KeyCode.Return);
-        SteerUntil(scene, right: false, () => scene.Result.IsShown, what: "the result");
+        SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
 
         OpenInfo();
         CloseWithEscape();
-        Assert.True(scene.Result.IsShown);
+        Assert.True(scene.GameOver.IsResultShown);
         Assert.False(scene.StartPrompt.activeSelf);
 
         Press(KeyCode.Escape);
-        Assert.False(scene.Result.IsShown);
+        Assert.False(scene.GameOver.IsResultShown);
         Assert.True(scene.StartPrompt.activeSelf);
     }
 

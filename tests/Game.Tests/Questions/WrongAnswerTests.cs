@@ -28,13 +28,13 @@ public class WrongAnswerTests : SceneFixture
         // The traps hooked up: the wrong hallway kills.
         var scene = GameScene.Build(Shipped, ScorePerHit, new RunLog());
         var pilot = new Autopilot(scene, AutoplayMode.Wrong, 7);
-        for (int f = 0; f < 3000 && !scene.Result.IsShown; f++)
+        for (int f = 0; f < 3000 && !scene.GameOver.IsResultShown; f++)
         {
             Host.Input.BeginFrame();
             pilot.BeforeStep(Host.Input);
             Host.Step(0.02f);
         }
-        Assert.True(scene.Result.IsShown, "the wrong hallway should end the run");
+        Assert.True(scene.GameOver.IsResultShown, "the wrong hallway should end the run");
 
         // The last question judged is the one answered wrongly (the next junction's is already drawn).
         var questions = scene.RunLog.Questions;
@@ -44,7 +44,7 @@ public class WrongAnswerTests : SceneFixture
         int total = q.Op switch { "+" => q.First + chosen, "-" => q.First - chosen, _ => q.First * chosen };
         string right = string.Join(" or ", q.Numbers.Where(n => q.Correct.Contains(n)));
         string got = (total & 1) == 1 ? "Odd" : "Even";
-        var explanation = scene.Result.ExplanationText!;
+        var explanation = scene.GameOver.ExplanationText!;
         Assert.Equal($"{q.First} {q.Op} {chosen} = {total}, which is {got} \u2014 {q.Parity} needed {right}", explanation.text);
         Assert.True(explanation.gameObject.activeInHierarchy);
 

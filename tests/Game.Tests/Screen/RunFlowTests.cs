@@ -39,7 +39,7 @@ public class RunFlowTests : RunFixture
         Assert.Equal(0f, scene.Mover.Speed);
         float stoppedAt = scene.Body.transform.position.Z;
 
-        int frames = StepUntil(() => scene.Result.IsShown, 500, "the result");
+        int frames = StepUntil(() => scene.GameOver.GameOver, 500, "the game-over panel");
         float seconds = frames * 0.02f;
         float deathLength = scene.RunLog.Deaths[0].Kind switch
         {
@@ -51,10 +51,16 @@ public class RunFlowTests : RunFixture
         Assert.Equal(stoppedAt, scene.Body.transform.position.Z);
         Assert.Equal(Brimzel.Enum.Sound.ScoreGameOver, Sounds.Played[^1]);
 
+        // The first death offers the revive for three seconds; nothing is kept until it lapses.
         int coins = scene.Screen.CoinNow;
-        Assert.Equal((0, coins), (scene.Result.Score, scene.Result.Coins));
-        Assert.Equal(coins.ToString(), scene.Result.CoinText!.text);
-        Assert.Equal("0", scene.Result.ScoreText!.text);
+        Assert.True(scene.GameOver.IsReviveOffered);
+        Assert.Equal((0, coins), (scene.GameOver.Score, scene.GameOver.Coins));
+        Assert.Equal(0, Stored.BrimzelCoin);
+        frames = StepUntil(() => scene.GameOver.IsResultShown, 500, "the result");
+        Assert.InRange(frames * 0.02f, 2.95f, 3.1f);
+        Frames(60); // the numbers slide for two thirds of a second
+        Assert.Equal(coins.ToString(), scene.Screen.GameOverCoin!.Text!.text);
+        Assert.Equal("0", scene.Screen.ScoreGameOver!.Text!.text);
         Assert.Equal(coins, Stored.BrimzelCoin); // the result keeps the run's coins
         Assert.Equal(1, Stored.FireTrapCount + Stored.PitFallTrapCount + Stored.ArrowTrapCount);
     }
@@ -65,13 +71,13 @@ public class RunFlowTests : RunFixture
         var scene = Build();
         Press(KeyCode.Return);
         SteerUntil(scene, right: true, () => scene.RunLog.Questions.Count(q => q.Verdict != null) == 1);
-        SteerUntil(scene, right: false, () => scene.Result.IsShown, what: "the result");
+        SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
         int best = Stored.HighScore;
         Assert.Equal(ScorePerHit, best);
-        Assert.True(scene.Result.NewBestText!.gameObject.activeSelf);
+        Assert.True(scene.GameOver.NewBest!.activeSelf);
 
         Press(KeyCode.Return);
-        Assert.False(scene.Result.IsShown);
+        Assert.False(scene.GameOver.IsResultShown);
         Assert.Equal(2, scene.RunLog.Runs);
         Assert.Equal((0, 1, 0), (scene.NumberCalculate.GetScore(), scene.World.GetLevelNow(), scene.Screen.CoinNow));
         Assert.Equal("0", scene.InGameCoin.Text!.text);
@@ -89,11 +95,11 @@ public class RunFlowTests : RunFixture
     {
         var scene = Build();
         Press(KeyCode.Return);
-        SteerUntil(scene, right: false, () => scene.Result.IsShown, what: "the result");
+        SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
 
         Press(KeyCode.Escape);
         Assert.True(scene.StartPrompt.activeSelf);
-        Assert.False(scene.Result.IsShown);
+        Assert.False(scene.GameOver.IsResultShown);
         Frames(50);
         Assert.Equal(0f, scene.Mover.Speed);
         Assert.Equal(0f, scene.Runner.transform.position.Z);

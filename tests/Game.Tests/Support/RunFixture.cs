@@ -175,5 +175,14 @@ public abstract class RunFixture : IDisposable
             if (SignedIn) Reports.Add((achievementId, progress));
             done?.Invoke(SignedIn);
         }
+
+        /// <summary>Leaderboard posts, in order; kept only while signed in, as the service keeps them.</summary>
+        public List<(string Id, long Score)> Scores { get; } = new();
+
+        public void ReportScore(string leaderboardId, long score, Action<bool>? done)
+        {
+            if (SignedIn) Scores.Add((leaderboardId, score));
+            done?.Invoke(SignedIn);
+        }
     }
 }

@@ -109,7 +109,7 @@ public static class RunStills
                 string kind = scene.RunLog.Deaths[scene.RunLog.Deaths.Count - 1].Kind;
                 Draw(shot($"death{deaths}-{kind}-{(f - deathFrame) * Dt:F1}s"));
             }
-            if (scene.Result.IsShown)
+            if (scene.GameOver.IsResultShown)
             {
                 if (resultFrame < 0) resultFrame = f;
                 if (!resultShot && f - resultFrame == 20)

@@ -175,6 +175,8 @@ public sealed class GameEngine : IDisposable
         }
 
         public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(IsAuthenticated);
+
+        public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(IsAuthenticated);
     }
 
     /// <summary>Notes each game-server request on its way out, deciphered with the server's own key.</summary>

@@ -42,4 +42,30 @@ public static class IconArt
         float inside = MathF.Min((h - MathF.Abs(v - 0.5f)) * size, (u - 0.24f) * size);
         return u < 0.24f || u > 0.84f ? Color.clear : Color.white.WithAlpha(Math.Clamp(inside + 0.5f, 0f, 1f));
     });
+
+    private static readonly Color Wood = new(0.55f, 0.31f, 0.13f);
+    private static readonly Color WoodDark = new(0.36f, 0.19f, 0.08f);
+
+    /// <summary>A treasure chest: a wooden box under a rounded lid, gold bands and a gold lock.</summary>
+    public static Sprite Chest(int size = 96) => Sprite.Create("Chest", size, size, (x, y) =>
+    {
+        float u = (x + 0.5f) / size, v = (y + 0.5f) / size; // v down
+        const float left = 0.08f, right = 0.92f, lidTop = 0.16f, seam = 0.46f, bottom = 0.88f;
+        if (u < left || u > right || v > bottom) return Color.clear;
+        bool inLid = false;
+        if (v < seam)
+        {
+            // The lid's rounded top: an ellipse over the box's width.
+            float cx = (u - 0.5f) / (0.5f - left), cy = (v - seam) / (seam - lidTop);
+            if (cx * cx + cy * cy > 1f) return Color.clear;
+            inLid = true;
+        }
+        bool band = MathF.Abs(u - 0.25f) < 0.05f || MathF.Abs(u - 0.75f) < 0.05f || MathF.Abs(v - seam) < 0.035f;
+        bool edge = u < left + 0.035f || u > right - 0.035f || v > bottom - 0.04f;
+        bool lockPlate = MathF.Abs(u - 0.5f) < 0.08f && v > seam - 0.06f && v < seam + 0.14f;
+        if (lockPlate) return MathF.Abs(u - 0.5f) < 0.025f && v > seam + 0.02f && v < seam + 0.1f ? WoodDark : Face;
+        if (band) return Rim;
+        if (edge) return WoodDark;
+        return inLid && v < lidTop + 0.12f ? Mark : Wood;
+    });
 }

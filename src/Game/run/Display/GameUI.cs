@@ -4,13 +4,17 @@ namespace Brimzel;
 
 /// <summary>
 /// The in-run display's controller: pause and resume (Return resumes, Escape goes home), the start
-/// prompt before a run, and the hand-over from a finished run to the end-of-run display.
+/// prompt before a run, and the hand-over from a death to the game-over panel, whose keys it reads:
+/// on the revive offer Return takes the blessing and Escape lets it lapse; on the result Return
+/// retries, Escape goes home and Space opens the treasure box.
 /// </summary>
 public class GameUI : Component
 {
     public bool isPaused;
-    /// <summary>The end-of-run display: score and coins, retry or back to the menu.</summary>
-    public RunResultView? gameOver;
+    /// <summary>The game-over panel: the revive offer, then the result.</summary>
+    public GameOverUIController? gameOver;
+    /// <summary>The panel's animator: "Event" 1 opens it, -1 closes it.</summary>
+    public Animator? PopupGameOver;
     public GameObject? ResumeButton;
     public GameObject? PauseButton;
     /// <summary>Dims the run under the resume and home buttons while paused.</summary>
@@ -49,16 +53,46 @@ public class GameUI : Component
             if (Input.GetKeyDown(KeyCode.P)) PauseClicked();
             return;
         }
-        if (gameOver != null && gameOver.IsShown)
+        if (gameOver != null && gameOver.GameOver)
         {
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) GameScreen?.RetryGame();
-            else if (Input.GetKeyDown(KeyCode.Escape)) GameScreen?.GoToMenu();
+            PanelKeys(gameOver);
             return;
         }
         if (StartPrompt != null && StartPrompt.activeSelf &&
             (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space) ||
              Input.GetKeyDown(KeyCode.JoystickButton0)))
             GameScreen?.PlayGame();
+    }
+
+    private void PanelKeys(GameOverUIController panel)
+    {
+        // A video the panel asked for is on the screen: the keys are the video's until it closes.
+        if (panel.IsWaitingForAd) return;
+        bool confirm = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
+        if (panel.IsReviveOffered)
+        {
+            if (confirm || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) panel.BlessingClicked();
+            else if (Input.GetKeyDown(KeyCode.Escape)) panel.DeclineRevive();
+            return;
+        }
+        if (!panel.IsResultShown) return;
+        if (confirm) RetryPressed();
+        else if (Input.GetKeyDown(KeyCode.Escape)) HomePressed();
+        else if (Input.GetKeyDown(KeyCode.Space) && panel.TresureBoxObj is { activeSelf: true }) panel.TresureBoxClicked();
+    }
+
+    /// <summary>The panel's retry button: the panel closes and a new run starts.</summary>
+    public void RetryPressed()
+    {
+        gameOver?.RetryClicked();
+        GameScreen?.RetryGame();
+    }
+
+    /// <summary>The panel's home button: the panel closes toward the start prompt.</summary>
+    public void HomePressed()
+    {
+        gameOver?.HomeClicked();
+        GameScreen?.GoToMenu();
     }
 
     // The start prompt and the result are panels of their own in the middle of the screen; under a
@@ -68,7 +102,8 @@ public class GameUI : Component
     {
         _underPopup = hidden;
         SetAlpha(StartPrompt, hidden ? 0f : 1f);
-        SetAlpha(gameOver?.gameObject, hidden ? 0f : 1f);
+        SetAlpha(gameOver?.Revive, hidden ? 0f : 1f);
+        SetAlpha(gameOver?.TresureBox, hidden ? 0f : 1f);
     }
 
     private static void SetAlpha(GameObject? panel, float alpha)
@@ -125,20 +160,50 @@ public class GameUI : Component
         PlayIcon?.SetActive(paused);
     }
 
-    /// <summary>The run is over: the end-of-run display opens with its score and coins.</summary>
+    /// <summary>
+    /// The run is over: the panel opens. A run's second death, or a device without games services,
+    /// goes straight to the saved result (without the services, no treasure box either); otherwise
+    /// the revive is offered while the countdown runs.
+    /// </summary>
     public void GameOverButton(int score, int _coinNow)
     {
         _running = false;
         PauseButton?.SetActive(false);
-        gameOver?.Show(score, _coinNow);
+        var panel = gameOver;
+        if (panel == null) return;
+        panel.SetScoreAndCoin(score, _coinNow);
+        bool playServices = Helper.IsPlayServicesAvailable();
+        if (!playServices || panel.useRevive)
+        {
+            if (!playServices) panel.useTresureBox = true;
+            panel.ShowTresureBox(true);
+            panel.Revive?.SetActive(false);
+            panel.TresureBox?.SetActive(true);
+            PopupGameOver?.SetInteger(GameOverUIController.EventParameter, 1);
+        }
+        else
+        {
+            panel.Revive?.SetActive(true);
+            panel.TresureBox?.SetActive(false);
+            PopupGameOver?.SetInteger(GameOverUIController.EventParameter, 1);
+            panel.ResetCounting();
+        }
+        panel.GameOver = true;
     }
 
-    /// <summary>A run started or restarted: the prompt and the result go, the pause button comes.</summary>
+    /// <summary>A granted revive: the run goes on, with its pause button.</summary>
+    public void RunResumed()
+    {
+        _running = true;
+        PauseButton?.SetActive(true);
+    }
+
+    /// <summary>A run started or restarted: the prompt and the panel go, the pause button comes.</summary>
     public void RunStarted()
     {
         _running = true;
         StartPrompt?.SetActive(false);
-        gameOver?.Hide();
+        HidePanel();
         PauseButton?.SetActive(true);
     }
 
@@ -146,8 +211,23 @@ public class GameUI : Component
     public void ShowMenu()
     {
         _running = false;
-        gameOver?.Hide();
+        HidePanel();
         PauseButton?.SetActive(false);
         StartPrompt?.SetActive(true);
+    }
+
+    // The home and retry buttons have closed it already; a run started or left from elsewhere (the
+    // pause screen's home button, the start prompt) closes it here, and a new run has its revive again.
+    private void HidePanel()
+    {
+        if (gameOver is { } panel)
+        {
+            panel.StopCounting();
+            panel.GameOver = false;
+            panel.useRevive = false;
+            panel.useTresureBox = false;
+        }
+        if (PopupGameOver != null && PopupGameOver.GetInteger(GameOverUIController.EventParameter) == 1)
+            PopupGameOver.SetInteger(GameOverUIController.EventParameter, -1);
     }
 }

@@ -4,7 +4,7 @@ namespace Brimzel;
 
 /// <summary>
 /// The game scene's controller, as far as the run goes: starts, retries and ends runs, counts the
-/// run's coins and the player's lifetime coins, hands the score to the end-of-run display and
+/// run's coins and the player's lifetime coins, hands the score to the game-over panel and
 /// refreshes the coin balance shown in the menu.
 /// </summary>
 public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
@@ -79,14 +79,13 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>A death has played out: the countdown to the end of the run.</summary>
     public void SetGameOver() => WorldSettings?.GameOver();
 
-    /// <summary>The countdown is over: score and coins go to the end-of-run display.</summary>
+    /// <summary>The countdown is over: score and coins go to the game-over panel, which keeps the run's result once it is saved.</summary>
     public void GameOver()
     {
         int score = NumberCalculateSettings != null ? NumberCalculateSettings.GetScore() : 0;
         GameOverCoin?.SetNumber(_coinNow);
         ScoreGameOver?.SetNumber(score);
         Services?.PlayOneShot(Enum.Sound.ScoreGameOver);
-        RunLog?.NoteRunEnded(score, _coinNow, WorldSettings != null ? WorldSettings.GetLevelNow() : 1);
         gameUI?.GameOverButton(score, _coinNow);
     }
 

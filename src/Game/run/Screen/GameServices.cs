@@ -59,4 +59,8 @@ public sealed class GameServices : ISoundPlayer
 
     /// <summary>Reports an achievement as done; the outcome is of no interest to the run.</summary>
     public void ReportAchievement(string id) => (Games ?? GamePlatform.Current.GamesServices).ReportProgress(id, 100, null);
+
+    /// <summary>Posts a score to a leaderboard; as with achievements, the game goes on whatever the outcome (<paramref name="done"/> hears it).</summary>
+    public void ReportScore(string leaderboardId, long score, Action<bool>? done = null) =>
+        (Games ?? GamePlatform.Current.GamesServices).ReportScore(leaderboardId, score, done);
 }

@@ -76,6 +76,17 @@ public sealed class RunLog
         if (level > HighestLevelReached) HighestLevelReached = level;
     }
 
+    /// <summary>Revives granted in the session.</summary>
+    public int Revives { get; private set; }
+    /// <summary>The last <see cref="Kept"/> treasure-box rewards paid: the level at the box and the price.</summary>
+    public RecentList<(int Level, int Price)> Treasures { get; } = new(Kept);
+    /// <summary>Scores the leaderboard took in the session: one per saved result while the player is signed in.</summary>
+    public int LeaderboardPosts { get; private set; }
+
+    public void NoteRevive() => Revives++;
+    public void NoteTreasure(int level, int price) => Treasures.Add((level, price));
+    public void NoteLeaderboardPost() => LeaderboardPosts++;
+
     public QuestionRecord NoteQuestion(int level, int first, string op, Result parity, int[] numbers, List<int> correct)
     {
         var record = new QuestionRecord(level, first, op, parity == Result.Odd ? "Odd" : "Even", (int[])numbers.Clone(), correct.ToArray());

@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Zarkovel.Desktop.Tests;
+
+/// <summary>Runs that must not share the machine with other tests: their ad service answers from the thread pool.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone";
+}
+
+/// <summary>
+/// The program's autopilot on the game-over panel with paying videos, headless. The ad service
+/// answers from the thread pool while the frames run on, so this runs alone, where those answers
+/// come within a frame or two.
+/// </summary>
+[Collection(AloneCollection.Name)]
+public sealed class PayingVideoRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-videos-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private JsonElement Play(int frames, string dataDir, params string[] more)
+    {
+        string report = Path.Combine(_dir, "report.json");
+        int rc = InProcess.Run(["--headless", "--autoplay", "wrong", "--frames", frames.ToString(),
+            "--fixed-dt", "0.02", "--seed", "3", "--data-dir", dataDir, "--report", report, .. more]);
+        Assert.Equal(0, rc);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.Clone();
+    }
+
+    [Fact]
+    public void With_paying_videos_every_first_death_is_revived_the_treasure_box_pays_and_the_stored_balance_adds_up()
+    {
+        string data = Path.Combine(_dir, "watch");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "ADS_GAME_ID": "test-game" }""");
+        var r = Play(6000, data, "--ads", "watch");
+
+        Assert.Empty(r.GetProperty("errors").EnumerateArray());
+        var results = r.GetProperty("runResults").EnumerateArray().ToList();
+        var deaths = r.GetProperty("deaths").EnumerateArray().ToList();
+        int revives = r.GetProperty("revives").GetInt32();
+        Assert.True(results.Count >= 2, $"{results.Count} results");
+        // Every saved run died twice, its first death revived, at the level it had reached.
+        Assert.InRange(revives - results.Count, 0, 1);
+        Assert.InRange(deaths.Count - 2 * results.Count, 0, 2);
+        Assert.All(deaths, d => Assert.Equal(1, d.GetProperty("level").GetInt32()));
+        var treasure = r.GetProperty("treasure").EnumerateArray().ToList();
+        Assert.InRange(treasure.Count, results.Count - 1, results.Count);
+        Assert.All(treasure, t => Assert.InRange(t.GetProperty("price").GetInt32(), 50, 70));
+        var stored = r.GetProperty("storedRecord");
+        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()) + treasure.Sum(t => t.GetProperty("price").GetInt32()),
+            stored.GetProperty("BrimzelCoin").GetInt32());
+        Assert.Equal(results.Max(x => x.GetProperty("score").GetInt32()), stored.GetProperty("HighScore").GetInt32());
+        Assert.Equal(stored.GetProperty("HighScore").GetInt32(), r.GetProperty("highScore").GetInt32());
+        Assert.Equal(results.Count, r.GetProperty("leaderboardPosts").GetInt32());
+    }
+}
