@@ -45,7 +45,8 @@ public sealed class AutopilotRunTests : IDisposable
         Assert.True(deaths.Count >= 2, $"{deaths.Count} deaths");
         Assert.All(deaths, d => Assert.Equal(1, d.GetProperty("level").GetInt32()));
         Assert.All(deaths, d => Assert.Contains(d.GetProperty("kind").GetString(), new[] { "flame", "pitfall", "arrow" }));
-        Assert.True(r.GetProperty("runs").GetInt32() > deaths.Count - 1);
+        // A first death may be revived (the default ad service pays); every other one ends its run.
+        Assert.True(r.GetProperty("runs").GetInt32() > deaths.Count - r.GetProperty("revives").GetInt32() - 1);
         Assert.Equal(0, r.GetProperty("verdicts").GetProperty("correct").GetInt32());
         var stored = r.GetProperty("storedRecord");
         int Count(string kind) => deaths.Count(d => d.GetProperty("kind").GetString() == kind);

@@ -10,9 +10,9 @@ public sealed class AloneCollection
 }
 
 /// <summary>
-/// The program's autopilot on the game-over panel with paying videos, headless. The ad service
-/// answers from the thread pool while the frames run on, so this runs alone, where those answers
-/// come within a frame or two.
+/// The program's autopilot on the game-over panel, headless, with paying videos and with none. The
+/// ad service answers from the thread pool and scripted runs wait for its answers between frames;
+/// these long runs keep to themselves so that wait stays short.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class PayingVideoRunTests : IDisposable
@@ -37,7 +37,8 @@ public sealed class PayingVideoRunTests : IDisposable
         string data = Path.Combine(_dir, "watch");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "ADS_GAME_ID": "test-game" }""");
-        var r = Play(6000, data, "--ads", "watch");
+        // Each video plays its 15 s: a few results take longer than the issue's 6000 frames.
+        var r = Play(12000, data, "--ads", "watch");
 
         Assert.Empty(r.GetProperty("errors").EnumerateArray());
         var results = r.GetProperty("runResults").EnumerateArray().ToList();
@@ -56,6 +57,28 @@ public sealed class PayingVideoRunTests : IDisposable
             stored.GetProperty("BrimzelCoin").GetInt32());
         Assert.Equal(results.Max(x => x.GetProperty("score").GetInt32()), stored.GetProperty("HighScore").GetInt32());
         Assert.Equal(stored.GetProperty("HighScore").GetInt32(), r.GetProperty("highScore").GetInt32());
+        Assert.Equal(results.Count, r.GetProperty("leaderboardPosts").GetInt32());
+    }
+
+    [Fact]
+    public void Without_videos_no_first_death_is_revived_the_no_video_popup_shows_and_every_result_is_saved()
+    {
+        string data = Path.Combine(_dir, "none");
+        Directory.CreateDirectory(data);
+        var r = Play(6000, data, "--ads", "none");
+
+        Assert.Empty(r.GetProperty("errors").EnumerateArray());
+        var results = r.GetProperty("runResults").EnumerateArray().ToList();
+        Assert.True(results.Count >= 2, $"{results.Count} results");
+        Assert.Equal(0, r.GetProperty("revives").GetInt32());
+        Assert.Empty(r.GetProperty("ads").EnumerateArray());
+        Assert.Empty(r.GetProperty("treasure").EnumerateArray());
+        // The treasure box of each result asks for a video and gets the popup instead.
+        Assert.Equal(results.Count, r.GetProperty("popups").EnumerateArray().Count(p => p.GetString() == "Ads/NoFill"));
+        Assert.InRange(r.GetProperty("deaths").GetArrayLength() - results.Count, 0, 1);
+        var stored = r.GetProperty("storedRecord");
+        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()), stored.GetProperty("BrimzelCoin").GetInt32());
+        Assert.Equal(r.GetProperty("coinsCollected").GetInt32(), stored.GetProperty("BrimzelCoin").GetInt32());
         Assert.Equal(results.Count, r.GetProperty("leaderboardPosts").GetInt32());
     }
 }
