@@ -9,7 +9,8 @@ namespace Zarkovel.Desktop.Platform;
 /// little runner hops between three lanes collecting coins under a pulsing sun, with the seconds
 /// left in a badge, a progress bar along the bottom and, when the person may skip, a Skip button.
 /// Time is unscaled, so a paused game does not stop the video. It ends by itself when the countdown
-/// runs out (watched) or when Skip is pressed (skipped), and tells its service.
+/// runs out (watched) or when Skip is pressed (skipped), and tells its service. The card is built
+/// once and shown again for each later video, so a video builds nothing.
 /// </summary>
 public sealed class AdCard : Component
 {
@@ -48,7 +49,8 @@ public sealed class AdCard : Component
     private float _duration;
     private float? _skipAfter;
     private float _elapsed;
-    private bool _ended;
+    // True between videos: no video is playing on the card.
+    private bool _ended = true;
     private bool? _landscape;
     private int _shownSecond = -1;
     private string[] _seconds = [];
@@ -64,6 +66,8 @@ public sealed class AdCard : Component
     private Image _sun = null!, _glow = null!;
     private Text _titleText = null!, _countdown = null!;
     private Image _progress = null!;
+    private Text _noteText = null!, _badgeText = null!, _skipText = null!;
+    private RectTransform _badge = null!, _skip = null!;
 
     public string PlacementId { get; private set; } = "";
 
@@ -71,7 +75,9 @@ public sealed class AdCard : Component
     public bool Skippable { get; private set; }
 
     /// <summary>The Skip button; absent when the video cannot be skipped.</summary>
-    public Button? SkipButton { get; private set; }
+    public Button? SkipButton => Skippable ? _skipButton : null;
+
+    private Button _skipButton = null!;
 
     /// <summary>The countdown's text: whole seconds left, rounded up.</summary>
     public string CountdownText => _countdown.text;
@@ -79,9 +85,17 @@ public sealed class AdCard : Component
     /// <summary>Seconds of the video played so far.</summary>
     public float Elapsed => _elapsed;
 
-    /// <summary>Builds the card in the current scene; it survives scene loads until its video ends.</summary>
+    /// <summary>Builds the card in the current scene and plays a first video on it; it survives scene loads.</summary>
     /// <param name="skipAfter">when set, Skip is pressed by itself after that many seconds</param>
     public static AdCard Open(DesktopAdsService service, string placementId, float seconds, bool skippable, float? skipAfter = null)
+    {
+        AdCard card = Create(service);
+        card.Play(placementId, seconds, skippable, skipAfter);
+        return card;
+    }
+
+    /// <summary>Builds the card in the current scene, hidden until <see cref="Play"/>; it survives scene loads.</summary>
+    public static AdCard Create(DesktopAdsService service)
     {
         ArgumentNullException.ThrowIfNull(service);
         var root = new GameObject("AdCard") { SurvivesSceneLoad = true };
@@ -91,13 +105,37 @@ public sealed class AdCard : Component
         if (EventSystem.current == null) root.AddComponent<EventSystem>();
         var card = root.AddComponent<AdCard>();
         card._service = service;
-        card.PlacementId = placementId;
-        card._duration = seconds;
-        card.Skippable = skippable;
-        card._skipAfter = skipAfter;
-        card.Build(placementId == Const.ADS_REWARDED_VIDEO);
-        card.Animate();
+        card.Build();
+        root.SetActive(false);
         return card;
+    }
+
+    /// <summary>True while the card can show another video (its engine has not taken it down).</summary>
+    public bool Reusable => !IsDestroyed;
+
+    /// <summary>Shows the card again for another video, from its start.</summary>
+    /// <param name="skipAfter">when set, Skip is pressed by itself after that many seconds</param>
+    public void Play(string placementId, float seconds, bool skippable, float? skipAfter = null)
+    {
+        ArgumentNullException.ThrowIfNull(placementId);
+        if (!_ended) throw new InvalidOperationException("The card is playing a video already.");
+        PlacementId = placementId;
+        _duration = seconds;
+        Skippable = skippable;
+        _skipAfter = skipAfter;
+        _elapsed = 0;
+        _ended = false;
+        _shownSecond = -1;
+        int needed = (int)MathF.Ceiling(seconds) + 1;
+        if (_seconds.Length < needed)
+        {
+            _seconds = new string[needed];
+            for (int i = 0; i < needed; i++) _seconds[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        SetKind(placementId == Const.ADS_REWARDED_VIDEO);
+        _landscape = null;
+        gameObject.SetActive(true);
+        Animate();
     }
 
     /// <summary>Skips the video, when the person may: a rewarded one then pays nothing.</summary>
@@ -137,7 +175,7 @@ public sealed class AdCard : Component
     {
         if (_ended) return;
         _ended = true;
-        Destroy(gameObject);
+        gameObject.SetActive(false);
         _service?.CardEnded(this, result);
     }
 
@@ -243,11 +281,8 @@ public sealed class AdCard : Component
         }
     }
 
-    private void Build(bool rewarded)
+    private void Build()
     {
-        _seconds = new string[(int)MathF.Ceiling(_duration) + 1];
-        for (int i = 0; i < _seconds.Length; i++) _seconds[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
         var backdrop = Box(gameObject, "Backdrop", Backdrop);
         backdrop.rectTransform.Stretch();
         // The backdrop takes every click, so nothing under the video reacts.
@@ -286,11 +321,12 @@ public sealed class AdCard : Component
         _titleText = Label(gameObject, "Title", "ZARKOVEL", new Vector2(620, 110), 84, Cream, FontStyle.Bold);
         _title = _titleText.rectTransform;
         _tagline = Label(gameObject, "Tagline", "Pick the right hallway. Keep running!", new Vector2(600, 70), 32, Cream, FontStyle.Normal).rectTransform;
-        _note = Label(gameObject, "Note", rewarded ? RewardNote : "", new Vector2(600, 56), 28, Gold, FontStyle.Normal).rectTransform;
+        _noteText = Label(gameObject, "Note", "", new Vector2(600, 56), 28, Gold, FontStyle.Normal);
+        _note = _noteText.rectTransform;
 
-        var badge = Box(gameObject, "Badge", Gold, new Vector2(rewarded ? 220 : 90, 52), radius: 26);
-        badge.rectTransform.Anchor(new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(rewarded ? 220 : 90, 52));
-        Label(badge.gameObject, "Label", rewarded ? "REWARDED AD" : "AD", new Vector2(220, 52), 26, Ink, FontStyle.Bold);
+        var badge = Box(gameObject, "Badge", Gold, new Vector2(90, 52), radius: 26);
+        _badge = badge.rectTransform;
+        _badgeText = Label(badge.gameObject, "Label", "", new Vector2(220, 52), 26, Ink, FontStyle.Bold);
 
         var timer = Box(gameObject, "Countdown", Gold, new Vector2(96, 96), radius: 48);
         timer.rectTransform.Anchor(new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(96, 96));
@@ -307,16 +343,28 @@ public sealed class AdCard : Component
         _progress.fillMethod = FillMethod.Horizontal;
         _progress.fillAmount = 0;
 
-        if (Skippable)
-        {
-            var skip = Box(gameObject, "Skip", ButtonColor, radius: 28);
-            skip.raycastTarget = true;
-            float width = rewarded ? 300 : 180;
-            skip.rectTransform.Anchor(new Vector2(1, 0), new Vector2(-Margin, 60), new Vector2(width, 72));
-            SkipButton = skip.gameObject.AddComponent<Button>();
-            SkipButton.onClick.AddListener(Skip);
-            Label(skip.gameObject, "Label", rewarded ? SkipRewardedText : SkipText, new Vector2(width, 72), 30, Cream, FontStyle.Bold);
-        }
+        var skip = Box(gameObject, "Skip", ButtonColor, radius: 28);
+        skip.raycastTarget = true;
+        _skip = skip.rectTransform;
+        _skipButton = skip.gameObject.AddComponent<Button>();
+        _skipButton.onClick.AddListener(Skip);
+        _skipText = Label(skip.gameObject, "Label", "", new Vector2(300, 72), 30, Cream, FontStyle.Bold);
+    }
+
+    // What differs between the two kinds of video: the badge, the note, the Skip button's text and
+    // width, and whether the button is there at all.
+    private void SetKind(bool rewarded)
+    {
+        _noteText.text = rewarded ? RewardNote : "";
+        float badgeWidth = rewarded ? 220 : 90;
+        _badge.Anchor(new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(badgeWidth, 52));
+        _badgeText.text = rewarded ? "REWARDED AD" : "AD";
+        _badgeText.rectTransform.sizeDelta = new Vector2(badgeWidth, 52);
+        float skipWidth = rewarded ? 300 : 180;
+        _skip.Anchor(new Vector2(1, 0), new Vector2(-Margin, 60), new Vector2(skipWidth, 72));
+        _skipText.text = rewarded ? SkipRewardedText : SkipText;
+        _skipText.rectTransform.sizeDelta = new Vector2(skipWidth, 72);
+        _skip.gameObject.SetActive(Skippable);
     }
 
     private static Image Box(GameObject parent, string name, Color color, Vector2? size = null, Vector2? position = null, float radius = 0)

@@ -31,6 +31,8 @@ public sealed class DesktopAdsService : IAdsService
     private Task _tail = Task.CompletedTask;
     private volatile bool _ready;
     private AdCard? _card;
+    // The card every video plays on (built once, hidden between videos).
+    private AdCard? _builtCard;
     private int _cardEntry;
 
     public DesktopAdsService(AdsMode mode, ILogSink? log = null)
@@ -132,8 +134,10 @@ public sealed class DesktopAdsService : IAdsService
             return;
         }
         _cardEntry = entry;
-        _card = AdCard.Open(this, placementId, SecondsOf(placementId), skippable: Mode is AdsMode.Player or AdsMode.Skip,
-            skipAfter: Mode == AdsMode.Skip ? SkipAfterSeconds : null);
+        bool skippable = Mode is AdsMode.Player or AdsMode.Skip;
+        float? skipAfter = Mode == AdsMode.Skip ? SkipAfterSeconds : null;
+        _card = PreparedCard();
+        _card.Play(placementId, SecondsOf(placementId), skippable, skipAfter);
         Post(listener => listener.OnAdsStarted(placementId));
     }
 
@@ -145,6 +149,9 @@ public sealed class DesktopAdsService : IAdsService
     public void BeforeStep(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        // The card is built as soon as videos can play, so a video's first frame builds nothing.
+        if (_builtCard == null && IsInitialized && _ready && Mode is not (AdsMode.None or AdsMode.Fail) && EngineHost.CurrentOrNull != null)
+            PreparedCard();
         if (_card == null) return;
         if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)
             || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.JoystickButton0))
@@ -177,6 +184,14 @@ public sealed class DesktopAdsService : IAdsService
             }
             return true;
         }
+    }
+
+    // The card built once and shown again for every video; built again only when its engine took it down.
+    private AdCard PreparedCard()
+    {
+        if (_builtCard is not { Reusable: true })
+            _builtCard = AdCard.Create(this);
+        return _builtCard;
     }
 
     /// <summary>The card's end: its video was watched to the end or skipped.</summary>

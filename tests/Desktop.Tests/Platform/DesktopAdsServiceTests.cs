@@ -121,6 +121,31 @@ public sealed class DesktopAdsServiceTests : IDisposable
         Assert.Equal($"finished {Const.ADS_REWARDED_VIDEO} Finished", _listener.Events[^1]);
     }
 
+    [Fact]
+    public void A_later_video_plays_on_the_card_built_for_the_first_from_its_start_and_builds_nothing()
+    {
+        var ads = Started(AdsMode.Player);
+        ads.Show(Const.ADS_REWARDED_VIDEO);
+        AdCard first = ads.Card!;
+        PlayOut(ads, eachFrame: frame =>
+        {
+            if (frame == 50) first.SkipButton!.onClick.Invoke();
+        });
+        long built = _host.GameObjectsCreated;
+
+        ads.Show(Const.ADS_INTERSTITIAL);
+
+        Assert.Same(first, ads.Card);
+        Assert.Equal(built, _host.GameObjectsCreated);
+        Assert.Equal("5", first.CountdownText);
+        Assert.Equal(0f, first.Elapsed);
+        Assert.NotNull(first.SkipButton);
+        float played = PlayOut(ads);
+        Assert.InRange(played, 4.95f, 5.05f);
+        Assert.Equal([(Const.ADS_REWARDED_VIDEO, (ShowResult?)ShowResult.Skipped), (Const.ADS_INTERSTITIAL, ShowResult.Finished)], ads.Shown);
+        Assert.Equal($"finished {Const.ADS_INTERSTITIAL} Finished", _listener.Events[^1]);
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.Return)]
