@@ -10,7 +10,7 @@ namespace Zarkovel.Desktop.Platform;
 /// after another in the order they happened; a deterministic run waits for them between frames
 /// (<see cref="WaitForCallbacks"/>). It keeps what it was told and how each video ended, for the report.
 /// </summary>
-public sealed class DesktopAdsService : IAdsService
+public sealed class DesktopAdsService : IAdsService, IThreadPoolWorkItem
 {
     /// <summary>Length of the interstitial video, in seconds of unscaled time.</summary>
     public const float InterstitialSeconds = 5f;
@@ -28,7 +28,12 @@ public sealed class DesktopAdsService : IAdsService
     private readonly List<(string Placement, ShowResult? Result)> _shown = new();
     private readonly object _pendingGate = new();
     private int _pending;
-    private Task _tail = Task.CompletedTask;
+    // Callbacks waiting for the pool, delivered one after another by this service as the pool's
+    // work item (at most one queued at a time), so a callback makes no garbage on the game's side.
+    private readonly Queue<Callback> _callbacks = new();
+    private bool _delivering;
+    // Replaced, never changed, when a listener is added: a callback keeps the listeners of its time.
+    private IAdsListener[] _listenerArray = [];
     private volatile bool _ready;
     private AdCard? _card;
     // The card every video plays on (built once, hidden between videos).
@@ -85,7 +90,11 @@ public sealed class DesktopAdsService : IAdsService
     {
         ArgumentNullException.ThrowIfNull(listener);
         lock (_gate)
-            if (!_listeners.Contains(listener)) _listeners.Add(listener);
+        {
+            if (_listeners.Contains(listener)) return;
+            _listeners.Add(listener);
+            _listenerArray = _listeners.ToArray();
+        }
     }
 
     public void Initialize(string gameId, bool testMode)
@@ -96,11 +105,8 @@ public sealed class DesktopAdsService : IAdsService
         IsInitialized = true;
         if (Mode == AdsMode.None) return;
         // The videos "download" in the background and are announced as a real service announces them.
-        Post(static listener =>
-        {
-            listener.OnAdsReady(Const.ADS_INTERSTITIAL);
-            listener.OnAdsReady(Const.ADS_REWARDED_VIDEO);
-        }, before: () => _ready = true);
+        Post(new Callback(CallbackKind.Ready, Const.ADS_INTERSTITIAL, default, null, () => _ready = true));
+        Post(new Callback(CallbackKind.Ready, Const.ADS_REWARDED_VIDEO, default, null, null));
     }
 
     public void SetMetaData(string group, string key, string value)
@@ -138,7 +144,7 @@ public sealed class DesktopAdsService : IAdsService
         float? skipAfter = Mode == AdsMode.Skip ? SkipAfterSeconds : null;
         _card = PreparedCard();
         _card.Play(placementId, SecondsOf(placementId), skippable, skipAfter);
-        Post(listener => listener.OnAdsStarted(placementId));
+        Post(new Callback(CallbackKind.Started, placementId, default, null, null));
     }
 
     /// <summary>
@@ -205,36 +211,75 @@ public sealed class DesktopAdsService : IAdsService
     private void End(int entry, string placementId, ShowResult result, string? error)
     {
         lock (_gate) _shown[entry] = (placementId, result);
-        if (error != null) Post(listener => listener.OnAdsError(error));
-        Post(listener => listener.OnAdsFinished(placementId, result));
+        if (error != null) Post(new Callback(CallbackKind.Error, placementId, default, error, null));
+        Post(new Callback(CallbackKind.Finished, placementId, result, null, null));
+    }
+
+    private enum CallbackKind
+    {
+        Ready,
+        Error,
+        Started,
+        Finished,
+    }
+
+    /// <summary>One call to every listener; <c>Before</c> runs on the pool's thread first.</summary>
+    private readonly record struct Callback(CallbackKind Kind, string Placement, ShowResult Result, string? Message, Action? Before)
+    {
+        public IAdsListener[] Listeners { get; init; } = [];
     }
 
     /// <summary>
     /// Calls every listener on the thread pool, after the callbacks posted before it: a real
-    /// service's started never overtakes its finished. <paramref name="before"/> runs on that thread first.
+    /// service's started never overtakes its finished.
     /// </summary>
-    private void Post(Action<IAdsListener> call, Action? before = null)
+    private void Post(Callback callback)
     {
         lock (_gate)
         {
-            IAdsListener[] listeners = _listeners.ToArray();
-            if (listeners.Length == 0 && before == null) return;
+            IAdsListener[] listeners = _listenerArray;
+            if (listeners.Length == 0 && callback.Before == null) return;
             lock (_pendingGate) _pending++;
-            _tail = _tail.ContinueWith(_ => Deliver(call, before, listeners), CancellationToken.None,
-                TaskContinuationOptions.None, TaskScheduler.Default);
+            _callbacks.Enqueue(callback with { Listeners = listeners });
+            if (_delivering) return;
+            _delivering = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            Callback next;
+            lock (_gate)
+            {
+                if (!_callbacks.TryDequeue(out next))
+                {
+                    _delivering = false;
+                    return;
+                }
+            }
+            Deliver(next);
         }
     }
 
-    private void Deliver(Action<IAdsListener> call, Action? before, IAdsListener[] listeners)
+    private void Deliver(Callback callback)
     {
         try
         {
-            before?.Invoke();
-            foreach (IAdsListener listener in listeners)
+            callback.Before?.Invoke();
+            foreach (IAdsListener listener in callback.Listeners)
             {
                 try
                 {
-                    call(listener);
+                    switch (callback.Kind)
+                    {
+                        case CallbackKind.Ready: listener.OnAdsReady(callback.Placement); break;
+                        case CallbackKind.Error: listener.OnAdsError(callback.Message ?? ""); break;
+                        case CallbackKind.Started: listener.OnAdsStarted(callback.Placement); break;
+                        case CallbackKind.Finished: listener.OnAdsFinished(callback.Placement, callback.Result); break;
+                    }
                 }
                 catch (Exception e)
                 {

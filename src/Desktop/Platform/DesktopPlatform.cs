@@ -46,7 +46,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
         // Signed in only by the login's sign-in; without games services nobody is.
-        GamesServices = new LocalGamesServices(dataDirectory, signedIn: false)
+        GamesServices = _gamesServices = new LocalGamesServices(dataDirectory, signedIn: false, log)
         {
             Player = playServices ? LocalGamesServices.ResolvePlayer(player, Settings) : null,
         };
@@ -66,6 +66,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IPlayServices PlayServices { get; }
     public IBrowser Browser { get; } = new SystemBrowser();
     public IGamesServices GamesServices { get; }
+
+    private readonly LocalGamesServices _gamesServices;
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web => _web;
@@ -81,6 +83,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     /// <summary>Stops the embedded server, if one runs.</summary>
     public void Dispose()
     {
+        // The reports still being written reach their files before the program goes.
+        _gamesServices.Dispose();
         _web.Dispose();
         _embedded?.Dispose();
     }

@@ -9,9 +9,11 @@ namespace Zarkovel.Desktop.Platform;
 /// "none" declines the sign-in), achievement reports are kept in achievements.json in the data
 /// directory, one entry per achievement with its best progress and the number of reports, and
 /// leaderboard scores in leaderboard.json, one entry per leaderboard with its best score and the
-/// number of posts. Without a signed-in player every report fails and nothing is written.
+/// number of posts. Without a signed-in player every report fails and nothing is written. A report
+/// is taken at once and its file written on the thread pool, as a real service sends its reports
+/// off the game's frame: the coin collector reports an achievement with every coin.
 /// </summary>
-public sealed class LocalGamesServices : IGamesServices
+public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, IDisposable
 {
     public const string FileName = "achievements.json";
     public const string LeaderboardFileName = "leaderboard.json";
@@ -27,6 +29,10 @@ public sealed class LocalGamesServices : IGamesServices
     private readonly Dictionary<string, Entry> _entries;
     private readonly string _leaderboardPath;
     private readonly Dictionary<string, Score> _scores;
+    // The files' writer: what changed since the last write, whether a write is queued, and a
+    // signal for Flush. The dictionaries are changed and serialised under _gate.
+    private readonly object _gate = new();
+    private bool _entriesDirty, _scoresDirty, _queued;
 
     public sealed class Entry
     {
@@ -40,8 +46,12 @@ public sealed class LocalGamesServices : IGamesServices
         public int Posts { get; set; }
     }
 
-    public LocalGamesServices(string dataDirectory, bool signedIn = true)
+    private readonly ILogSink? _log;
+
+    /// <param name="log">where a file that could not be written is reported (the writer runs off the game's thread)</param>
+    public LocalGamesServices(string dataDirectory, bool signedIn = true, ILogSink? log = null)
     {
+        _log = log;
         _path = Path.Combine(dataDirectory, FileName);
         SignedIn = signedIn;
         _entries = Read<Entry>(_path, "achievements");
@@ -103,11 +113,15 @@ public sealed class LocalGamesServices : IGamesServices
             done?.Invoke(false);
             return;
         }
-        if (!_entries.TryGetValue(achievementId, out var entry)) _entries[achievementId] = entry = new Entry();
-        entry.Progress = Math.Max(entry.Progress, Math.Clamp(progress, 0, 100));
-        entry.Reports++;
-        bool kept = Write(_path, _entries, "achievement report");
-        done?.Invoke(kept);
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(achievementId, out var entry)) _entries[achievementId] = entry = new Entry();
+            entry.Progress = Math.Max(entry.Progress, Math.Clamp(progress, 0, 100));
+            entry.Reports++;
+            _entriesDirty = true;
+            QueueWrite();
+        }
+        done?.Invoke(true);
     }
 
     /// <summary>Keeps the best score posted to a leaderboard; every post is counted.</summary>
@@ -118,24 +132,68 @@ public sealed class LocalGamesServices : IGamesServices
             done?.Invoke(false);
             return;
         }
-        if (!_scores.TryGetValue(leaderboardId, out var entry)) _scores[leaderboardId] = entry = new Score { Best = score };
-        entry.Best = Math.Max(entry.Best, score);
-        entry.Posts++;
-        bool kept = Write(_leaderboardPath, _scores, "leaderboard score");
-        done?.Invoke(kept);
+        lock (_gate)
+        {
+            if (!_scores.TryGetValue(leaderboardId, out var entry)) _scores[leaderboardId] = entry = new Score { Best = score };
+            entry.Best = Math.Max(entry.Best, score);
+            entry.Posts++;
+            _scoresDirty = true;
+            QueueWrite();
+        }
+        done?.Invoke(true);
     }
 
-    private static bool Write<T>(string path, Dictionary<string, T> entries, string what)
+    /// <summary>Waits until every report taken so far is written to its file.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_queued) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Writes what is still waiting before the program goes.</summary>
+    public void Dispose() => Flush();
+
+    // Called under _gate. The service itself is the queued work item, so a report makes no garbage.
+    private void QueueWrite()
+    {
+        if (_queued) return;
+        _queued = true;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            byte[]? entries = null, scores = null;
+            lock (_gate)
+            {
+                if (!_entriesDirty && !_scoresDirty)
+                {
+                    _queued = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                if (_entriesDirty) entries = JsonSerializer.SerializeToUtf8Bytes(_entries, FileJson);
+                if (_scoresDirty) scores = JsonSerializer.SerializeToUtf8Bytes(_scores, FileJson);
+                _entriesDirty = _scoresDirty = false;
+            }
+            if (entries != null) Write(_path, entries, "achievement report");
+            if (scores != null) Write(_leaderboardPath, scores, "leaderboard score");
+        }
+    }
+
+    private void Write(string path, byte[] content, string what)
     {
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(entries, FileJson), ownerOnly: false);
-            return true;
+            AtomicFile.Write(path, content, ownerOnly: false);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"{what} not kept: {e.Message}");
-            return false;
+            _log?.Write(LogLevel.Warning, $"{what} not kept: {e.Message}");
         }
     }
 

@@ -116,19 +116,28 @@ public class AdsManager : Component, IAdsListener
         switch (result)
         {
             case ShowResult.Finished:
-                AddJob(() => TakeReward()?.Invoke());
+                AddJob(_rewardJob ??= RewardJob);
                 break;
             case ShowResult.Failed:
-                AddJob(() => HandleError(null));
+                AddJob(_failedJob ??= FailedJob);
                 break;
         }
-        AddJob(() =>
-        {
-            Manager? root = Manager.GetInstance();
-            root?.Audio.SyncVolume();
-            TakeClose()?.Invoke();
-            root?.FrontLoading?.SetActive(false);
-        });
+        AddJob(_closeJob ??= CloseJob);
+    }
+
+    // The finished video's jobs, made once: a video's end makes no garbage on the game's side.
+    private Action? _rewardJob, _failedJob, _closeJob;
+
+    private void RewardJob() => TakeReward()?.Invoke();
+
+    private void FailedJob() => HandleError(null);
+
+    private void CloseJob()
+    {
+        Manager? root = Manager.GetInstance();
+        root?.Audio.SyncVolume();
+        TakeClose()?.Invoke();
+        root?.FrontLoading?.SetActive(false);
     }
 
     private Action? TakeReward()

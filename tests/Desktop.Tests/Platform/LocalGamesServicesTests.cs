@@ -16,6 +16,7 @@ public sealed class LocalGamesServicesTests : IDisposable
         first.ReportProgress("achievement_burnt", 100, ok => outcome = ok);
         first.ReportProgress("achievement_burnt", 100, null);
         first.ReportProgress("achievement_dartboard", 250, null);
+        first.Flush();
 
         Assert.True(outcome);
         var again = new LocalGamesServices(_dir.Path);
@@ -57,6 +58,7 @@ public sealed class LocalGamesServicesTests : IDisposable
         first.ReportScore("leaderboard_high_score", 40, ok => outcome = ok);
         first.ReportScore("leaderboard_high_score", 90, null);
         first.ReportScore("leaderboard_high_score", 30, null);
+        first.Flush();
 
         Assert.True(outcome);
         var again = new LocalGamesServices(_dir.Path);
@@ -83,8 +85,28 @@ public sealed class LocalGamesServicesTests : IDisposable
         File.WriteAllText(path, "{ not json");
         var services = new LocalGamesServices(_dir.Path);
         services.ReportScore("leaderboard_high_score", 5, null);
+        services.Flush();
 
         Assert.Equal("{ not json", File.ReadAllText(path + ".unreadable"));
         Assert.Equal(5L, new LocalGamesServices(_dir.Path).Scores["leaderboard_high_score"].Best);
+    }
+
+    [Fact]
+    public void A_burst_of_reports_written_off_the_callers_thread_is_all_in_the_files_once_the_service_is_disposed()
+    {
+        // As a veteran's coins report the treasure-hunter achievement one after another.
+        var services = new LocalGamesServices(_dir.Path);
+        int taken = 0;
+        for (int i = 1; i <= 300; i++)
+        {
+            services.ReportProgress("achievement_treasure_hunter", 100, ok => { if (ok) taken++; });
+            if (i % 3 == 0) services.ReportScore("leaderboard_high_score", i, null);
+        }
+        services.Dispose();
+
+        var again = new LocalGamesServices(_dir.Path);
+        Assert.Equal(300, taken);
+        Assert.Equal(300, again.Entries["achievement_treasure_hunter"].Reports);
+        Assert.Equal((300L, 100), (again.Scores["leaderboard_high_score"].Best, again.Scores["leaderboard_high_score"].Posts));
     }
 }

@@ -69,13 +69,16 @@ public class PlantedLinkTests : IDisposable
         // Readable as an achievements file, so that the link itself is what the report meets.
         File.WriteAllText(victim, "{}");
         File.CreateSymbolicLink(_dir.File(planted), victim);
-        var services = new LocalGamesServices(_dir.Path);
+        var services = new LocalGamesServices(_dir.Path, log: _log);
 
         bool? ok = null;
         services.ReportProgress("first_run", 100, r => ok = r);
+        services.Flush();
 
+        // The service takes the report; only its file is refused when the file itself is the link.
+        Assert.True(ok);
         Assert.Equal("{}", File.ReadAllText(victim));
-        Assert.Equal(planted != "achievements.json", ok);
+        Assert.Equal(planted == "achievements.json", _log.Of(LogLevel.Warning).Any(w => w.Contains("not kept")));
     }
 
     [Fact]
