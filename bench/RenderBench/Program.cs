@@ -16,7 +16,8 @@ namespace Zarkovel.Bench.Render;
 /// process's CPU time per frame over all threads (user + system: the software rasteriser's threads
 /// count), the peak resident memory, and per frame the draws, triangles, shader switches and text
 /// passes. --server none runs without the embedded game server (it adds its own memory to the
-/// process). With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
+/// process), and by which point of the run the peak was reached (set-up, window, fonts, first
+/// frame, first measured frame, end), so that a start-up spike is told from a steady state. With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
 /// drawn at frame N by triangles. Run under a virtual display, e.g. with one rasteriser thread:
@@ -66,12 +67,15 @@ public static class Program
         // first measured frame.
         ScriptedPopupAnswers.Create(consent: true).ReadSeconds = 0;
         double rssSession = ResidentMiB("VmRSS:");
+        double peakSession = ResidentMiB("VmHWM:");
 
         using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, Resizable = false, VSync = false, TargetFps = 0 });
         double rssWindow = ResidentMiB("VmRSS:");
+        double peakWindow = ResidentMiB("VmHWM:");
         using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
         double rssFonts = ResidentMiB("VmRSS:");
+        double peakFonts = ResidentMiB("VmHWM:"), peakFirstFrame = 0, peakRunStart = 0;
         Console.WriteLine($"renderer: {window.Renderer ?? "unknown"}, multisampled: {window.Multisampled}");
         host.TextMeasurer = drawer.TextMeasurer;
 
@@ -92,6 +96,7 @@ public static class Program
             if (f == start && !floor && runStart < 0 && start < from + 1200) start++;
             if (f == start)
             {
+                peakRunStart = ResidentMiB("VmHWM:");
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 threadsStart = ThreadTimes.Read();
                 runningAtStart = session.Startup?.IsRunStarted == true;
@@ -124,6 +129,7 @@ public static class Program
                     Console.WriteLine($"  {kv.Key}: {kv.Value.count}x, {kv.Value.tris} triangles, {kv.Value.verts} vertices");
             }
             renderer.EndFrame();
+            if (f == 0) peakFirstFrame = ResidentMiB("VmHWM:");
             if (f >= start)
             {
                 ms[f - start] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -140,6 +146,9 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"resident memory: {rssSession:F0} MiB with the game set up, {rssWindow:F0} with the window, {rssFonts:F0} with the fonts, " +
             $"{ResidentMiB("VmRSS:"):F0} at the end (managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak resident memory by: set-up {peakSession:F0} MiB, window {peakWindow:F0}, fonts {peakFonts:F0}, first frame {peakFirstFrame:F0}, " +
+            $"first measured frame {peakRunStart:F0}, end {ResidentMiB("VmHWM:"):F0}; font atlases {renderer.FontAtlasBytes / 1048576.0:F1} MiB of texture"));
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / n;
         ThreadTimes threadsUsed = ThreadTimes.Read() - threadsStart;
         bool running = session.Startup?.IsRunStarted == true;

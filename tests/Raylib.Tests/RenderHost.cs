@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | text-outline OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click -.
 /// </summary>
 public static class RenderHost
 {
@@ -65,6 +65,19 @@ public static class RenderHost
                 case "text-ui":
                     renderer.Begin2D();
                     renderer.DrawUiText("L", new Vector2(160, 20), 180, Color.white, TextAlign.Center);
+                    break;
+                case "text-atlas":
+                    // White text on the grey clear colour, on screen and in the world: the atlas
+                    // samples white with the glyphs' coverage as alpha, so no pixel is darker.
+                    if (frame == 0)
+                    {
+                        var (w, h) = renderer.Font.AtlasSize;
+                        Console.WriteLine($"atlas: {w}x{h}, {renderer.Font.AtlasBytes} bytes");
+                    }
+                    renderer.DrawWorldText("Wg", new Vector3(0, 1, 0), Quaternion.Identity, 2f, Color.white);
+                    renderer.Begin2D();
+                    renderer.DrawUiText("Agy", new Vector2(160, 130), 90, Color.white, TextAlign.Center);
+                    renderer.DrawUiText("small text", new Vector2(160, 220), 12, Color.white, TextAlign.Center);
                     break;
                 case "text-outline":
                     // The outline's width is WindowRenderingTests.OutlineWidth; both ways of drawing screen text.

@@ -109,6 +109,17 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The counts of the last frame that ended.</summary>
     public FrameCounts LastFrameCounts { get; private set; }
 
+    /// <summary>Bytes the loaded fonts' atlases hold in texture memory, mipmaps included.</summary>
+    public long FontAtlasBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (FontAtlas f in _fonts) bytes += f.AtlasBytes * 4 / 3;
+            return bytes;
+        }
+    }
+
     /// <summary>Loads another font; the renderer disposes it with itself.</summary>
     public FontAtlas LoadFont(string path, int baseSize = FontAtlas.DefaultBaseSize)
     {

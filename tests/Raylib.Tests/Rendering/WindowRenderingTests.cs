@@ -58,6 +58,34 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(sumY / ink > (minY + maxY) / 2.0, "ink should lean down: the text is upside down");
     }
 
+    [SkippableFact]
+    public void Font_atlas_holds_one_byte_a_texel_and_draws_white_text_over_the_background()
+    {
+        PngImage image = Render("text-atlas", out string output);
+
+        // The default face at its base size: the glyphs fill about 600 rows of a 2048-wide atlas,
+        // cut to whole blocks of rows, at one byte a texel.
+        var atlas = System.Text.RegularExpressions.Regex.Match(output, @"atlas: (\d+)x(\d+), (\d+) bytes");
+        Assert.True(atlas.Success, output);
+        int width = int.Parse(atlas.Groups[1].Value), height = int.Parse(atlas.Groups[2].Value);
+        Assert.Equal(0, height % 128);
+        Assert.Equal((long)width * height, long.Parse(atlas.Groups[3].Value));
+        Assert.True(height < width, $"the atlas should be cut to the rows in use, not {width}x{height}");
+
+        // The clear colour is 0.1 grey: a glyph's box drawn opaque (coverage read as colour, not
+        // as alpha) would darken it around the ink.
+        int ink = 0, darker = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 240 && g > 240 && b > 240) ink++;
+                if (r < 20 || g < 20 || b < 20) darker++;
+            }
+        Assert.True(ink > 1000, $"the text should be drawn white ({ink} white pixels)");
+        Assert.Equal(0, darker);
+    }
+
     private const int OutlineWidth = 5;
 
     [SkippableFact]
