@@ -19,8 +19,10 @@ namespace Zarkovel.Bench.Render;
 /// process). With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
-/// drawn at frame N by triangles. Run under a virtual display, e.g. with one rasteriser thread:
-///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
+/// drawn at frame N by triangles.
+/// --threads N runs the software rasteriser on N threads (the window's default otherwise, or
+/// LP_NUM_THREADS where the environment sets it). Run under a virtual display, e.g.:
+///   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--threads N] [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
 /// </summary>
 public static class Program
 {
@@ -47,6 +49,10 @@ public static class Program
                 case "--wrong": autoplay = AutoplayMode.Wrong; break;
                 case "--server" when i + 1 < args.Length: server = args[++i]; break;
                 case "--list-meshes" when i + 1 < args.Length: listAt = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                // The software rasteriser's thread count, set for the native code before the window
+                // opens (over any value in the environment); 0 rasterises on the drawing thread itself.
+                case "--threads" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out _):
+                    RasteriserThreads.Set(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"bench-render: unknown argument \"{args[i]}\"");
                     return 2;
@@ -145,7 +151,7 @@ public static class Program
         bool running = session.Startup?.IsRunStarted == true;
         Array.Sort(ms);
         double median = ms[n / 2], p99 = ms[Math.Min(n - 1, (int)(n * 0.99))];
-        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all";
+        string threads = RasteriserThreads.Current() ?? "all";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} threads={threads,-3} median={median,6:F2} ms  p99={p99,6:F2} ms  cpu/frame={cpuPerFrame,6:F2} ms  " +
             $"peakRSS={ResidentMiB("VmHWM:"),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
