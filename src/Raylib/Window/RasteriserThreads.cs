@@ -15,8 +15,9 @@ public static partial class RasteriserThreads
 
     /// <summary>
     /// The most threads asked for by default. Measured on a 15-core machine at 720x1280: 4 threads
-    /// cost about a third less CPU per frame than 15 for a frame about a third longer; fewer than 4
-    /// lengthen the frame without saving more, and more add CPU for little gain in time.
+    /// cost about a third less CPU per frame than 15 for a frame of about 6 ms instead of 4.5; 2 or
+    /// 3 lengthen the frame without saving CPU reliably, 1 saves a little more at twice the frame
+    /// time, and 6 or more add CPU for little gain in time.
     /// </summary>
     public const int MaxDefault = 4;
 
