@@ -20,14 +20,17 @@ namespace Zarkovel.Bench.Render;
 /// frame, first measured frame, end), so that a start-up spike is told from a steady state. With --floor nothing is drawn (the window is cleared and swapped), which is the floor a
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
-/// drawn at frame N by triangles. Run under a virtual display, e.g. with one rasteriser thread:
-///   LP_NUM_THREADS=1 xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
+/// drawn at frame N by triangles.
+/// --overdraw counts the fragments each frame rasterises and those it writes (GL queries), per window pixel.
+/// --threads N runs the software rasteriser on N threads (the window's default otherwise, or
+/// LP_NUM_THREADS where the environment sets it). Run under a virtual display, e.g.:
+///   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--threads N] [--overdraw] [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        bool floor = false;
+        bool floor = false, overdraw = false;
         int width = 720, height = 1280, from = 340, to = 900;
         string label = "";
         string? screenshot = null;
@@ -40,6 +43,7 @@ public static class Program
             switch (args[i])
             {
                 case "--floor": floor = true; break;
+                case "--overdraw": overdraw = true; break;
                 case "--size" when i + 1 < args.Length && WindowOptions.TryParseSize(args[++i], out width, out height): break;
                 case "--from" when i + 1 < args.Length: from = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--to" when i + 1 < args.Length: to = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -48,6 +52,10 @@ public static class Program
                 case "--wrong": autoplay = AutoplayMode.Wrong; break;
                 case "--server" when i + 1 < args.Length: server = args[++i]; break;
                 case "--list-meshes" when i + 1 < args.Length: listAt = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                // The software rasteriser's thread count, set for the native code before the window
+                // opens (over any value in the environment); 0 rasterises on the drawing thread itself.
+                case "--threads" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out _):
+                    RasteriserThreads.Set(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"bench-render: unknown argument \"{args[i]}\"");
                     return 2;
@@ -81,7 +89,8 @@ public static class Program
 
         int n = to - from;
         var ms = new double[n];
-        long draws = 0, triangles = 0, switches = 0, texts = 0;
+        long draws = 0, triangles = 0, switches = 0, texts = 0, covered = 0, written = 0;
+        SamplesPassed? samples = overdraw ? new SamplesPassed() : null;
         TimeSpan cpuStart = default;
         ThreadTimes threadsStart = default;
         double stepMs = 0, submitMs = 0, presentMs = 0;
@@ -106,12 +115,20 @@ public static class Program
             session.BeforeStep(host.Input);
             host.Step(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
+            if (f >= start) samples?.Begin();
             if (floor)
             {
                 renderer.BeginFrame(new CameraView(default, System.Numerics.Quaternion.Identity), new Color(0.1f, 0.1f, 0.12f), LightSetup.Default);
                 renderer.Begin2D();
             }
             else drawer.Draw(host);
+            if (f >= start && samples != null)
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive(); // the interface's batch, counted with the rest
+                var (c, w) = samples.End();
+                covered += c;
+                written += w;
+            }
             if (f == start + n - 1 && screenshot != null) renderer.SaveScreenshot(screenshot);
             long t2 = Stopwatch.GetTimestamp();
             if (f == listAt)
@@ -154,7 +171,7 @@ public static class Program
         bool running = session.Startup?.IsRunStarted == true;
         Array.Sort(ms);
         double median = ms[n / 2], p99 = ms[Math.Min(n - 1, (int)(n * 0.99))];
-        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "all";
+        string threads = RasteriserThreads.Current() ?? "all";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} threads={threads,-3} median={median,6:F2} ms  p99={p99,6:F2} ms  cpu/frame={cpuPerFrame,6:F2} ms  " +
             $"peakRSS={ResidentMiB("VmHWM:"),5:F0} MiB  draws={draws / (double)n,5:F1}  tris={triangles / (double)n,7:F0}  " +
@@ -162,6 +179,12 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} per frame: step {stepMs / n:F2} ms, draw calls {submitMs / n:F2} ms, end and swap {presentMs / n:F2} ms (wall, means); " +
             $"cpu main thread {threadsUsed.MainMs / n:F2} ms, rasteriser threads {threadsUsed.RasteriserMs / n:F2} ms, others {threadsUsed.OtherMs / n:F2} ms"));
+        double pixels = (double)n * window.Width * window.Height;
+        if (samples != null)
+            Console.WriteLine(samples.Available
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $"{label,-10} {(floor ? "floor" : "game"),-5} per pixel: {covered / pixels:F2} fragments rasterised, {written / pixels:F2} written (passing the depth test; 3D and interface; the frame waits for the counts, so its times above are not comparable)")
+                : $"{label,-10} fragments: the GL library has no occlusion query here");
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return runningAtStart && running ? 0 : 1;
     }

@@ -11,7 +11,14 @@ public static class ChildProcess
     /// Runs <paramref name="assembly"/> (a dll beside the tests) with <paramref name="args"/>.
     /// <paramref name="display"/> null runs it with no display at all.
     /// </summary>
-    public static Result Run(string assembly, string? display, params string[] args)
+    public static Result Run(string assembly, string? display, params string[] args) =>
+        Run(assembly, display, new Dictionary<string, string?>(), args);
+
+    /// <summary>
+    /// As <see cref="Run(string, string?, string[])"/>, with <paramref name="environment"/>'s
+    /// variables set for the child (a null value removes the variable).
+    /// </summary>
+    public static Result Run(string assembly, string? display, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, assembly);
         string host = Environment.ProcessPath is string p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
@@ -26,6 +33,11 @@ public static class ChildProcess
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
 
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();

@@ -46,6 +46,8 @@ public sealed class RaylibWindow : IDisposable
         string? problem = FindDisplayProblem();
         if (problem != null) throw new InvalidOperationException(problem);
 
+        // The software rasteriser takes its thread count when the GL context is made.
+        RasteriserThreads.ApplyDefault();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
