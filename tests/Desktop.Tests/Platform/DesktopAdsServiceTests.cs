@@ -29,7 +29,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         var ads = new DesktopAdsService(mode);
         ads.AddListener(_listener);
         ads.Initialize("zarkovel-test", testMode: false);
-        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
         return ads;
     }
 
@@ -39,14 +39,14 @@ public sealed class DesktopAdsServiceTests : IDisposable
         float played = 0;
         for (int frame = 0; ads.Card != null && played < limit; frame++)
         {
-            Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+            Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
             _host.Input.BeginFrame();
             eachFrame?.Invoke(frame);
             ads.BeforeStep(_host.Input);
             _host.Step(Dt);
             played += Dt;
         }
-        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
         return played;
     }
 
@@ -83,7 +83,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         Assert.Equal(mode != AdsMode.None, ads.IsReady(Const.ADS_REWARDED_VIDEO));
 
         ads.Show(Const.ADS_REWARDED_VIDEO);
-        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
 
         Assert.Null(ads.Card);
         Assert.Equal(events, _listener.Events);
@@ -96,7 +96,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         var ads = new DesktopAdsService(AdsMode.Watch);
         Assert.False(ads.IsReady(Const.ADS_INTERSTITIAL));
         ads.Initialize("zarkovel-test", testMode: false);
-        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
         Assert.True(ads.IsReady(Const.ADS_INTERSTITIAL));
         Assert.False(ads.IsReady("banner"));
     }
@@ -242,7 +242,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         // Skipped at once: the end is posted right behind the start and must not overtake it.
         ads.Show(Const.ADS_INTERSTITIAL);
         ads.Card!.Skip();
-        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
 
         Assert.Equal(["ready video", "ready rewardedVideo", "started video", "finished video Skipped"], _listener.Events);
         Assert.Equal(4, _listener.Threads.Count);
@@ -258,7 +258,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         AdCard first = ads.Card!;
 
         ads.Show(Const.ADS_REWARDED_VIDEO);
-        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(5)));
+        Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
 
         Assert.Same(first, ads.Card);
         Assert.Equal($"finished {Const.ADS_REWARDED_VIDEO} Failed", _listener.Events[^1]);

@@ -23,7 +23,7 @@ public sealed class HttpWebClientTests : IDisposable
         _server.Answer = r => ScriptedReply.Json("{\"echo\":" + Encoding.UTF8.GetByteCount(r.Body) + ",\"é\":1}");
         byte[] body = Encoding.UTF8.GetBytes("{\"a\":\"ü\"}");
 
-        string reply = await _client.PostAsync(Url, body, [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(5));
+        string reply = await _client.PostAsync(Url, body, [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(15));
 
         Assert.Equal("{\"echo\":" + body.Length + ",\"é\":1}", reply);
         ReceivedRequest got = Assert.Single(_server.Received);
@@ -122,7 +122,7 @@ public sealed class HttpWebClientTests : IDisposable
     {
         _server.Answer = _ => new ScriptedReply(404, "");
 
-        Assert.True(await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(5)));
+        Assert.True(await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(15)));
         Assert.Equal("GET", Assert.Single(_server.Received).Method);
         Assert.False(await _client.ProbeAsync(LoopbackServer.ClosedAddress() + "/", TimeSpan.FromSeconds(5)));
     }

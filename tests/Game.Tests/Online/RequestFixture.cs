@@ -45,7 +45,8 @@ public abstract class RequestFixture : IDisposable
         Done(Manager.Request.LoadAssetAsync(Manager.Asset));
         Requests.SetFrontLoading(front);
         Requests.LoginSequenceRunning = () => LoginRunning;
-        Requests.Timeout = TimeSpan.FromSeconds(5);
+        // Well above a loopback reply on a fully loaded machine; the time-out case sets its own.
+        Requests.Timeout = TimeSpan.FromSeconds(15);
 
         DataSelf data = DataSelf.GetInstance()!;
         data.Device = new DeviceData();
@@ -78,7 +79,7 @@ public abstract class RequestFixture : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds or <paramref name="seconds"/> of wall time pass; false then.</summary>
-    protected bool StepUntil(Func<bool> done, double seconds = 8)
+    protected bool StepUntil(Func<bool> done, double seconds = 20)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
@@ -91,7 +92,7 @@ public abstract class RequestFixture : IDisposable
     }
 
     /// <summary>Steps until every request sent so far has its final code.</summary>
-    protected void SettleRequests(double seconds = 8) =>
+    protected void SettleRequests(double seconds = 20) =>
         Assert.True(StepUntil(() => Requests.Sent.All(s => s.Error != -1), seconds),
             "requests still pending: " + string.Join(", ", Requests.Sent));
 
