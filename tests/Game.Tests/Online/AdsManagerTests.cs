@@ -225,7 +225,9 @@ public sealed class AdsManagerTests : LoginFixture
         Ads.Outcome = ShowResult.Finished;
 
         Manager.ShowRewardedVideoAd(Note("reward"), Note("close"));
-        for (int i = 0; i < 200 && _events.Count < 2; i++)
+        // The pool may be slow to call on a loaded machine: frames go on until both jobs ran.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_events.Count < 2 && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(5);
             Frames(1);

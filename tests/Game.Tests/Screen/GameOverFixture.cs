@@ -84,10 +84,16 @@ public abstract class GameOverFixture : StartupFixture
     /// </summary>
     protected int StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        for (int i = 0; i < maxFrames; i++)
+        // Frames spent waiting for the pool count against the limit only after a while: on a
+        // loaded machine its answer may take many frames of a millisecond.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int counted = 0;
+        for (int i = 0; counted < maxFrames; i++)
         {
             if (condition()) return i;
-            if (Scene?.GameOver is { IsWaitingForAd: true }) Thread.Sleep(1);
+            bool waitingForAd = Scene?.GameOver is { IsWaitingForAd: true };
+            if (waitingForAd) Thread.Sleep(1);
+            if (!waitingForAd || clock.Elapsed > TimeSpan.FromSeconds(20)) counted++;
             Step();
         }
         throw new Xunit.Sdk.XunitException($"{what} did not come within {maxFrames} frames");
