@@ -227,38 +227,13 @@ public static partial class GameScene
     public const float PanelOpenSeconds = 0.3f;
     public const float PanelCloseSeconds = 0.2f;
 
-    private static AnimatorController BuildPanelController()
-    {
-        var closed = new AnimationClip("Closed", 0.02f, false, static (t, _) => PanelPose(t, 0f, 1f));
-        var open = new AnimationClip("Open", PanelOpenSeconds, false, static (t, time) =>
-        {
-            float k = Math.Clamp(time / PanelOpenSeconds, 0f, 1f);
-            float grow = 1 - (1 - k) * (1 - k) * (1 - k); // ease out
-            PanelPose(t, grow, 0.85f + 0.15f * grow);
-        });
-        var close = new AnimationClip("Close", PanelCloseSeconds, false, static (t, time) =>
-        {
-            float k = Math.Clamp(time / PanelCloseSeconds, 0f, 1f);
-            PanelPose(t, 1 - k, 1 - 0.08f * k);
-        });
-        return new AnimatorController("Closed")
-            .AddState("Closed", closed, "")
-            .AddState("Open", open, "")
-            .AddState("Close", close, "")
-            .OnInteger(GameOverUIController.EventParameter, 1, "Open")
-            .OnInteger(GameOverUIController.EventParameter, -1, "Close");
-    }
+    private static AnimatorController BuildPanelController() =>
+        GrowFadeAnimator.Build(PanelOpenSeconds, PanelCloseSeconds, 0.85f, PanelPose);
 
     // Fades the panel and scales its two views; a closed panel lets the pointer through.
     private static void PanelPose(Transform root, float alpha, float scale)
     {
-        var group = root.gameObject.GetComponent<CanvasGroup>();
-        if (group != null)
-        {
-            group.alpha = alpha;
-            group.blocksRaycasts = alpha > 0;
-            group.interactable = alpha > 0;
-        }
+        GrowFadeAnimator.Fade(root, alpha);
         var panel = root.gameObject.GetComponent<GameOverUIController>();
         var size = new Vector3(scale, scale, 1);
         if (panel?.Revive != null) panel.Revive.transform.localScale = size;

@@ -403,38 +403,13 @@ public sealed class PopupTemplates
 
     // ---- transitions ------------------------------------------------------------------------
 
-    private static AnimatorController BuildController()
-    {
-        var closed = new AnimationClip("Closed", 0.02f, false, static (t, _) => Pose(t, 0f, 1f));
-        var open = new AnimationClip("Open", OpenSeconds, false, static (t, time) =>
-        {
-            float k = Math.Clamp(time / OpenSeconds, 0f, 1f);
-            float grow = 1 - (1 - k) * (1 - k) * (1 - k); // ease out
-            Pose(t, grow, 0.86f + 0.14f * grow);
-        }, new AnimationEvent(OpenSeconds, nameof(PopupBase.Sync)));
-        var close = new AnimationClip("Close", CloseSeconds, false, static (t, time) =>
-        {
-            float k = Math.Clamp(time / CloseSeconds, 0f, 1f);
-            Pose(t, 1 - k, 1 - 0.08f * k);
-        }, new AnimationEvent(CloseSeconds, nameof(PopupBase.Sync)));
-        return new AnimatorController("Closed")
-            .AddState("Closed", closed, "")
-            .AddState("Open", open, "")
-            .AddState("Close", close, "")
-            .OnInteger("Event", 1, "Open")
-            .OnInteger("Event", -1, "Close");
-    }
+    private static AnimatorController BuildController() =>
+        GrowFadeAnimator.Build(OpenSeconds, CloseSeconds, 0.86f, Pose, nameof(PopupBase.Sync));
 
     // Fades the whole popup and scales its dialog; a hidden popup lets the pointer through.
     private static void Pose(Transform root, float alpha, float scale)
     {
-        var group = root.gameObject.GetComponent<CanvasGroup>();
-        if (group != null)
-        {
-            group.alpha = alpha;
-            group.blocksRaycasts = alpha > 0;
-            group.interactable = alpha > 0;
-        }
+        GrowFadeAnimator.Fade(root, alpha);
         var content = root.gameObject.GetComponent<PopupBase>()?.Content;
         if (content != null) content.transform.localScale = new Vector3(scale, scale, 1);
     }
