@@ -23,7 +23,6 @@ public sealed class DesktopAdsService : IAdsService, IThreadPoolWorkItem
 
     private readonly ILogSink? _log;
     private readonly object _gate = new();
-    private readonly List<IAdsListener> _listeners = new();
     private readonly List<(string Group, string Key, string Value)> _metaData = new();
     private readonly List<(string Placement, ShowResult? Result)> _shown = new();
     private readonly object _pendingGate = new();
@@ -90,11 +89,7 @@ public sealed class DesktopAdsService : IAdsService, IThreadPoolWorkItem
     {
         ArgumentNullException.ThrowIfNull(listener);
         lock (_gate)
-        {
-            if (_listeners.Contains(listener)) return;
-            _listeners.Add(listener);
-            _listenerArray = _listeners.ToArray();
-        }
+            if (Array.IndexOf(_listenerArray, listener) < 0) _listenerArray = [.. _listenerArray, listener];
     }
 
     public void Initialize(string gameId, bool testMode)

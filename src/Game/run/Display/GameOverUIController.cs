@@ -204,7 +204,6 @@ public class GameOverUIController : Component
             return;
         }
         TresureBox?.SetActive(true);
-        Revive?.SetActive(false);
         TresureBoxAdsFailed();
         // One result per hand-over, however the offer ended.
         if (_saved) return;

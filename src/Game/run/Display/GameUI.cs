@@ -176,9 +176,8 @@ public class GameUI : Component
         if (!playServices || panel.useRevive)
         {
             if (!playServices) panel.useTresureBox = true;
+            // Saves the result and shows it in place of the offer.
             panel.ShowTresureBox(true);
-            panel.Revive?.SetActive(false);
-            panel.TresureBox?.SetActive(true);
             PopupGameOver?.SetInteger(GameOverUIController.EventParameter, 1);
         }
         else
