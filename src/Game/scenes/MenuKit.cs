@@ -1,0 +1,134 @@
+using System.Numerics;
+using Zarkovel.Engine;
+
+namespace Brimzel;
+
+/// <summary>
+/// The menus' visual language, shared by every screen builder so the screens match the run display
+/// and the popups: the night-violet panels with a gold frame, gold titles, cream body text, round
+/// buttons in the confirm, reject and neutral colours with their click sound.
+/// </summary>
+public static class MenuKit
+{
+    public static readonly Color Ink = new(0.12f, 0.07f, 0.04f, 0.9f);
+    public static readonly Color Honey = new(1f, 0.86f, 0.45f);
+    public static readonly Color Frame = new(0.86f, 0.64f, 0.28f);
+    public static readonly Color PanelFill = new(0.17f, 0.11f, 0.21f);
+    public static readonly Color Inset = new(0.11f, 0.07f, 0.14f);
+    public static readonly Color Body = new(0.96f, 0.93f, 0.87f);
+    public static readonly Color Shade = new(0.04f, 0.03f, 0.06f, 0.62f);
+    public static readonly Color Confirm = new(0.27f, 0.64f, 0.34f);
+    public static readonly Color Reject = new(0.74f, 0.29f, 0.26f);
+    public static readonly Color Neutral = new(0.34f, 0.42f, 0.66f);
+    public static readonly Color Dark = new(0.16f, 0.10f, 0.20f, 0.85f);
+
+    /// <summary>A screen's own canvas: 720x1280 reference units, matched half by width and half by height, as the popups' canvas.</summary>
+    public static Canvas Canvas(string name, int sortingOrder, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(720, 1280);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty element stretched over its parent.</summary>
+    public static GameObject Layer(GameObject parent, string name)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
+    /// <summary>A rounded, framed panel (the frame is a slightly larger gold panel behind it).</summary>
+    public static GameObject Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool framed = true)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<RectTransform>().Anchor(anchor, position, size);
+        if (framed)
+        {
+            var frame = new GameObject("Frame", go.transform);
+            frame.AddComponent<RectTransform>().Stretch(-4, -4, -4, -4);
+            var frameImage = frame.AddComponent<Image>();
+            frameImage.color = Frame;
+            frameImage.cornerRadius = 30f;
+            frameImage.raycastTarget = false;
+        }
+        var fill = new GameObject("Fill", go.transform);
+        fill.AddComponent<RectTransform>().Stretch();
+        var image = fill.AddComponent<Image>();
+        image.color = PanelFill;
+        image.cornerRadius = 26f;
+        image.raycastTarget = false;
+        return go;
+    }
+
+    /// <summary>A text label; one line unless the caller sets wrapping.</summary>
+    public static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<RectTransform>().Anchor(anchor, position, size);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.fontStyle = style;
+        label.outlineColor = Ink;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A gold, bold title that shrinks to fit its box.</summary>
+    public static Text Title(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 56)
+    {
+        var title = Label(parent, name, text, anchor, position, size, fontSize, Honey, TextAnchor.MiddleCenter, FontStyle.Bold);
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = Math.Max(12, fontSize / 2);
+        title.resizeTextMaxSize = fontSize;
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return title;
+    }
+
+    /// <summary>
+    /// A rounded button with a bold white caption that shrinks to fit and the click sound on its
+    /// press. <paramref name="sounds"/> plays the sound; the audio manager's when null.
+    /// </summary>
+    public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, int fontSize = 36, Action<Enum.Sound>? sounds = null)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<RectTransform>().Anchor(anchor, position, size);
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = Math.Min(26f, Math.Min(size.X, size.Y) / 2);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        var sound = go.AddComponent<ButtonBase>();
+        sound.PlayOneShot = sounds;
+        button.onClick.AddListener(sound.PlayButtonClick);
+        var label = Label(go, "Text", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24, 8), fontSize, Color.white,
+            TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = Math.Max(12, fontSize / 2);
+        label.resizeTextMaxSize = fontSize;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.outlineColor = new Color(0, 0, 0, 0.35f);
+        return button;
+    }
+
+    /// <summary>A picture (icon or drawing) inside its parent.</summary>
+    public static Image Picture(GameObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? tint = null)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<RectTransform>().Anchor(anchor, position, size);
+        var image = go.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = tint ?? Color.white;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+}
