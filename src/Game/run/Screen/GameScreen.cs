@@ -12,8 +12,12 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>Lifetime coins from which the treasure-hunter achievement is reported.</summary>
     public const int TreasureHunterCoins = 200;
 
+    public HomeUIController? homeUIController;
+    public OptionUIController? optionUIController;
+    public TutorialUI? tutorialUI;
     public GameUI? gameUI;
     public Camera? PopupCamera;
+    public ButtonBase? ButtonBase;
     public Material? ParticleMaterial;
     public CharacterRotating? CharacterRotating;
     public GameObject? MenuUI;
@@ -26,6 +30,9 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public SlidingNumber? MainMenuCoin;
     public SlidingNumber? ShopCoin;
     public SlidingNumber? InGameCoin;
+    public PortraitLandscape[] PortraitLandscape = [];
+    public PortraitLandscapeBG[] PortraitLandscapeBG = [];
+    public LoadingUI? LoadingUI;
     /// <summary>Sounds, the player's record, the games services and the coin value; set by the scene.</summary>
     public GameServices? Services;
     /// <summary>Receives runs and coins; optional.</summary>
@@ -125,4 +132,18 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public WorldSettings? GetWorldSettings() => WorldSettings;
 
     public Material? GetParticleMaterial() => ParticleMaterial;
+
+    /// <summary>The loading sequence (started by the loading screen).</summary>
+    public Task Loading() => Task.CompletedTask;
+
+    /// <summary>The loading screen's bar is full: the menu, or the how-to-play pages on the first launch.</summary>
+    public void FinishLoading() { }
+
+    /// <summary>The home menu's leaderboard button.</summary>
+    public void ShowLeaderboard() { }
+
+    /// <summary>The shop's three-dimensional display on or off.</summary>
+    public void ShowUIShop(bool check) { }
+
+    public void OnOrientationChanged(ScreenOrientation orientation) { }
 }
