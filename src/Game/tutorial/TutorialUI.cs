@@ -8,7 +8,7 @@ public class TutorialUI : Component
     public Image? ImagesFrame;
     public ButtonBase? ButtonBase;
     public Sprite?[] ImageTutorial = new Sprite?[4];
-    public GameObject? selectorClose;
+    public MenuSelector? selectorClose;
     public GameObject? CloseButton;
     public GameObject? NextButton;
     public GameObject? PrevButton;
