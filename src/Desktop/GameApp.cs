@@ -1,6 +1,7 @@
 using System.Runtime;
 using System.Text.Json;
 using Zarkovel.Engine;
+using Zarkovel.Desktop.Platform;
 using Zarkovel.Raylib;
 
 namespace Zarkovel.Desktop;
@@ -128,13 +129,16 @@ public sealed class GameApp
 
     private bool RunWindow(EngineHost host, IGameSession session, FrameStats stats)
     {
+        // The window opens as the last run left it, unless the command line gives a size.
+        var kept = session.DataDirectory is { } dataDirectory && !_options.SizeGiven
+            ? WindowSettings.Load(dataDirectory, host.Log) : null;
         RaylibWindow window;
         try
         {
             window = RaylibWindow.Open(new WindowOptions
             {
-                Width = _options.Width,
-                Height = _options.Height,
+                Width = kept?.Width ?? _options.Width,
+                Height = kept?.Height ?? _options.Height,
                 // Deterministic runs go as fast as they can; play follows the display.
                 VSync = _options.FixedDt == null,
                 TargetFps = _options.FixedDt == null ? 60 : 0,
@@ -146,6 +150,12 @@ public sealed class GameApp
             Console.Error.WriteLine($"zarkovel: {e.Message}");
             return false;
         }
+        if (kept != null)
+        {
+            if (kept.IsOnAMonitor(RaylibWindow.Monitors())) window.MoveTo(kept.X, kept.Y);
+            else Debug.LogWarning($"The window's kept place ({kept.X}, {kept.Y}) is on no monitor: it opens where the desktop puts it.");
+        }
+        var windowed = new WindowSettings(window.Width, window.Height, window.Position.X, window.Position.Y);
         using (window)
         using (var renderer = new SceneRenderer(window, GameFonts.DefaultFile()))
         {
@@ -156,6 +166,9 @@ public sealed class GameApp
             for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested; f++)
             {
                 stats.Begin();
+                if (RaylibWindow.FullScreenKeyPressed()) window.ToggleFullScreen();
+                // The size and place to keep are the windowed ones, not the full screen's.
+                if (!window.IsFullScreen) windowed = Windowed(window, windowed);
                 host.ScreenWidth = window.Width;
                 host.ScreenHeight = window.Height;
                 host.Input.BeginFrame();
@@ -169,8 +182,17 @@ public sealed class GameApp
                 renderer.EndFrame();
                 stats.End();
             }
+            if (session.DataDirectory is { } keepIn) windowed.Save(keepIn, host.Log);
         }
         return true;
+    }
+
+    private static WindowSettings Windowed(RaylibWindow window, WindowSettings last)
+    {
+        var (x, y) = window.Position;
+        int w = window.Width, h = window.Height;
+        // Compared first: a record made every frame would be garbage in the frame loop.
+        return w == last.Width && h == last.Height && x == last.X && y == last.Y ? last : new WindowSettings(w, h, x, y);
     }
 
     private void WriteReport(EngineHost host, MemoryLogSink log, FrameStats stats, IGameSession? session, string? fatal)

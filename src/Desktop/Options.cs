@@ -30,6 +30,8 @@ public sealed record Options
     public string Ads { get; init; } = "player";
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
+    /// <summary>True when --size chose the window's size (the size kept from the last run is not used then).</summary>
+    public bool SizeGiven { get; init; }
     public string? OpenPopup { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
@@ -90,7 +92,7 @@ public sealed record Options
         if (result.GetValue(s.Seed) is int seed) o = o with { Seed = seed, SeedGiven = true };
         if (result.GetValue(s.Server) is { } server) o = o with { Server = server };
         if (result.GetValue(s.Ads) is { } ads) o = o with { Ads = ads };
-        if (result.GetValue(s.Size) is var (w, h) && w > 0) o = o with { Width = w, Height = h };
+        if (result.GetValue(s.Size) is var (w, h) && w > 0) o = o with { Width = w, Height = h, SizeGiven = true };
         return o;
     }
 
@@ -166,8 +168,6 @@ public sealed record Options
     /// <summary>The program's command: every option with its help text, its parser and its completions.</summary>
     private sealed class Syntax : RootCommand
     {
-        private const string NotAvailable = " (not available yet)";
-
         /// <summary>The options that take a value, in the order they were made.</summary>
         public readonly Option[] WithValue;
 
@@ -181,7 +181,7 @@ public sealed record Options
         public readonly Option<string?> Report = Valued<string?>("--report", "FILE", "write a JSON report on exit",
             v => ParsePath("--report", v, "a file name"));
         public readonly Option<string?> Screenshot = Valued<string?>("--screenshot", "FILE", "save the last frame as PNG on exit (FILE ends in .png)", ParsePng);
-        public readonly Option<(int, int)> Size = Valued("--size", "WxH", "window size in pixels (default 720x1280)", ParseSize);
+        public readonly Option<(int, int)> Size = Valued("--size", "WxH", "window size in pixels (default: the size of the last run, else 720x1280)", ParseSize);
         public readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "where the save, the settings and the log file live",
             v => ParsePath("--data-dir", v, "a directory"));
         public readonly Option<bool> Verbose = Flag("--verbose", "show every log line on the terminal, not only warnings and errors");
@@ -194,7 +194,7 @@ public sealed record Options
         public readonly Option<string?> Consent = Valued<string?>("--consent", "yes|no",
             "in scripted runs (--frames), the answer given to the data-consent question (default yes); other popups are closed after about a second",
             v => ParseOneOf("--consent", v, ConsentAnswers, "yes or no"), ConsentAnswers);
-        public readonly Option<bool> Tv = Flag("--tv", "behave as a TV, with remote-control navigation" + NotAvailable);
+        public readonly Option<bool> Tv = Flag("--tv", "behave as a TV: the device reports a television (TV layouts; remote-control navigation comes later)");
         public readonly Option<bool> NoPlayServices = Flag("--no-play-services",
             "the device has no games services (no sign-in; achievements are not recorded)");
         public readonly Option<string?> Ads = Valued<string?>("--ads", "player|watch|skip|fail|none",

@@ -62,7 +62,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--server", false)] // embedded, none or a URL
     [InlineData("--ads", false)] // the desktop ad service's behaviour
-    [InlineData("--tv", true)]
+    [InlineData("--tv", false)] // the device reports a television
     [InlineData("--player", false)] // the id of a new local player record
     [InlineData("--no-play-services", false)] // achievements go unrecorded
     [InlineData("--headless", false)]

@@ -56,6 +56,8 @@ public sealed class EngineHost : IDisposable
     public RenderRegistry Render { get; } = new();
     public int ScreenWidth { get; set; } = 720;
     public int ScreenHeight { get; set; } = 1280;
+    /// <summary>The orientation the display is held in once something turned it; null follows the window's shape.</summary>
+    public ScreenOrientation? HeldOrientation { get; set; }
     public ILogSink Log { get; set; }
     /// <summary>Font metrics for interface text; the window backend installs its own.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedWidthTextMeasurer();
@@ -434,5 +436,17 @@ public sealed class EngineHost : IDisposable
         if (!includeInactive)
             result.RemoveAll(x => x is Component c && !c.enabled);
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every <typeparamref name="T"/> in the
+    /// loaded objects, inactive ones included: the allocation-free form for callers that keep a list.
+    /// </summary>
+    public void CollectObjectsOfType<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var root in _roots)
+            if (!root.IsDestroyed) root.CollectInChildren(into, includeInactive: true);
     }
 }

@@ -1,3 +1,5 @@
+using Zarkovel.Engine;
+
 namespace Brimzel;
 
 // The outside world as the game sees it, kept together in one file: the program that hosts the
@@ -73,6 +75,13 @@ public interface IDevice
 {
     /// <summary>True on a television (remote-control navigation, TV layouts).</summary>
     bool IsTv { get; }
+
+    /// <summary>How the device is held right now; a device that cannot tell says unknown.</summary>
+    DeviceOrientation PhysicalOrientation => DeviceOrientation.Unknown;
+
+    /// <summary>Whether the platform's auto-rotation settings let the screen turn to <paramref name="orientation"/>.</summary>
+    bool AllowsAutoRotation(ScreenOrientation orientation) => orientation is ScreenOrientation.Portrait
+        or ScreenOrientation.PortraitUpsideDown or ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
 }
 
 /// <summary>The device's wall clock.</summary>

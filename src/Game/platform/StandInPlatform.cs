@@ -48,9 +48,13 @@ public sealed class StandInPlatform : IPlatform
             new("PlayerPrefManager has no preference store: none was set or installed.");
     }
 
+    /// <summary>A phone held the way the engine's window is shaped.</summary>
     private sealed class PlainDevice : IDevice
     {
+        private readonly WindowShapeOrientation _shape = new();
+
         public bool IsTv => false;
+        public DeviceOrientation PhysicalOrientation => _shape.ReadCurrentWindow();
     }
 
     private sealed class AvailablePlayServices : IPlayServices

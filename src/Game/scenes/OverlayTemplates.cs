@@ -58,6 +58,8 @@ public static class OverlayTemplates
         var canvas = root.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(720, 1280);
         canvas.sortingOrder = sortingOrder;
+        // Centred and cornered as they are, the overlays read the same in both shapes at full size.
+        OrientationCanvas.AddTo(canvas);
         return root;
     }
 

@@ -60,6 +60,8 @@ public sealed class PopupTemplates
         canvas.referenceResolution = new Vector2(720, 1280);
         canvas.matchWidthOrHeight = 0.5f;
         canvas.sortingOrder = SortingOrder;
+        // The dialogs are centred and at most 660 tall: whole and at full size in either shape.
+        OrientationCanvas.AddTo(canvas);
         if (EventSystem.current == null) go.AddComponent<EventSystem>();
         return go;
     }

@@ -66,6 +66,15 @@ public sealed class StartupErrorScreen : Component
         var button = quit.AddComponent<Button>();
         Label(quit, "Label", "QUIT", Vector2.Zero, new Vector2(300, 96), 40, Ink, FontStyle.Bold);
 
+        // In landscape the panel widens: the reason on the left, where to look and the button on the right.
+        LayoutAuthoring.SwapFace(panel, new Vector2(1160, 580));
+        LayoutAuthoring.AtCentre(panel.transform.Find("Title")!.gameObject, new Vector2(0, 220));
+        LayoutAuthoring.AtCentre(text.gameObject, new Vector2(-270, -20));
+        LayoutAuthoring.AtCentre(panel.transform.Find("Advice")!.gameObject, new Vector2(290, 70));
+        LayoutAuthoring.AtCentre(quit, new Vector2(290, -110));
+        // Shown with or without a game screen, so it follows the orientation by itself.
+        OrientationCanvas.AddTo(canvas, laysOutChildren: true);
+
         var screen = root.AddComponent<StartupErrorScreen>();
         screen.Startup = startup;
         screen.Message = text;

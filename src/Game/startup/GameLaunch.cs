@@ -65,6 +65,7 @@ public sealed class GameLaunch
         host.RegisterScene((int)Enum.Scene.Game, () => launch._startup = GameStartScene.Build(clock.NowUnixMilliseconds));
         // Nobody may be there to answer a popup in a scripted run: the login's popups are answered for them.
         if (options.Scripted) launch._answers = ScriptedPopupAnswers.Create(options.Consent);
+        DeviceOrientationManager.Init();
         EngineScenes.LoadScene((int)options.FirstScene);
         return launch;
     }

@@ -91,6 +91,53 @@ public sealed class RaylibWindow : IDisposable
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
+    /// <summary>True while the window fills its monitor without a frame.</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Toggles full screen. Borderless full screen keeps the desktop's video mode, which under X11
+    /// is the form that comes back reliably; the window returns to its size and place after.
+    /// </summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>True when the full-screen key (F11) went down since the last frame.</summary>
+    public static bool FullScreenKeyPressed() => Raylib.IsKeyPressed(KeyboardKey.F11);
+
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    public void MoveTo(int x, int y) => Raylib.SetWindowPosition(x, y);
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>The monitors' rectangles on the desktop, in pixels.</summary>
+    public static IReadOnlyList<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<(int, int, int, int)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>The native window's handle (the X11 window id on Linux).</summary>
+    public nint Handle
+    {
+        get
+        {
+            unsafe { return (nint)Raylib.GetWindowHandle(); }
+        }
+    }
+
     public void SetVSync(bool on)
     {
         if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);

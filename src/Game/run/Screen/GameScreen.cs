@@ -145,5 +145,36 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>The shop's three-dimensional display on or off.</summary>
     public void ShowUIShop(bool check) { }
 
-    public void OnOrientationChanged(ScreenOrientation orientation) { }
+    // Reused by every orientation change: the layout lists are refilled, not reallocated.
+    private readonly List<PortraitLandscape> _layoutScratch = [];
+    private readonly List<PortraitLandscapeBG> _backgroundScratch = [];
+
+    protected override void OnEnable() => DeviceOrientationManager.OnScreenOrientationChanged += OnOrientationChanged;
+
+    protected override void OnDisable() => DeviceOrientationManager.OnScreenOrientationChanged -= OnOrientationChanged;
+
+    /// <summary>Lays every element of the scene out for the new orientation: portrait, landscape, or (anything else) as it is.</summary>
+    public void OnOrientationChanged(ScreenOrientation orientation)
+    {
+        bool portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        bool landscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if (!portrait && !landscape) return;
+        // Popups and screens are instantiated at different times (some only when first shown), so
+        // the lists are taken from the scene as it is now, hidden objects included.
+        PortraitLandscape = Refill(PortraitLandscape, _layoutScratch);
+        PortraitLandscapeBG = Refill(PortraitLandscapeBG, _backgroundScratch);
+        foreach (var layout in PortraitLandscape)
+            if (portrait) layout.SetObjectPotrait(); else layout.SetObjectLandscape();
+        foreach (var background in PortraitLandscapeBG)
+            if (portrait) background.SetObjectPotrait(); else background.SetObjectLandscape();
+    }
+
+    /// <summary>Every <typeparamref name="T"/> loaded now, in the array kept so far when the set has not grown or shrunk.</summary>
+    private static T[] Refill<T>(T[] kept, List<T> scratch) where T : Component
+    {
+        EngineHost.Current.CollectObjectsOfType(scratch);
+        var array = kept.Length == scratch.Count ? kept : new T[scratch.Count];
+        scratch.CopyTo(array);
+        return array;
+    }
 }

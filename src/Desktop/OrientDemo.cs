@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brimzel;
+using Zarkovel.Engine;
+using Zarkovel.Raylib;
+
+namespace Zarkovel.Desktop;
+
+/// <summary>
+/// Plays the game in a real window and photographs the run display's states (a question up, the
+/// pause screen, a popup, the revive offer, the result) in portrait and in landscape, resizing the
+/// window in between to check that the layouts follow within the orientation manager's poll.
+/// Run it with <c>zarkovel --orient-demo OUTDIR</c>; it prints how long each switch took.
+/// </summary>
+public static class OrientDemo
+{
+    private static readonly (int W, int H)[] Shapes = [(720, 1280), (1280, 720)];
+
+    public static int RunCommandLine(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: zarkovel --orient-demo OUTDIR");
+            return Program.UsageError;
+        }
+        try
+        {
+            return Run(Path.GetFullPath(args[0]), Console.Out) ? 0 : 1;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            Console.Error.WriteLine("zarkovel: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Writes the PNGs to <paramref name="outDir"/>; false when a state never came or a layout did not follow.</summary>
+    public static bool Run(string outDir, TextWriter report)
+    {
+        Directory.CreateDirectory(outDir);
+        var options = new Options
+        {
+            Frames = int.MaxValue,
+            FixedDt = 0.02f,
+            Seed = 7,
+            SeedGiven = true,
+            Server = "none",
+            Ads = "none",
+            DataDir = Path.Combine(outDir, "data"),
+        };
+        var log = new MemoryLogSink(new ConsoleLog { Quiet = true });
+        using var host = new EngineHost(options.Seed, log);
+        using var window = RaylibWindow.Open(new WindowOptions { Width = 720, Height = 1280, VSync = false, TargetFps = 0 });
+        using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
+        var drawer = new EngineDrawer(renderer, GameFonts.Faces());
+        host.TextMeasurer = drawer.TextMeasurer;
+        using var session = GameSession.Create(host, options);
+        string? pendingShot = null;
+        bool ok = true;
+
+        void Frame()
+        {
+            host.ScreenWidth = window.Width;
+            host.ScreenHeight = window.Height;
+            host.Input.BeginFrame();
+            session.BeforeStep(host.Input);
+            host.Step(0.02f);
+            drawer.Draw(host);
+            if (pendingShot != null) renderer.SaveScreenshot(pendingShot);
+            pendingShot = null;
+            renderer.EndFrame();
+        }
+
+        bool Until(Func<bool> condition, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                if (condition()) return true;
+                Frame();
+            }
+            return condition();
+        }
+
+        void Frames(int n) => Until(static () => false, n);
+
+        void Shot(string name, int w, int h)
+        {
+            string path = Path.Combine(outDir, $"{name}-{w}x{h}.png");
+            pendingShot = path;
+            Frame();
+            report.WriteLine("saved " + path);
+        }
+
+        if (!Until(() => session.Startup?.IsLoaded == true, 5000)) throw new InvalidOperationException("the game scene never loaded");
+        var scene = session.Startup!.Scene!;
+        // Until the scene build and the loading do it themselves.
+        if (scene.RunDisplay.GetComponent<OrientationCanvas>() == null) RunDisplayLayouts.Author(scene.RunDisplay);
+        DeviceOrientationManager.SetNowOrientation();
+        var pause = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "PauseButton")!.GetComponent<RectTransform>()!;
+        var question = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "CalculateText")!.GetComponent<Text>()!;
+        var ui = scene.GameUI;
+        var panel = scene.GameOver;
+
+        foreach (var (w, h) in Shapes)
+        {
+            bool landscape = w > h;
+            if (window.Width != w || window.Height != h)
+            {
+                var clock = Stopwatch.StartNew();
+                window.Resize(w, h);
+                int startFrame = host.FrameCount;
+                double gameSeconds = host.RealtimeSinceStartup;
+                bool followed = Until(() => (pause.anchorMin == new Vector2(1f, 1f)) == landscape, 200);
+                int frames = host.FrameCount - startFrame;
+                report.WriteLine($"{w}x{h}: layouts switched {(followed ? "after" : "NOT within")} {frames} frames, " +
+                    $"{host.RealtimeSinceStartup - gameSeconds:0.00} s of game time ({clock.ElapsedMilliseconds} ms wall)");
+                ok &= followed;
+            }
+            bool asked = Until(() => question.gameObject.activeInHierarchy && question.text.Length > 0, 3000);
+            Frames(20);
+            if (!asked) report.WriteLine("no question came up");
+            Shot("run", w, h);
+            var verdict = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "CheckText")!;
+            if (Until(() => verdict.activeInHierarchy, 3000))
+            {
+                Frames(10);
+                Shot("verdict", w, h);
+            }
+
+            ui.PauseToggled();
+            Frames(10);
+            Shot("pause", w, h);
+            ui.PauseToggled();
+            Frames(5);
+
+            PopupPreview.Open(Manager.GetInstance()!.Popup, "selection");
+            Frames(25);
+            Shot("popup", w, h);
+            Frames(120);
+
+            scene.Screen.GameOver();
+            Frames(25);
+            if (!panel.IsReviveOffered) report.WriteLine("no revive offer");
+            Shot("revive", w, h);
+            panel.DeclineRevive();
+            Until(() => panel.IsResultShown, 200);
+            Frames(60);
+            Shot("result", w, h);
+            ui.RetryPressed();
+            Frames(30);
+        }
+        return ok;
+    }
+}

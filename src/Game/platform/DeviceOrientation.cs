@@ -1,0 +1,13 @@
+namespace Brimzel;
+
+/// <summary>How the device is physically held: the screen's four orientations, lying flat, or not known.</summary>
+public enum DeviceOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    FaceUp = 5,
+    FaceDown = 6,
+}
