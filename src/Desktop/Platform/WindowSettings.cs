@@ -15,7 +15,10 @@ public sealed record WindowSettings(int Width, int Height, int X, int Y)
     public const int MinSide = 160;
     public const int MaxSide = 8192;
 
-    /// <summary>How much of the window's top-left corner (where its title bar is) must be on a monitor to be reachable.</summary>
+    /// <summary>
+    /// The window's top-left corner (where its title bar is grabbed), of this many pixels a side:
+    /// the place is reachable when at least half of it each way is on one monitor.
+    /// </summary>
     public const int VisibleCorner = 64;
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
@@ -69,13 +72,17 @@ public sealed record WindowSettings(int Width, int Height, int X, int Y)
         }
     }
 
-    /// <summary>Whether the window's top-left corner would be on one of <paramref name="monitors"/>, so the player can reach it.</summary>
+    /// <summary>Whether enough of the window's top-left corner would be on one of <paramref name="monitors"/> for the player to reach it.</summary>
     public bool IsOnAMonitor(IEnumerable<(int X, int Y, int Width, int Height)> monitors)
     {
         ArgumentNullException.ThrowIfNull(monitors);
         int cornerW = Math.Min(VisibleCorner, Width), cornerH = Math.Min(VisibleCorner, Height);
         foreach (var (mx, my, mw, mh) in monitors)
-            if (X >= mx && Y >= my && X + cornerW <= mx + mw && Y + cornerH <= my + mh) return true;
+        {
+            int overlapW = Math.Min(X + cornerW, mx + mw) - Math.Max(X, mx);
+            int overlapH = Math.Min(Y + cornerH, my + mh) - Math.Max(Y, my);
+            if (overlapW >= cornerW / 2 && overlapH >= cornerH / 2) return true;
+        }
         return false;
     }
 
