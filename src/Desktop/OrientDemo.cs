@@ -119,6 +119,7 @@ public static class OrientDemo
             bool asked = Until(() => question.gameObject.activeInHierarchy && question.text.Length > 0, 3000);
             Frames(20);
             if (!asked) report.WriteLine("no question came up");
+            ok &= asked;
             Shot("run", w, h);
             var verdict = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "CheckText")!;
             if (Until(() => verdict.activeInHierarchy, 3000))
@@ -141,9 +142,10 @@ public static class OrientDemo
             scene.Screen.GameOver();
             Frames(25);
             if (!panel.IsReviveOffered) report.WriteLine("no revive offer");
+            ok &= panel.IsReviveOffered;
             Shot("revive", w, h);
             panel.DeclineRevive();
-            Until(() => panel.IsResultShown, 200);
+            ok &= Until(() => panel.IsResultShown, 200);
             Frames(60);
             Shot("result", w, h);
             ui.RetryPressed();

@@ -133,3 +133,51 @@ public class LayoutComponentTests : EngineTest
         Assert.Equal((tv, !tv), (pick.TVObj.activeSelf, pick.MobileObj.activeSelf));
     }
 }
+
+/// <summary>Reading a window's shape as the way a device is held.</summary>
+public class WindowShapeOrientationTests
+{
+    [Theory]
+    [InlineData(new[] { 720, 1280 }, DeviceOrientation.Portrait)]
+    [InlineData(new[] { 1280, 720 }, DeviceOrientation.LandscapeLeft)]
+    [InlineData(new[] { 800, 800 }, DeviceOrientation.Unknown)]
+    [InlineData(new[] { 1280, 720, 800, 800 }, DeviceOrientation.LandscapeLeft)]
+    [InlineData(new[] { 1280, 720, 700, 701, 900, 900 }, DeviceOrientation.Portrait)]
+    public void Taller_is_portrait_wider_is_landscape_and_a_square_keeps_the_last(int[] sizes, DeviceOrientation last)
+    {
+        var shape = new WindowShapeOrientation();
+        DeviceOrientation read = DeviceOrientation.Unknown;
+        for (int i = 0; i < sizes.Length; i += 2) read = shape.Read(sizes[i], sizes[i + 1]);
+        Assert.Equal(last, read);
+    }
+}
+
+/// <summary>The start-up error screen, which may be up without any game screen, follows the orientation by itself.</summary>
+public class ErrorScreenLayoutTests : EngineTest
+{
+    [Fact]
+    public void The_error_screen_widens_in_landscape_and_narrows_back_without_a_game_screen()
+    {
+        var screen = StartupErrorScreen.Build("The save could not be read.", null);
+        var panel = screen.transform.Find("Panel")!.gameObject;
+        var quit = panel.transform.Find("Quit")!.gameObject.GetComponent<RectTransform>()!;
+        var portraitQuit = quit.anchoredPosition;
+        var faces = panel.GetComponent<PortraitLandscapeBG>()!;
+        Host.Step(0.02f);
+        Assert.Equal((true, false), (faces.BGPortrait!.activeSelf, faces.BGLandscape!.activeSelf));
+
+        Host.ScreenWidth = 1280;
+        Host.ScreenHeight = 720;
+        Host.Step(0.02f);
+        Assert.Equal((false, true), (faces.BGPortrait.activeSelf, faces.BGLandscape.activeSelf));
+        Assert.Equal(new Vector2(290, -110), quit.anchoredPosition);
+        var canvas = screen.GetComponent<Canvas>()!;
+        Assert.Equal(new Rect(0, 0, 1280, 720), canvas.CanvasRect);
+
+        Host.ScreenWidth = 720;
+        Host.ScreenHeight = 1280;
+        Host.Step(0.02f);
+        Assert.Equal(portraitQuit, quit.anchoredPosition);
+        Assert.Equal(new Rect(0, 0, 720, 1280), canvas.CanvasRect);
+    }
+}
