@@ -21,6 +21,7 @@ public static class RunDisplayLayouts
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private const float QuestionScale = 0.85f;
+    private const float PortraitResultY = -78f;
 
     /// <summary>
     /// Authors both layouts of every run-display element under <paramref name="display"/>, fits the
@@ -68,6 +69,9 @@ public static class RunDisplayLayouts
 
         if (LayoutAuthoring.FindDeep(root, "Result") is { } result)
         {
+            // In portrait the result sits just below the question banner (which stays up over
+            // the result), rather than under its lower edge.
+            result.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, PortraitResultY);
             LayoutAuthoring.SwapFace(result, ResultFace);
             LayoutAuthoring.AtCentre(result, new Vector2(0, -30));
             // The run's figures on the left; the treasure box, retry and home on the right.

@@ -70,8 +70,8 @@ public sealed class StartupErrorScreen : Component
         LayoutAuthoring.SwapFace(panel, new Vector2(1160, 580));
         LayoutAuthoring.AtCentre(panel.transform.Find("Title")!.gameObject, new Vector2(0, 220));
         LayoutAuthoring.AtCentre(text.gameObject, new Vector2(-270, -20));
-        LayoutAuthoring.AtCentre(panel.transform.Find("Advice")!.gameObject, new Vector2(290, 70));
-        LayoutAuthoring.AtCentre(quit, new Vector2(290, -110));
+        LayoutAuthoring.AtCentre(panel.transform.Find("Advice")!.gameObject, new Vector2(290, 50));
+        LayoutAuthoring.AtCentre(quit, new Vector2(290, -70));
         // Shown with or without a game screen, so it follows the orientation by itself.
         OrientationCanvas.AddTo(canvas, laysOutChildren: true);
 

@@ -170,7 +170,7 @@ public class ErrorScreenLayoutTests : EngineTest
         Host.ScreenHeight = 720;
         Host.Step(0.02f);
         Assert.Equal((false, true), (faces.BGPortrait.activeSelf, faces.BGLandscape.activeSelf));
-        Assert.Equal(new Vector2(290, -110), quit.anchoredPosition);
+        Assert.Equal(new Vector2(290, -70), quit.anchoredPosition);
         var canvas = screen.GetComponent<Canvas>()!;
         Assert.Equal(new Rect(0, 0, 1280, 720), canvas.CanvasRect);
 
