@@ -46,4 +46,5 @@ public class OptionUIController : Component
     }
 
     public void BackClicked() { }
+    public void CreditClicked() { }
 }
