@@ -82,6 +82,7 @@ public sealed class GameLaunch
         if (_options.WaitForRequests && EngineHost.Current.Services.Find<Manager>() is { Request: { } requests })
             requests.WaitForTransfers(TimeSpan.FromSeconds(Const.TIMEOUT_DURATION + 1));
         var screen = Screen;
+        if (screen != null && _options.StartAt == StartScreen.Game && screen.IsMenuShown && !_skippedMenu) SkipMenu(screen);
         Screens.Note(screen);
         if (screen?.Scene is not { } scene || !screen.IsLoaded) return;
         if (Mode == LaunchMode.Showcase && !_spared)
@@ -89,7 +90,6 @@ public sealed class GameLaunch
             scene.UnhookTrapRooms();
             _spared = true;
         }
-        if (_options.StartAt == StartScreen.Game && screen.IsMenuShown && !_skippedMenu) SkipMenu(screen);
         if (Mode is LaunchMode.Showcase or LaunchMode.Autoplay)
             (_autopilot ??= new Autopilot(scene, Mode == LaunchMode.Showcase ? AutoplayMode.None : _options.Autoplay, _options.Seed,
                 _options.RewardedAdsPay)).BeforeStep(input);
