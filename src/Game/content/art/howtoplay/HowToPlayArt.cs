@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Zarkovel.Engine;
 using static Brimzel.CorridorColors;
@@ -15,7 +16,7 @@ public static class HowToPlayArt
     public const int Height = 480;
     /// <summary>The question of the first two pictures; the right hallway (4) makes the sum odd.</summary>
     public const string Question = "7 + ? = Odd";
-    public static readonly string[] HallwayNumbers = ["3", "9", "4"];
+    public static readonly ImmutableArray<string> HallwayNumbers = ["3", "9", "4"];
     public const int RightHallway = 2;
 
     private static readonly Color SkyTop = new(0.36f, 0.56f, 0.84f);
@@ -66,10 +67,10 @@ public static class HowToPlayArt
             PictureGlyphs.Write(c, HallwayNumbers[lane + 1], centre, h, Color.white, MenuKit.Ink);
         }
         // The way in: a green arrow on the right lane's floor pointing into its hallway.
-        var from = c.Project(new Vector3(1.8f, 0.02f, junctionZ - 4.2f));
-        var to = c.Project(new Vector3(2, 0.02f, junctionZ - 0.6f));
+        var from = c.Project(new Vector3(2f, 0.02f, junctionZ - 3f));
+        var to = c.Project(new Vector3(2f, 0.02f, junctionZ - 0.2f));
         Arrow(c, from, to, 30, Correct);
-        Runner(c, RunPose(0.75f), new Vector3(0.8f, 0, junctionZ - 5.6f), lean: 1f);
+        Runner(c, RunPose(0.75f), new Vector3(0.5f, 0, junctionZ - 5.8f), lean: 1f);
         Banner(c, Question, new Vector2(Width / 2f, 50), 52);
         Tick(c, new Vector2(c.Project(new Vector3(2, CorridorArt.PlaqueY, junctionZ)).X + 58, 158), 26);
         return c.ToSprite("HowToPlay.Hallways");

@@ -45,7 +45,7 @@ internal static class PictureGlyphs
     {
         ' ' => 0.3f,
         '1' => 0.3f,
-        'O' => 0.78f,
+        'O' => 0.84f,
         '+' or '=' => 0.6f,
         _ => 2 * Half + 2 * Stroke,
     };
@@ -75,8 +75,12 @@ internal static class PictureGlyphs
                 canvas.Circle(at + new Vector2(0, 0.43f) * h, r * 1.15f, c);
                 return;
             case 'O':
-                S(-0.34f, t, 0.34f, t); S(-0.34f, b, 0.34f, b);
-                S(-0.34f, t, -0.34f, b); S(0.34f, t, 0.34f, b);
+                // Round, unlike the square nought, so "Odd" never reads as a number.
+                canvas.Ring(at, h * 0.42f, r * 2, c);
+                return;
+            case '7':
+                S(-x, t, x, t);
+                S(x, t, -0.06f, b);
                 return;
             case 'd':
                 S(x, t, x, b); S(-x, 0, x, 0); S(-x, b, x, b); S(-x, 0, -x, b);
@@ -89,7 +93,7 @@ internal static class PictureGlyphs
         int segments = ch switch
         {
             '0' => 0b0111111, '2' => 0b1011011, '3' => 0b1001111, '4' => 0b1100110, '5' => 0b1101101,
-            '6' => 0b1111101, '7' => 0b0000111, '8' => 0b1111111, '9' => 0b1101111, _ => 0,
+            '6' => 0b1111101, '8' => 0b1111111, '9' => 0b1101111, _ => 0,
         };
         // Bits a (top), b, c (right, top to bottom), d (bottom), e, f (left, bottom to top), g (middle).
         if ((segments & 1) != 0) S(-x, t, x, t);
