@@ -11,8 +11,8 @@ namespace Brimzel;
 /// </summary>
 public static class HowToPlayPages
 {
-    public const string Title = "How to Play";
-    public const string CloseCaption = "Close";
+    public const string TitleKey = "HowToPlay/Title";
+    public const string CloseKey = "HowToPlay/Close";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 PictureSize = new(600, 450);
@@ -36,8 +36,9 @@ public static class HowToPlayPages
         backgrounds.BGPortrait = portraitPanel;
         backgrounds.BGLandscape = landscapePanel;
 
-        var title = MenuKit.Title(root, "Title", Title, Centre, new Vector2(0, 468), new Vector2(560, 72));
+        var title = MenuKit.Title(root, "Title", "How to Play", Centre, new Vector2(0, 468), new Vector2(560, 72));
         PortraitLandscape.Author(title.gameObject, new Vector2(0, 240));
+        Localize(title, TitleKey);
 
         // The picture in an inset with the gold frame of the panels.
         var frame = MenuKit.Panel(root, "PictureFrame", Centre, new Vector2(0, 175), PictureSize + new Vector2(16, 16));
@@ -77,8 +78,9 @@ public static class HowToPlayPages
         }
         PortraitLandscape.Author(dotsRow, new Vector2(318, -70));
 
-        var close = MenuKit.Button(root, "CloseButton", CloseCaption, Centre, new Vector2(0, -428), new Vector2(320, 96), MenuKit.Confirm, 40, sounds);
+        var close = MenuKit.Button(root, "CloseButton", "Got it!", Centre, new Vector2(0, -428), new Vector2(320, 96), MenuKit.Confirm, 40, sounds);
         PortraitLandscape.Author(close.gameObject, new Vector2(318, -215));
+        Localize(close.gameObject.GetComponentsInChildren<Text>(true)[0], CloseKey);
 
         var prevSelector = Selector(prev);
         var nextSelector = Selector(next);
@@ -108,6 +110,15 @@ public static class HowToPlayPages
         ui.Tutorial();
         ui.checkTutorial();
         return ui;
+    }
+
+    // The label follows the player's language once the texts are loaded (the menus are built first).
+    private static void Localize(Text label, string key)
+    {
+        var localized = label.gameObject.AddComponent<LocalizedText>();
+        localized.Key = key;
+        localized.Text = label;
+        localized.Source = static () => DataSelf.GetInstance()?.Localization;
     }
 
     private static Button ArrowButton(GameObject parent, string name, Sprite arrow, Vector2 position, Action<Enum.Sound>? sounds)

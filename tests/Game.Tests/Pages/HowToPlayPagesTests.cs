@@ -180,7 +180,7 @@ public sealed class HowToPlayPagesTests : LoginFixture
     }
 
     [Fact]
-    public void Every_control_has_a_selector_with_four_links_and_both_layouts_are_authored()
+    public void Every_control_has_a_selector_with_four_links_the_captions_are_translated_and_both_layouts_are_authored()
     {
         Open(Enum.TutorialStatus.NotYet);
         var root = _pages.TutorialObj!;
@@ -193,6 +193,8 @@ public sealed class HowToPlayPagesTests : LoginFixture
             Assert.NotNull(s.SelectObject);
         }
         Assert.Same(_pages.CloseButton, _pages.selectorClose!.gameObject);
+        // The captions come from the player's language.
+        Assert.Equal(["How to Play", "Got it!"], root.GetComponentsInChildren<LocalizedText>(true).Select(l => l.Text!.text));
         Assert.Same(_pages.NextButton!.GetComponent<MenuSelector>(), _pages.PrevButton!.GetComponent<MenuSelector>()!.GetLink(Enum.SelectDirection.Right).Selector);
 
         // Landscape moves the controls and swaps the background; portrait puts them back.
