@@ -70,6 +70,9 @@ public static class PagesDemo
         var screen = scene.Screen;
         var menu = MenuKit.Canvas("MenuUI", 10);
         var pages = HowToPlayPages.Build(menu.gameObject, screen, _ => { });
+        // The pictures are painted in the background; a still waits for them.
+        var painting = pages.GetComponent<TutorialPictures>()!.Painting!;
+        if (!painting.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the pictures took too long to paint");
         bool landscape = w > h;
         foreach (var layout in menu.gameObject.GetComponentsInChildren<PortraitLandscape>(true))
             if (landscape) layout.SetObjectLandscape(); else layout.SetObjectPotrait();

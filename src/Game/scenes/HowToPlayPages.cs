@@ -43,7 +43,8 @@ public static class HowToPlayPages
         // The picture in an inset with the gold frame of the panels.
         var frame = MenuKit.Panel(root, "PictureFrame", Centre, new Vector2(0, 175), PictureSize + new Vector2(16, 16));
         frame.transform.Find("Fill")!.gameObject.GetComponent<Image>()!.color = MenuKit.Inset;
-        var picture = MenuKit.Picture(frame, "Picture", null, Centre, Vector2.Zero, PictureSize);
+        // Clear until the painted pictures arrive.
+        var picture = MenuKit.Picture(frame, "Picture", null, Centre, Vector2.Zero, PictureSize, Color.clear);
         picture.cornerRadius = 18f;
         PortraitLandscape.Author(frame, new Vector2(-282, -52));
 
@@ -93,8 +94,6 @@ public static class HowToPlayPages
         ui.ImagesFrame = picture;
         ui.ButtonBase = root.AddComponent<ButtonBase>();
         ui.ButtonBase.PlayOneShot = sounds;
-        var pictures = HowToPlayArt.All();
-        for (int i = 0; i < ui.ImageTutorial.Length; i++) ui.ImageTutorial[i] = pictures[i];
         ui.selectorClose = closeSelector;
         ui.CloseButton = close.gameObject;
         ui.NextButton = next.gameObject;
@@ -106,6 +105,11 @@ public static class HowToPlayPages
         prev.onClick.AddListener(ui.PrevButtonClicked);
         next.onClick.AddListener(ui.NextButtonClicked);
         close.onClick.AddListener(ui.CloseButtonClicked);
+        // The pictures are painted while the game loads and reach the pages when done.
+        var pictures = root.AddComponent<TutorialPictures>();
+        pictures.Pages = ui;
+        pictures.Painting = Task.Run(HowToPlayArt.All);
+
         // Its enabling came before the controls were set: place the close button now.
         ui.Tutorial();
         ui.checkTutorial();

@@ -180,6 +180,28 @@ public sealed class HowToPlayPagesTests : LoginFixture
     }
 
     [Fact]
+    public void Pictures_painted_while_the_panel_is_hidden_show_when_it_opens_on_the_page_shown()
+    {
+        Open(Enum.TutorialStatus.NotYet);
+        _pages.NextButtonClicked();
+        _pages.gameObject.SetActive(false);
+        var pictures = _pages.GetComponent<TutorialPictures>()!;
+        // Painting happens on a worker thread; the engine stays on this one.
+        for (int i = 0; i < 6000 && !pictures.Painting!.IsCompleted; i++) Thread.Sleep(10);
+        Assert.True(pictures.Painting!.IsCompletedSuccessfully);
+        Frames(2);
+        Assert.False(pictures.IsDone);
+
+        _pages.gameObject.SetActive(true);
+        Assert.True(pictures.IsDone);
+        Assert.Equal(TutorialUI.Pages, _pages.ImageTutorial.Distinct().Count(p => p != null));
+        Assert.Same(_pages.ImageTutorial[1], _pages.ImagesFrame!.sprite);
+        Assert.Equal(Color.white, _pages.ImagesFrame.color);
+        _pages.NextButtonClicked();
+        Assert.Same(_pages.ImageTutorial[2], _pages.ImagesFrame.sprite);
+    }
+
+    [Fact]
     public void Every_control_has_a_selector_with_four_links_the_captions_are_translated_and_both_layouts_are_authored()
     {
         Open(Enum.TutorialStatus.NotYet);

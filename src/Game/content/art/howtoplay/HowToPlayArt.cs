@@ -132,7 +132,7 @@ public static class HowToPlayArt
             c.Mesh(arrow, Matrix4x4.CreateTranslation(slit.X + 1.2f + i * 0.55f, slit.Y + 0.25f, slit.Z - 1.5f));
         }
         // The room's warning: a red glow round the edges and the wrong answer's cross.
-        Vignette(c, Danger);
+        c.EdgeGlow(Danger, 80f, 0.45f);
         Cross(c, new Vector2(Width - 62, 62), 38);
         return c.ToSprite("HowToPlay.TrapRoom");
     }
@@ -285,18 +285,5 @@ public static class HowToPlayArt
         c.Circle(at, size, Danger);
         c.Capsule(at - new Vector2(0.4f) * size, at + new Vector2(0.4f) * size, size * 0.14f, Color.white);
         c.Capsule(at + new Vector2(-0.4f, 0.4f) * size, at + new Vector2(0.4f, -0.4f) * size, size * 0.14f, Color.white);
-    }
-
-    private static void Vignette(PictureCanvas c, Color color)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            float inset = i * 9f;
-            var a = color.WithAlpha(0.06f);
-            c.Polygon([new(0, 0), new(Width, 0), new(Width, 14 + inset), new(0, 14 + inset)], a);
-            c.Polygon([new(0, Height - 14 - inset), new(Width, Height - 14 - inset), new(Width, Height), new(0, Height)], a);
-            c.Polygon([new(0, 0), new(14 + inset, 0), new(14 + inset, Height), new(0, Height)], a);
-            c.Polygon([new(Width - 14 - inset, 0), new(Width, 0), new(Width, Height), new(Width - 14 - inset, Height)], a);
-        }
     }
 }

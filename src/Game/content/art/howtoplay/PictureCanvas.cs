@@ -163,6 +163,25 @@ internal sealed class PictureCanvas
         }, color);
     }
 
+    /// <summary>A glow of <paramref name="color"/> along the picture's edges, fading out over <paramref name="width"/> pixels.</summary>
+    public void EdgeGlow(Color color, float width, float strength)
+    {
+        var rgb = Rgb(color);
+        float reach = width * Supersample;
+        for (int y = 0; y < _h; y++)
+        {
+            float dy = MathF.Min(y, _h - 1 - y);
+            for (int x = 0; x < _w; x++)
+            {
+                float d = MathF.Min(dy, MathF.Min(x, _w - 1 - x));
+                if (d >= reach) continue;
+                float f = 1f - d / reach;
+                int i = y * _w + x;
+                _rgb[i] = Vector3.Lerp(_rgb[i], rgb, f * f * strength);
+            }
+        }
+    }
+
     /// <summary>The finished picture: each output pixel the average of its samples, fully opaque.</summary>
     public Sprite ToSprite(string name) => Sprite.Create(name, Width, Height, (x, y) =>
     {
