@@ -47,6 +47,7 @@ public static class OrientDemo
             Server = "none",
             Ads = "none",
             DataDir = Path.Combine(outDir, "data"),
+            StartAt = "game",
         };
         var log = new MemoryLogSink(new ConsoleLog { Quiet = true });
         using var host = new EngineHost(options.Seed, log);
@@ -91,8 +92,18 @@ public static class OrientDemo
             report.WriteLine("saved " + path);
         }
 
-        if (!Until(() => session.Startup?.IsLoaded == true, 5000)) throw new InvalidOperationException("the game scene never loaded");
-        var scene = session.Startup!.Scene!;
+        if (!Until(() => session.Startup is { IsLoaded: true, IsMenuShown: true }, 5000)) throw new InvalidOperationException("the game scene never loaded");
+        var screen = session.Startup!;
+        var scene = screen.Scene!;
+        Frames(5);
+        // Straight into a run, past the first launch's pages and the menu, whichever of them is up.
+        if (!scene.GameUI.IsRunning)
+        {
+            if (screen.homeUIController is { atTutorial: true }) screen.tutorialUI?.CloseButtonClicked();
+            screen.MenuUI?.SetActive(false);
+            scene.RunDisplay.gameObject.SetActive(true);
+            screen.PlayGame();
+        }
         // Until the scene build and the loading do it themselves.
         if (scene.RunDisplay.GetComponent<OrientationCanvas>() == null) RunDisplayLayouts.Author(scene.RunDisplay);
         DeviceOrientationManager.SetNowOrientation();

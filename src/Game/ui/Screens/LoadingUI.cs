@@ -1,3 +1,4 @@
+using System.Collections;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -11,8 +12,32 @@ public class LoadingUI : Component
     public SceneEvent _callback = new();
     public GameScreen? GameScreen;
 
+    private float _progress;
+
     public float MaxProgress { get; set; }
 
-    public void Initialize() { }
-    public void SetLoading() { }
+    public void Initialize()
+    {
+        gameObject.SetActive(true);
+        _progress = 0;
+        MaxProgress = 0;
+        StartCoroutine(Progress());
+        SetLoading();
+    }
+
+    public void SetLoading() => GameScreen?.Loading();
+
+    private IEnumerator Progress()
+    {
+        yield return null;
+        while (true)
+        {
+            float candidate = Math.Min(_progress + Time.unscaledDeltaTime / MinimumShowSeconds, MaxProgress);
+            if (candidate > _progress) _progress = candidate;
+            if (_progress >= 0.99f) break;
+            yield return null;
+        }
+        _callback.Invoke();
+        gameObject.SetActive(false);
+    }
 }
