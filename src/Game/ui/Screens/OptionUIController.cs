@@ -8,6 +8,12 @@ namespace Brimzel;
 /// </summary>
 public class OptionUIController : Component
 {
+    public HomeUIController? HomeUIController;
+    public bool IsLoading;
+    public bool AtOption;
+    public bool AtCredits;
+    public bool AtPolicy;
+    public bool AtData;
     public Slider? SoundBar;
 
     protected override void Start()
@@ -38,4 +44,7 @@ public class OptionUIController : Component
         if (SoundBar != null)
             SyncVolume(SoundBar.value);
     }
+
+    public void BackClicked() { }
+    public void CreditClicked() { }
 }
