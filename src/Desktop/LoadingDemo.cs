@@ -60,8 +60,12 @@ public static class LoadingDemo
         host.TextMeasurer = drawer.TextMeasurer;
 
         new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>().backgroundColor = Color.black;
-        var screen = new GameObject("GameScreen").AddComponent<GameScreen>();
-        LoadingUI loading = LoadingScreen.Build(screen);
+        // The screen alone: its game screen stays inactive (no start, so no loading) and its first
+        // showing starts nothing; the bar's target is set here instead.
+        var screenObject = new GameObject("GameScreen");
+        screenObject.SetActive(false);
+        LoadingUI loading = LoadingScreen.Build(screenObject.AddComponent<GameScreen>());
+        loading.GetComponent<FirstEnableRelay>()!.OnFirstEnable.RemoveAllListeners();
         loading.Initialize();
         // The loading has come this far; the bar catches up at its own pace and waits there.
         loading.MaxProgress = progress;
