@@ -43,14 +43,18 @@ public static class LoadingScreen
         backgrounds.BGPortrait = Hall(root, "BGPortrait", pillarsPerSide: 2);
         backgrounds.BGLandscape = Hall(root, "BGLandscape", pillarsPerSide: 1);
 
-        var header = Group(root, "Header", new Vector2(0, 450), new Vector2(640, 170));
+        // The title, the picture and the bar, shrunk to fit a window squarer than the layouts are made for.
+        var content = MenuKit.Layer(root, "Content");
+        var fit = content.AddComponent<FitInScreen>();
+
+        var header = Group(content, "Header", new Vector2(0, 450), new Vector2(640, 170));
         MenuKit.Title(header, "Title", Title, new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(640, 110), 96);
         MenuKit.Label(header, "Tagline", Tagline, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(640, 44), 30, MenuKit.Body);
 
-        var picture = MenuKit.Panel(root, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(540, 440));
+        var picture = MenuKit.Panel(content, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(540, 440));
         Junction(picture);
 
-        var progress = Group(root, "Progress", new Vector2(0, -360), new Vector2(600, 220));
+        var progress = Group(content, "Progress", new Vector2(0, -360), new Vector2(600, 220));
         Image fill = Bar(progress);
         var percent = MenuKit.Label(progress, "ProgressText", "0 %", new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(300, 64), 48,
             MenuKit.Honey, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -81,6 +85,7 @@ public static class LoadingScreen
             else layout.SetObjectPotrait();
         if (landscape) backgrounds.SetObjectLandscape();
         else backgrounds.SetObjectPotrait();
+        fit.Fit();
         return ui;
     }
 

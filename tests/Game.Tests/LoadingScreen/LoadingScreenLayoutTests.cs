@@ -42,6 +42,11 @@ public sealed class LoadingScreenLayoutTests : LoadingFixture
     [InlineData(1280, 720)]
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
+    [InlineData(900, 1000)]   // a squarish portrait window
+    [InlineData(720, 1600)]   // a tall phone
+    [InlineData(1280, 1024)]  // 5:4
+    [InlineData(1024, 768)]   // 4:3
+    [InlineData(1680, 720)]   // very wide
     public void Built_for_the_window_every_part_is_inside_the_screen_and_apart_from_the_others(int w, int h)
     {
         Host.ScreenWidth = w;
@@ -62,6 +67,14 @@ public sealed class LoadingScreenLayoutTests : LoadingFixture
         Host.ScreenHeight = 1280;
         Switch(landscape: false);
         AssertLaidOut(Root, landscape: false);
+
+        // Dragged to a squarer landscape window while shown: the next frame shrinks it to fit.
+        Loading.Initialize();
+        Host.ScreenWidth = 1024;
+        Host.ScreenHeight = 768;
+        Switch(landscape: true);
+        Host.Step(0.02f);
+        AssertLaidOut(Root, landscape: true);
     }
 
     [Fact]
