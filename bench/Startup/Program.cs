@@ -27,6 +27,9 @@ public static class Program
     /// <summary>The budget of process start to the loading's last step.</summary>
     private const double BudgetMs = 1000;
 
+    /// <summary>A start that has not reached the menu by then has hung.</summary>
+    private const double GiveUpMs = 30_000;
+
     private static DateTime processStart;
 
     private static double SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds;
@@ -117,7 +120,7 @@ public static class Program
             host.ScreenWidth = win.Width;
             host.ScreenHeight = win.Height;
             // On to the menu, for reference: the bar's minimum showing time is real time here.
-            while (watch.MenuMs == null && frames < 10_000)
+            while (watch.MenuMs == null && SinceStart() < GiveUpMs)
             {
                 host.Input.BeginFrame();
                 session.BeforeStep(host.Input);
@@ -140,7 +143,9 @@ public static class Program
             session = GameSession.Create(host, options, Enum.Scene.Game);
             AnswerAtOnce();
             Stage("game set up");
-            while (watch.MenuMs == null && frames < 1000)
+            // Headless frames take next to no time: while the login waits for the server, thousands
+            // may pass, so the limit is real time, not a frame count.
+            while (watch.MenuMs == null && SinceStart() < GiveUpMs)
             {
                 host.Step(0.02f);
                 watch.Check(frames);
