@@ -183,6 +183,21 @@ public sealed class LoadingBarTests : LoadingFixture
     }
 
     [Fact]
+    public void Filling_and_waiting_allocate_nothing_between_changes_of_the_percentage()
+    {
+        // A whole percent takes 10 s here: the text is formatted again only when it changes.
+        Loading.MinimumShowSeconds = 1000f;
+        Loading.Initialize();
+        Loading.MaxProgress = 1f;
+        Frames(5, 0.02f);
+        Assert.Equal(0, SteadyAllocation.Of(() => Host.Step(0.02f), 100));
+
+        Loading.MaxProgress = Loading.Progress;
+        Frames(5, 0.02f);
+        Assert.Equal(0, SteadyAllocation.Of(() => Host.Step(0.02f), 100));
+    }
+
+    [Fact]
     public void A_failing_completion_still_hides_the_screen_and_is_logged()
     {
         Loading._callback.AddListener(() => throw new InvalidOperationException("menu broke"));
