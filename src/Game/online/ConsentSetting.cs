@@ -10,6 +10,8 @@ public class ConsentSetting : Component
 {
     public const int QuestionSize = 70;
     public const string OptOutQuestionKey = "Consent/OptOutQuestion";
+    /// <summary>The question's title: the consent popup's.</summary>
+    public const string TitleKey = "PopupTitle/Consent";
 
     public MenuSelector? OnButton;
     public MenuSelector? OffButton;
@@ -47,8 +49,10 @@ public class ConsentSetting : Component
         }
         PopupManager? popups = Manager.GetInstance()?.Popup;
         if (popups == null) return;
-        string question = DataSelf.GetInstance()?.Localization?.GetTranslation(OptOutQuestionKey) ?? OptOutQuestionKey;
+        ILocalization? texts = DataSelf.GetInstance()?.Localization;
+        string question = texts?.GetTranslation(OptOutQuestionKey) ?? OptOutQuestionKey;
         popups.Selection
+            .SetTitleText(texts?.GetTranslation(TitleKey) ?? "")
             .SetReverse(true)
             .SetQuestionSize(QuestionSize)
             .SetQuestionText(question)

@@ -33,22 +33,21 @@ public static class OptionsMenu
         controller.OptionSelector = panel;
 
         var window = MenuKit.Panel(panel, "Window", Center, Vector2.Zero, Vector2.Zero);
-        Stretch(window, new Vector2(0.05f, 0.09f), new Vector2(0.95f, 0.91f));
+        Stretch(window, new Vector2(0.05f, 0.17f), new Vector2(0.95f, 0.87f));
         PortraitLandscape.Author(window, Vector2.Zero, null, new Vector2(0.12f, 0.05f), new Vector2(0.88f, 0.95f), Center);
 
-        var back = MenuKit.Button(window, "Back", "\u2190", TopLeft, new Vector2(66, -62), new Vector2(84, 84), MenuKit.Neutral, 44, sounds);
+        var back = CornerBack(window, sounds);
         back.onClick.AddListener(controller.BackClicked);
-        PortraitLandscape.Author(back.gameObject, new Vector2(66, -62));
         controller.menuSelectorBack = Selector(back);
 
         BuildOptionsView(window, controller, screen, sounds);
         BuildCreditsView(window, controller);
         BuildPolicyView(window, controller);
 
-        var backCreditPolicy = MenuKit.Button(window, "BackCreditPolicy", "", Bottom, new Vector2(0, 64), new Vector2(280, 84), MenuKit.Neutral, 36, sounds);
+        var backCreditPolicy = MenuKit.Button(window, "BackCreditPolicy", "", Bottom, new Vector2(0, 28), new Vector2(280, 84), MenuKit.Neutral, 36, sounds);
         Caption(backCreditPolicy, "Options/Back");
         backCreditPolicy.onClick.AddListener(controller.BackClicked);
-        PortraitLandscape.Author(backCreditPolicy.gameObject, new Vector2(0, 50));
+        PortraitLandscape.Author(backCreditPolicy.gameObject, new Vector2(0, 24));
         var backCreditPolicySelector = Selector(backCreditPolicy);
         Links(backCreditPolicySelector, null, null, controller.menuSelectorBack, null);
         backCreditPolicy.gameObject.SetActive(false);
@@ -71,9 +70,9 @@ public static class OptionsMenu
         ViewTitle(view, "Options/Title");
 
         // Volume: an icon, its label and a bar the arrows and the pointer move.
-        var sound = Row(view, "Sound", new Vector2(0, 250), new Vector2(0, 160), new Vector2(560, 150));
-        MenuKit.Picture(sound, "Icon", SpeakerIcon(96), new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(76, 76), MenuKit.Honey);
-        var soundLabel = MenuKit.Label(sound, "Label", "", new Vector2(0f, 1f), new Vector2(330, -34), new Vector2(440, 48), 32, MenuKit.Body,
+        var sound = Row(view, "Sound", new Vector2(0, 200), new Vector2(0, 110), new Vector2(560, 150));
+        MenuKit.Picture(sound, "Icon", SpeakerIcon(96), new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(80, 80), MenuKit.Honey);
+        var soundLabel = MenuKit.Label(sound, "Label", "", new Vector2(0f, 1f), new Vector2(124, -22), new Vector2(420, 48), 32, MenuKit.Body,
             TextAnchor.MiddleLeft, FontStyle.Bold);
         Localize(soundLabel, "Options/Sound");
         var slider = BuildSlider(sound);
@@ -84,7 +83,7 @@ public static class OptionsMenu
         controller.menuSelectorSound = Selector(slider);
 
         // Sign-in: the button while signed out, a badge with who is signed in after.
-        var signIn = Row(view, "SignIn", new Vector2(0, 70), new Vector2(0, 10), new Vector2(480, 104));
+        var signIn = Row(view, "SignIn", new Vector2(0, 10), new Vector2(0, -40), new Vector2(480, 104));
         var login = MenuKit.Button(signIn, "Login", "", Center, Vector2.Zero, new Vector2(480, 96), MenuKit.Confirm, 32, sounds);
         Caption(login, "Options/SignIn");
         login.onClick.AddListener(controller.LoginClicked);
@@ -96,10 +95,10 @@ public static class OptionsMenu
         well.color = MenuKit.Inset;
         well.cornerRadius = 26f;
         well.raycastTarget = false;
-        var signedIn = MenuKit.Label(badge, "SignedIn", "", Top, new Vector2(0, -26), new Vector2(440, 36), 24, MenuKit.Honey,
+        var signedIn = MenuKit.Label(badge, "SignedIn", "", Top, new Vector2(0, -12), new Vector2(440, 36), 24, MenuKit.Honey,
             TextAnchor.MiddleCenter, FontStyle.Bold);
         Localize(signedIn, "Options/SignedIn");
-        var name = MenuKit.Label(badge, "Name", "", Bottom, new Vector2(0, 26), new Vector2(440, 40), 30, MenuKit.Body);
+        var name = MenuKit.Label(badge, "Name", "", Bottom, new Vector2(0, 12), new Vector2(440, 40), 30, MenuKit.Body);
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 16;
         name.resizeTextMaxSize = 30;
@@ -117,8 +116,8 @@ public static class OptionsMenu
         controller.menuSelectorData = Selector(data);
 
         var policy = new GameObject("PrivacyPolicy", view.transform);
-        policy.AddComponent<RectTransform>().Anchor(Center, new Vector2(200, -130), RowButton);
-        PortraitLandscape.Author(policy, new Vector2(270, -150));
+        policy.AddComponent<RectTransform>().Anchor(Center, new Vector2(200, -180), RowButton);
+        PortraitLandscape.Author(policy, new Vector2(270, -170));
         var phone = MenuKit.Button(policy, "Mobile", "", Center, Vector2.Zero, RowButton, MenuKit.Neutral, 30, sounds);
         Caption(phone, "Options/PrivacyPolicy");
         phone.onClick.AddListener(controller.PrivacyPolicyClicked);
@@ -140,15 +139,15 @@ public static class OptionsMenu
         foreach (MenuSelector form in (MenuSelector[])[phoneSelector, tvSelector])
             Links(form, controller.menuSelectorData, null, controller.menuSelectorLogin, null);
 
-        var footer = MenuKit.Label(view, "Footer", Const.GAME_NAME, Bottom, new Vector2(0, 56), new Vector2(400, 40), 26, MenuKit.Frame,
+        var footer = MenuKit.Label(view, "Footer", Const.GAME_NAME, Bottom, new Vector2(0, 40), new Vector2(400, 40), 26, MenuKit.Frame,
             TextAnchor.MiddleCenter, FontStyle.Bold);
-        PortraitLandscape.Author(footer.gameObject, new Vector2(0, 40));
+        PortraitLandscape.Author(footer.gameObject, new Vector2(0, 30));
     }
 
     private static Slider BuildSlider(GameObject row)
     {
         var go = new GameObject("SoundBar", row.transform);
-        go.AddComponent<RectTransform>().Anchor(new Vector2(0f, 0f), new Vector2(330, 44), new Vector2(430, 40));
+        go.AddComponent<RectTransform>().Anchor(new Vector2(0f, 0f), new Vector2(124, 30), new Vector2(420, 40));
         var track = go.AddComponent<Image>();
         track.color = MenuKit.Inset;
         track.cornerRadius = 20f;
@@ -179,9 +178,9 @@ public static class OptionsMenu
 
     private static Button RowButtonAt(GameObject view, string name, string key, float x, Color color, Action<Enum.Sound>? sounds)
     {
-        var button = MenuKit.Button(view, name, "", Center, new Vector2(x, -130), RowButton, color, 30, sounds);
+        var button = MenuKit.Button(view, name, "", Center, new Vector2(x, -180), RowButton, color, 30, sounds);
         Caption(button, key);
-        PortraitLandscape.Author(button.gameObject, new Vector2(x * 1.35f, -150));
+        PortraitLandscape.Author(button.gameObject, new Vector2(x * 1.35f, -170));
         return button;
     }
 
@@ -207,8 +206,14 @@ public static class OptionsMenu
     {
         var view = MenuKit.Layer(window, "PolicyView");
         ViewTitle(view, "Policy/Title");
-        var well = Well(view, "Viewport");
-        well.AddComponent<RectMask2D>();
+        var well = Well(view, "Well");
+        // The text scrolls inside the well's padding, clipped to it.
+        var viewport = new GameObject("Viewport", well.transform);
+        viewport.AddComponent<RectTransform>().Stretch(0, 14, 0, 14);
+        var catcher = viewport.AddComponent<Image>();
+        catcher.color = Color.clear; // takes drags between the lines
+        viewport.AddComponent<RectMask2D>();
+        well = viewport;
         var scroll = well.AddComponent<ScrollRect>();
         // The wheel scrolls through the policy's own step limit, not the view's.
         scroll.scrollSensitivity = 0f;
@@ -223,7 +228,7 @@ public static class OptionsMenu
         text.color = MenuKit.Body;
         text.alignment = TextAnchor.UpperLeft;
         text.lineSpacing = 1.1f;
-        text.outlineColor = MenuKit.Ink;
+        text.outlineColor = Color.clear; // long text reads better without the labels' outline
         text.linkColor = new Color(0.45f, 0.82f, 1f);
         // The label takes the clicks so its links can be found; drags still reach the scroll view.
         text.raycastTarget = true;
@@ -253,39 +258,38 @@ public static class OptionsMenu
         ViewTitle(view, "Consent/Title");
 
         // The panel's own back button covers the window's, in the same place and look.
-        var back = MenuKit.Button(view, "Back", "\u2190", TopLeft, new Vector2(66, -62), new Vector2(84, 84), MenuKit.Neutral, 44, sounds);
+        var back = CornerBack(view, sounds);
         back.onClick.AddListener(controller.BackClicked);
-        PortraitLandscape.Author(back.gameObject, new Vector2(66, -62));
 
-        var explain = MenuKit.Label(view, "Explain", "", Center, new Vector2(0, 200), new Vector2(540, 250), 30, MenuKit.Body);
+        var explain = MenuKit.Label(view, "Explain", "", Center, new Vector2(0, 170), new Vector2(560, 200), 30, MenuKit.Body);
         explain.resizeTextForBestFit = true;
         explain.resizeTextMinSize = 18;
         explain.resizeTextMaxSize = 30;
         explain.lineSpacing = 1.1f;
         Localize(explain, "Consent/Explain");
-        PortraitLandscape.Author(explain.gameObject, new Vector2(0, 120));
+        PortraitLandscape.Author(explain.gameObject, new Vector2(0, 100));
 
-        var share = MenuKit.Label(view, "Share", "", Center, new Vector2(-90, 0), new Vector2(340, 90), 30, MenuKit.Honey,
+        var share = MenuKit.Label(view, "Share", "", Center, new Vector2(-90, -50), new Vector2(340, 90), 30, MenuKit.Honey,
             TextAnchor.MiddleLeft, FontStyle.Bold);
         share.resizeTextForBestFit = true;
         share.resizeTextMinSize = 18;
         share.resizeTextMaxSize = 30;
         Localize(share, "Consent/Share");
-        PortraitLandscape.Author(share.gameObject, new Vector2(-90, -40));
+        PortraitLandscape.Author(share.gameObject, new Vector2(-90, -60));
 
-        var on = MenuKit.Button(view, "On", "", Center, new Vector2(190, 0), new Vector2(150, 84), MenuKit.Confirm, 34, sounds);
+        var on = MenuKit.Button(view, "On", "", Center, new Vector2(190, -50), new Vector2(150, 84), MenuKit.Confirm, 34, sounds);
         Caption(on, "Consent/On");
         on.onClick.AddListener(() => consent.ChangeConsent(false));
-        PortraitLandscape.Author(on.gameObject, new Vector2(190, -40));
-        var off = MenuKit.Button(view, "Off", "", Center, new Vector2(190, 0), new Vector2(150, 84), MenuKit.Reject, 34, sounds);
+        PortraitLandscape.Author(on.gameObject, new Vector2(190, -60));
+        var off = MenuKit.Button(view, "Off", "", Center, new Vector2(190, -50), new Vector2(150, 84), MenuKit.Reject, 34, sounds);
         Caption(off, "Consent/Off");
         off.onClick.AddListener(() => consent.ChangeConsent(true));
-        PortraitLandscape.Author(off.gameObject, new Vector2(190, -40));
+        PortraitLandscape.Author(off.gameObject, new Vector2(190, -60));
 
-        var delete = MenuKit.Button(view, "DeleteAll", "", Center, new Vector2(0, -170), new Vector2(400, 92), MenuKit.Reject, 32, sounds);
+        var delete = MenuKit.Button(view, "DeleteAll", "", Center, new Vector2(0, -190), new Vector2(400, 92), MenuKit.Reject, 32, sounds);
         Caption(delete, "Consent/DeleteData");
         delete.onClick.AddListener(consent.DeleteData);
-        PortraitLandscape.Author(delete.gameObject, new Vector2(0, -190));
+        PortraitLandscape.Author(delete.gameObject, new Vector2(0, -200));
 
         consent.BackButton = Selector(back);
         consent.OnButton = Selector(on);
@@ -302,6 +306,14 @@ public static class OptionsMenu
 
     // ---- helpers ------------------------------------------------------------------------------
 
+    /// <summary>The round back button in a view's top-left corner, level with the title.</summary>
+    private static Button CornerBack(GameObject parent, Action<Enum.Sound>? sounds)
+    {
+        var back = MenuKit.Button(parent, "Back", "\u2190", TopLeft, new Vector2(28, -28), new Vector2(84, 84), MenuKit.Neutral, 44, sounds);
+        PortraitLandscape.Author(back.gameObject, new Vector2(28, -24));
+        return back;
+    }
+
     private static void Stretch(GameObject go, Vector2 min, Vector2 max)
     {
         var rect = go.GetComponent<RectTransform>()!;
@@ -314,9 +326,9 @@ public static class OptionsMenu
 
     private static void ViewTitle(GameObject view, string key)
     {
-        var title = MenuKit.Title(view, "Title", "", Top, new Vector2(0, -62), new Vector2(400, 80));
+        var title = MenuKit.Title(view, "Title", "", Top, new Vector2(0, -30), new Vector2(400, 80));
         Localize(title, key);
-        PortraitLandscape.Author(title.gameObject, new Vector2(0, -58));
+        PortraitLandscape.Author(title.gameObject, new Vector2(0, -26));
     }
 
     /// <summary>An inset well filling a view between its title and the back button.</summary>
