@@ -8,12 +8,12 @@ namespace Zarkovel.Desktop;
 /// Draws the options screen over the loaded game scene and saves its views as PNGs, to check
 /// their look before the menus are wired: the options, the credits, the privacy policy (from the
 /// embedded server, scrolled part way), the data-consent panel and its opt-out question. Run it
-/// with <c>zarkovel --options-demo OUTDIR [WxH] [--tv] [--player EMAIL]</c>.
+/// with <c>zarkovel --options-demo OUTDIR [WxH] [--tv] [--player EMAIL] [--no-play-services]</c>.
 /// </summary>
 public static class OptionsDemo
 {
     private const float FrameSeconds = 1f / 60f;
-    private const string Usage = "usage: zarkovel --options-demo OUTDIR [WxH] [--tv] [--player EMAIL]";
+    private const string Usage = "usage: zarkovel --options-demo OUTDIR [WxH] [--tv] [--player EMAIL] [--no-play-services]";
 
     /// <summary>Command-line entry; returns the exit code.</summary>
     public static int RunCommandLine(string[] args)
@@ -24,11 +24,12 @@ public static class OptionsDemo
             return Program.UsageError;
         }
         int w = 720, h = 1280;
-        bool tv = false;
+        bool tv = false, noPlayServices = false;
         string? player = null;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--tv") tv = true;
+            else if (args[i] == "--no-play-services") noPlayServices = true;
             else if (args[i] == "--player" && i + 1 < args.Length) player = args[++i];
             else if (!WindowOptions.TryParseSize(args[i], out w, out h))
             {
@@ -38,7 +39,7 @@ public static class OptionsDemo
         }
         try
         {
-            Run(args[0], w, h, tv, player);
+            Run(args[0], w, h, tv, player, noPlayServices);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException or TimeoutException)
@@ -49,7 +50,7 @@ public static class OptionsDemo
     }
 
     /// <summary>Opens a window of w x h on a fresh data directory, loads the game and saves the views into <paramref name="outDir"/>.</summary>
-    public static void Run(string outDir, int w, int h, bool tv, string? player)
+    public static void Run(string outDir, int w, int h, bool tv, string? player, bool noPlayServices = false)
     {
         if (RaylibWindow.FindDisplayProblem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Directory.CreateDirectory(outDir);
@@ -63,7 +64,7 @@ public static class OptionsDemo
             using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
             var drawer = new EngineDrawer(renderer, GameFonts.Faces());
             host.TextMeasurer = drawer.TextMeasurer;
-            var options = new Options { DataDir = data, Player = player, Tv = tv, Width = w, Height = h, Seed = 7 };
+            var options = new Options { DataDir = data, Player = player, Tv = tv, NoPlayServices = noPlayServices, Width = w, Height = h, Seed = 7 };
             using var session = GameSession.Create(host, options);
             var answers = ScriptedPopupAnswers.Create(consent: true);
             answers.ReadSeconds = 0.1f;
@@ -127,6 +128,7 @@ public static class OptionsDemo
             Shot("policy");
             controller.BackClicked();
 
+            if (noPlayServices) return;
             controller.OpenDataSetting(true);
             Shot("consent");
             controller.ConsentSetting!.ChangeConsent(false);

@@ -80,7 +80,8 @@ public static class OptionsMenu
         var volume = view.AddComponent<VolumeController>();
         volume.optionUIController = controller;
         volume.SoundBarOn = slider.transform.Find("Fill")?.gameObject.GetComponent<Image>();
-        controller.menuSelectorSound = Selector(slider);
+        // The ring takes in the handle, which stands out past the bar's ends.
+        controller.menuSelectorSound = Selector(slider, 36, 14);
 
         // Sign-in: the button while signed out, a badge with who is signed in after.
         var signIn = Row(view, "SignIn", new Vector2(0, 10), new Vector2(0, -40), new Vector2(480, 104));
@@ -107,8 +108,11 @@ public static class OptionsMenu
         controller.ConnectedObj = badge;
         badge.SetActive(false);
 
-        // Credits, data and policy side by side; the data button only with the games service.
-        var credits = RowButtonAt(view, "Credits", "Options/Credits", -200, MenuKit.Neutral, sounds);
+        // Credits, data and policy side by side; the data button only with the games service,
+        // which a device has or lacks for good: without it the other two close up.
+        bool services = DataStatic.GetInstance()?.IsDeviceHasPlayServices ?? Helper.IsPlayServicesAvailable();
+        float side = services ? 200 : 120;
+        var credits = RowButtonAt(view, "Credits", "Options/Credits", -side, MenuKit.Neutral, sounds);
         credits.onClick.AddListener(controller.CreditClicked);
         controller.menuSelectorCredits = Selector(credits);
         var data = RowButtonAt(view, "Data", "Options/Data", 0, MenuKit.Neutral, sounds);
@@ -116,8 +120,8 @@ public static class OptionsMenu
         controller.menuSelectorData = Selector(data);
 
         var policy = new GameObject("PrivacyPolicy", view.transform);
-        policy.AddComponent<RectTransform>().Anchor(Center, new Vector2(200, -180), RowButton);
-        PortraitLandscape.Author(policy, new Vector2(270, -170));
+        policy.AddComponent<RectTransform>().Anchor(Center, new Vector2(side, -180), RowButton);
+        PortraitLandscape.Author(policy, new Vector2(side * 1.35f, -170));
         var phone = MenuKit.Button(policy, "Mobile", "", Center, Vector2.Zero, RowButton, MenuKit.Neutral, 30, sounds);
         Caption(phone, "Options/PrivacyPolicy");
         phone.onClick.AddListener(controller.PrivacyPolicyClicked);
@@ -247,6 +251,20 @@ public static class OptionsMenu
         controller.policyUI = policy;
         view.SetActive(false);
         controller.PolicyUIObj = view;
+
+        // On a TV the policy opens as a web page; the view says so and where it is.
+        var web = MenuKit.Layer(window, "PolicyWeb");
+        ViewTitle(web, "Policy/Title");
+        var webWell = Well(web, "Well");
+        var note = MenuKit.Label(webWell, "Text", "", Center, Vector2.Zero, Vector2.Zero, 32, MenuKit.Body);
+        note.rectTransform.Stretch(36, 24, 36, 24);
+        note.resizeTextForBestFit = true;
+        note.resizeTextMinSize = 16;
+        note.resizeTextMaxSize = 32;
+        note.lineSpacing = 1.15f;
+        web.SetActive(false);
+        controller.PolicyWebObj = web;
+        controller.PolicyWebText = note;
     }
 
     // ---- the consent panel --------------------------------------------------------------------
@@ -351,18 +369,34 @@ public static class OptionsMenu
         return row;
     }
 
-    private static MenuSelector Selector(Selectable control)
+    private static MenuSelector Selector(Selectable control, float outsetX = 12, float outsetY = 12)
     {
         var selector = control.gameObject.AddComponent<MenuSelector>();
         selector.ClickAction = control as Button;
-        // The frame that shows the remote's selection: a gold outline behind the control.
+        // The frame that shows the remote's selection: a gold ring just outside the control.
         var frame = new GameObject("Selected", control.transform);
-        frame.AddComponent<RectTransform>().Stretch(-8, -8, -8, -8);
-        var image = frame.AddComponent<Image>();
-        image.color = MenuKit.Honey.WithAlpha(0.55f);
-        image.cornerRadius = 30f;
-        image.raycastTarget = false;
-        frame.transform.SetSiblingIndex(0);
+        frame.AddComponent<RectTransform>().Stretch(-outsetX, -outsetY, -outsetX, -outsetY);
+        const float ring = 5f;
+        (Vector2 min, Vector2 max, Vector2 size)[] sides =
+        [
+            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ring)),
+            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ring)),
+            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ring, 0)),
+            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(ring, 0)),
+        ];
+        foreach (var (min, max, size) in sides)
+        {
+            var bar = new GameObject("Side", frame.transform);
+            var rect = bar.AddComponent<RectTransform>();
+            rect.anchorMin = min;
+            rect.anchorMax = max;
+            rect.pivot = (min + max) / 2;
+            rect.sizeDelta = size;
+            var image = bar.AddComponent<Image>();
+            image.color = MenuKit.Honey;
+            image.cornerRadius = ring / 2;
+            image.raycastTarget = false;
+        }
         frame.SetActive(false);
         selector.SelectObject = frame;
         return selector;

@@ -152,22 +152,30 @@ public sealed class OptionsScreenTests : OptionsFixture
         Assert.False(Options.BackButtonCreditPolicyUIObj.activeSelf);
     }
 
-    [Fact]
-    public void On_a_tv_the_policy_button_opens_the_content_hosts_web_page_instead()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_tv_the_policy_button_opens_the_content_hosts_web_page_instead(bool online)
     {
+        if (!online) Settings.ContentHost = "";
         Open(tv: true);
         Assert.Equal("TV", Options.menuSelectorPrivacyPolicy!.gameObject.name);
         Assert.True(Options.menuSelectorPrivacyPolicy.gameObject.activeInHierarchy);
 
         ClickPolicy();
 
-        Assert.Equal([Server.BaseAddress.TrimEnd('/') + "/privacy_policy"], Browser.Opened);
+        string page = Server.BaseAddress.TrimEnd('/') + "/privacy_policy";
+        Assert.Equal(online ? [page] : [], Browser.Opened);
         Assert.Empty(Server.Http.Received);
         Assert.Equal((false, true), (Options.AtOption, Options.AtPolicy));
         Assert.False(Options.OptionsUIObj!.activeSelf);
         Assert.True(Options.BackButtonCreditPolicyUIObj!.activeSelf);
+        // The view says where the policy went, or why it could not.
+        Assert.True(Options.PolicyWebObj!.activeSelf);
+        Assert.Equal(online ? Texts.Of("Policy/OpenedOnWeb").Replace("{address}", page) : Texts.Of("Policy/Offline"), Options.PolicyWebText!.text);
         Options.BackClicked();
         Assert.True(Options.OptionsUIObj.activeSelf);
+        Assert.False(Options.PolicyWebObj.activeSelf);
     }
 
     [Fact]

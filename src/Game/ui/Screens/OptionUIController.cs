@@ -34,6 +34,9 @@ public class OptionUIController : Component
     public MenuSelector? menuSelectorData;
     /// <summary>The signed-in badge's label: who is signed in.</summary>
     public Text? ConnectedNameText;
+    /// <summary>What the policy view says on a TV, where the policy opens as a web page, and its text.</summary>
+    public GameObject? PolicyWebObj;
+    public Text? PolicyWebText;
 
     private static bool HasPlayServices => DataStatic.GetInstance()?.IsDeviceHasPlayServices ?? Helper.IsPlayServicesAvailable();
 
@@ -147,8 +150,13 @@ public class OptionUIController : Component
     public void PrivacyPolicyClickedAtAndroidTV()
     {
         string address = Const.URL_PRIVACY_POLICY;
-        if (address.Length == 0 || !GamePlatform.Current.Browser.OpenUrl(address))
+        bool opened = address.Length > 0 && GamePlatform.Current.Browser.OpenUrl(address);
+        if (!opened)
             Debug.LogWarning("The privacy-policy page could not be opened.");
+        if (PolicyWebText != null)
+            PolicyWebText.text = address.Length == 0 ? Translate("Policy/Offline")
+                : Translate(opened ? "Policy/OpenedOnWeb" : "Policy/ReadOnWeb").Replace("{address}", address);
+        PolicyWebObj?.SetActive(true);
         OptionsUIObj?.SetActive(false);
         BackButtonCreditPolicyUIObj?.SetActive(true);
         AtOption = false;
@@ -215,7 +223,11 @@ public class OptionUIController : Component
         else if (AtCredits || AtPolicy)
         {
             if (AtCredits) CreditsUIObj?.SetActive(false);
-            else PolicyUIObj?.SetActive(false);
+            else
+            {
+                PolicyUIObj?.SetActive(false);
+                PolicyWebObj?.SetActive(false);
+            }
             OptionsUIObj?.SetActive(true);
             BackButtonCreditPolicyUIObj?.SetActive(false);
             AtOption = true;
@@ -228,6 +240,8 @@ public class OptionUIController : Component
         }
         menuSelectorBack?.SetLink(Enum.SelectDirection.Down, menuSelectorSound);
     }
+
+    private static string Translate(string key) => DataSelf.GetInstance()?.Localization?.GetTranslation(key) ?? key;
 
     private void ShowSignedIn()
     {
