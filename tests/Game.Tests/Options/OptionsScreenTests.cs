@@ -16,6 +16,9 @@ public sealed class OptionsScreenTests : OptionsFixture
         Open(playServices: playServices);
 
         Assert.Equal(playServices, Options.menuSelectorData!.gameObject.activeSelf);
+        // A phone shows the button that reads the policy in the game.
+        Assert.Equal("Mobile", Options.menuSelectorPrivacyPolicy!.gameObject.name);
+        Assert.False(Options.menuSelectorPrivacyPolicy.transform.parent!.Find("TV")!.gameObject.activeSelf);
         MenuSelector? middle = playServices ? Options.menuSelectorData : null;
         Assert.Same(middle ?? Options.menuSelectorPrivacyPolicy, Link(Options.menuSelectorCredits, Dir.Right));
         Assert.Same(middle ?? Options.menuSelectorCredits, Link(Options.menuSelectorPrivacyPolicy, Dir.Left));
@@ -161,6 +164,7 @@ public sealed class OptionsScreenTests : OptionsFixture
         Open(tv: true);
         Assert.Equal("TV", Options.menuSelectorPrivacyPolicy!.gameObject.name);
         Assert.True(Options.menuSelectorPrivacyPolicy.gameObject.activeInHierarchy);
+        Assert.False(Options.menuSelectorPrivacyPolicy.transform.parent!.Find("Mobile")!.gameObject.activeSelf);
 
         ClickPolicy();
 
