@@ -124,7 +124,7 @@ public static class OptionsDemo
             controller.PrivacyPolicyClicked();
             Until(() => controller.AtPolicy || !controller.IsLoading, "the privacy policy");
             Shot("policy-top");
-            controller.policyUI!.ScrollRect!.verticalNormalizedPosition = 0.3f;
+            controller.policyUI!.ScrollRect!.verticalNormalizedPosition = 0.2f;
             Shot("policy");
             controller.BackClicked();
 

@@ -11,7 +11,8 @@ public sealed class OptionsDemoTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static bool IsLink((byte r, byte g, byte b, byte a) p) => p.b > 220 && p.g > 170 && p.r < 140;
+    // The link's cyan, and its edges blended into the dark well; the blue buttons are far less green.
+    private static bool IsLink((byte r, byte g, byte b, byte a) p) => p.b > 160 && p.g > 120 && p.b - p.r > 90 && p.g - p.r > 60;
 
     [SkippableFact]
     public void Every_view_is_drawn_and_the_policys_link_shows_in_its_colour_underlined()
@@ -29,7 +30,8 @@ public sealed class OptionsDemoTests : IDisposable
         }
 
         PngImage policy = PngImage.Load(Path.Combine(_dir, "policy.png"));
-        Assert.True(policy.CountIn(0, 1280, 0, 720, IsLink) > 1000, "the link's words");
+        int words = policy.CountIn(0, 1280, 0, 720, IsLink);
+        Assert.True(words > 1000, $"the link's words ({words} link-coloured pixels)");
         int longest = 0;
         for (int y = 0; y < policy.Height; y++)
             for (int x = 0, run = 0; x < policy.Width; x++)

@@ -197,6 +197,7 @@ public static class OptionsMenu
         var well = Well(view, "Well");
         var text = MenuKit.Label(well, "Text", "", Center, Vector2.Zero, Vector2.Zero, 30, MenuKit.Body);
         text.rectTransform.Stretch(28, 20, 28, 20);
+        text.font = nameof(Enum.Font.Calibri);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 16;
         text.resizeTextMaxSize = 30;
@@ -228,7 +229,9 @@ public static class OptionsMenu
         contentRect.pivot = new Vector2(0.5f, 1f);
         contentRect.sizeDelta = new Vector2(-48, 0);
         var text = content.AddComponent<Text>();
-        text.fontSize = 26;
+        // The regular face with a bold one for headings: a long text reads better than in all bold.
+        text.font = nameof(Enum.Font.Calibri);
+        text.fontSize = 27;
         text.color = MenuKit.Body;
         text.alignment = TextAnchor.UpperLeft;
         text.lineSpacing = 1.1f;
