@@ -26,6 +26,13 @@ public static class OptionsMenu
     {
         ArgumentNullException.ThrowIfNull(menuLayer);
         ArgumentNullException.ThrowIfNull(screen);
+        // The screen wakes when it is first shown, complete, not piece by piece while it is built.
+        using (EngineHost.Current.BuildScope())
+            return BuildPanel(menuLayer, screen, sounds);
+    }
+
+    private static OptionUIController BuildPanel(GameObject menuLayer, GameScreen screen, Action<Enum.Sound>? sounds)
+    {
         var panel = MenuKit.Layer(menuLayer, "OptionUI");
         var shade = panel.AddComponent<Image>();
         shade.color = MenuKit.Shade; // also keeps clicks from the scene behind
