@@ -78,7 +78,7 @@ public static class OptionsMenu
 
         // Volume: an icon, its label and a bar the arrows and the pointer move.
         var sound = Row(view, "Sound", new Vector2(0, 200), new Vector2(0, 110), new Vector2(560, 150));
-        MenuKit.Picture(sound, "Icon", SpeakerIcon(96), new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(80, 80), MenuKit.Honey);
+        MenuKit.Picture(sound, "Icon", SpeakerIcon(96), new Vector2(0f, 0.5f), new Vector2(4, 0), new Vector2(80, 80), MenuKit.Honey);
         var soundLabel = MenuKit.Label(sound, "Label", "", new Vector2(0f, 1f), new Vector2(124, -22), new Vector2(420, 48), 32, MenuKit.Body,
             TextAnchor.MiddleLeft, FontStyle.Bold);
         Localize(soundLabel, "Options/Sound");
@@ -88,7 +88,7 @@ public static class OptionsMenu
         volume.optionUIController = controller;
         volume.SoundBarOn = slider.transform.Find("Fill")?.gameObject.GetComponent<Image>();
         // The ring takes in the handle, which stands out past the bar's ends.
-        controller.menuSelectorSound = Selector(slider, 36, 14);
+        controller.menuSelectorSound = Selector(slider, 28, 14);
 
         // Sign-in: the button while signed out, a badge with who is signed in after.
         var signIn = Row(view, "SignIn", new Vector2(0, 10), new Vector2(0, -40), new Vector2(480, 104));
