@@ -104,8 +104,8 @@ public static class OrientDemo
             scene.RunDisplay.gameObject.SetActive(true);
             screen.PlayGame();
         }
-        // Until the scene build and the loading do it themselves.
-        if (scene.RunDisplay.GetComponent<OrientationCanvas>() == null) RunDisplayLayouts.Author(scene.RunDisplay);
+        // Until the scene build does it itself (once: a second call does nothing).
+        RunDisplayLayouts.Author(scene.RunDisplay);
         DeviceOrientationManager.SetNowOrientation();
         var pause = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "PauseButton")!.GetComponent<RectTransform>()!;
         var question = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "CalculateText")!.GetComponent<Text>()!;

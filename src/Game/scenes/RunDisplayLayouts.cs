@@ -26,12 +26,14 @@ public static class RunDisplayLayouts
     /// <summary>
     /// Authors both layouts of every run-display element under <paramref name="display"/>, fits the
     /// canvas to the orientation and lays everything out for the present one. Call once, after the
-    /// display and the game-over panel are built.
+    /// display and the game-over panel are built (a second call does nothing).
     /// </summary>
     public static void Author(Canvas display)
     {
         ArgumentNullException.ThrowIfNull(display);
         var root = display.gameObject;
+        // Once only: a second authoring would take the layout applied by the first for the portrait one.
+        if (root.GetComponent<OrientationCanvas>() != null) return;
         OrientationCanvas.AddTo(display);
 
         // The top bar: score, then coins on the left; pause, then level on the right; the question

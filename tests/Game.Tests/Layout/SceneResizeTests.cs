@@ -94,3 +94,25 @@ public class SceneResizeTests : SceneFixture
         }
     }
 }
+
+/// <summary>Authoring the run display's layouts twice changes nothing.</summary>
+public class RunDisplayAuthoringTests : SceneFixture
+{
+    [Fact]
+    public void A_second_authoring_in_landscape_keeps_the_portrait_layout_and_adds_no_faces()
+    {
+        var scene = Build(startRun: false);
+        RunDisplayLayouts.Author(scene.RunDisplay);
+        Host.ScreenWidth = 1280;
+        Host.ScreenHeight = 720;
+        LayoutAuthoring.ApplyCurrent(scene.RunDisplay.gameObject);
+        var before = Host.FindObjectsOfType<PortraitLandscape>(true).Select(l => l.PotraitPos).ToArray();
+
+        RunDisplayLayouts.Author(scene.RunDisplay);
+
+        Assert.Equal(before, Host.FindObjectsOfType<PortraitLandscape>(true).Select(l => l.PotraitPos).ToArray());
+        Assert.Equal(2, Host.FindObjectsOfType<PortraitLandscapeBG>(true).Length);
+        var result = LayoutAuthoring.FindDeep(scene.RunDisplay.gameObject, "Result")!;
+        Assert.Single(result.GetComponentsInChildren<Image>(true), i => i.gameObject.name == "LandscapeFace");
+    }
+}
