@@ -68,6 +68,8 @@ public static class GameStartScene
             NowSeconds = () => deviceTime() / 1000,
         };
         var scene = GameScene.Compose(screen, tables, init.ScorePerHit, new RunLog(), services);
+        // Laid out for the window's shape at once: the orientation was announced before the corridor was built.
+        RunDisplayLayouts.Author(scene.RunDisplay);
         WireCorridor(screen, scene);
         return scene;
     }
