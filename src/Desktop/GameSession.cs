@@ -40,9 +40,9 @@ public sealed class GameSession : IGameSession, IDisposable
 
     public string DataDirectory { get; }
 
-    public string? Failure => _launch.Startup?.Failure;
+    public string? Failure => _launch.Screen?.Failure;
 
-    public bool QuitRequested => _launch.Startup?.QuitRequested == true;
+    public bool QuitRequested => _launch.Screen?.QuitRequested == true;
 
     public GameLaunch Launch => _launch;
 
@@ -50,7 +50,7 @@ public sealed class GameSession : IGameSession, IDisposable
     public Task<Uri?> ServerStarted => _platform.ServerStarted;
 
     /// <summary>The game scene's loader once that scene is built.</summary>
-    public GameStartup? Startup => _launch.Startup;
+    public GameScreen? Startup => _launch.Screen;
 
     /// <summary>
     /// Sets the game up on <paramref name="host"/> and loads <paramref name="firstScene"/>
@@ -82,6 +82,7 @@ public sealed class GameSession : IGameSession, IDisposable
         var launch = GameLaunch.Start(host, platform, new GameLaunchOptions
         {
             Consent = options.Consent,
+            StartAt = options.StartAt == "game" ? StartScreen.Game : StartScreen.Home,
             Scripted = options.Frames != null,
             Autoplay = options.Autoplay,
             Seed = options.Seed,
@@ -165,11 +166,15 @@ public sealed class GameSession : IGameSession, IDisposable
     {
         int active = EngineScenes.ActiveSceneIndex;
         w.WriteString("scene", System.Enum.IsDefined((Enum.Scene)active) ? ((Enum.Scene)active).ToString() : active.ToString());
-        GameStartup? startup = Startup;
+        GameScreen? startup = Startup;
         w.WriteBoolean("loaded", startup?.IsLoaded == true);
         w.WriteString("loadingStage", startup?.Stage ?? "not started");
         w.WriteNumber("loadedFrame", startup?.LoadedFrame ?? -1);
         w.WriteBoolean("createdPlayer", startup?.CreatedPlayer == true);
+        w.WriteBoolean("firstLaunch", startup?.FirstLaunch == true);
+        w.WriteStartArray("screens");
+        foreach (string shown in _launch.Screens.Shown) w.WriteStringValue(shown);
+        w.WriteEndArray();
         w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
         WriteOnline(w);
         AdsReport.Write(w, _platform.AdsService);

@@ -75,8 +75,6 @@ public static class HomeDemo
 
             var services = new GameServices { User = new UserData(Player) { BrimzelCoin = 1250 } };
             var scene = GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, startRun: false, services: services);
-            // The corridor's own start prompt gives way to the menu.
-            scene.StartPrompt.SetActive(false);
             // As on the menu of the game, the run display waits for the run.
             scene.RunDisplay.gameObject.SetActive(false);
             var menu = MenuKit.Canvas("MenuUI", 10);

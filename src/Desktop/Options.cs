@@ -31,6 +31,8 @@ public sealed record Options
     public int Width { get; init; } = 720;
     public int Height { get; init; } = 1280;
     public string? OpenPopup { get; init; }
+    /// <summary>Where a scripted run starts after loading: home (the menu) or game (the run at once).</summary>
+    public string StartAt { get; init; } = "home";
     public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -90,6 +92,7 @@ public sealed record Options
         if (result.GetValue(s.Seed) is int seed) o = o with { Seed = seed, SeedGiven = true };
         if (result.GetValue(s.Server) is { } server) o = o with { Server = server };
         if (result.GetValue(s.Ads) is { } ads) o = o with { Ads = ads };
+        if (result.GetValue(s.StartAt) is { } startAt) o = o with { StartAt = startAt };
         if (result.GetValue(s.Size) is var (w, h) && w > 0) o = o with { Width = w, Height = h };
         return o;
     }
@@ -160,6 +163,7 @@ public sealed record Options
     private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
     private static readonly string[] AdsModes = ["player", "watch", "skip", "fail", "none"];
     private static readonly string[] ConsentAnswers = ["yes", "no"];
+    private static readonly string[] StartScreens = ["home", "game"];
     // The kinds the popup registry can open with sample texts.
     private static readonly string[] PopupKinds = [.. PopupRegistry.PreviewKinds];
 
@@ -204,12 +208,15 @@ public sealed record Options
         public readonly Option<string?> OpenPopup = Valued<string?>("--open-popup", "KIND",
             "open a popup over the game scene (development aid): " + string.Join(", ", PopupKinds),
             v => ParseOneOf("--open-popup", v, PopupKinds, PopupRegistry.PreviewKindList), PopupKinds);
+        public readonly Option<string?> StartAt = Valued<string?>("--start-at", "home|game",
+            "where a scripted run starts once loaded: home (default: the menu, where the autopilot presses Play) or game (the run starts at once)",
+            v => ParseOneOf("--start-at", v, StartScreens, "home or game"), StartScreens);
         public readonly VersionOption Version;
 
         public Syntax() : base("A 3D endless runner: race down the corridor and steer into the hallway whose number answers the question.")
         {
             HelpName = "zarkovel";
-            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Verbose, Server, Player, Consent, Tv, NoPlayServices, Ads, OpenPopup];
+            Option[] own = [Headless, Frames, FixedDt, Seed, Autoplay, Report, Screenshot, Size, DataDir, Verbose, Server, Player, Consent, Tv, NoPlayServices, Ads, OpenPopup, StartAt];
             foreach (var option in own) Add(option);
             WithValue = Array.FindAll(own, o => o.Arity.MaximumNumberOfValues > 0);
             Version = Options.OfType<VersionOption>().Single();

@@ -13,6 +13,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "--render-demo") return RenderDemo.RunCommandLine(args[1..]);
         // Another: draws a frame of the ad service's video card.
         if (args.Length > 0 && args[0] == "--ad-card-demo") return AdCardDemo.RunCommandLine(args[1..]);
+        if (args.Length > 0 && args[0] == "--pages-demo") return PagesDemo.RunCommandLine(args[1..]);
+        if (args.Length > 0 && args[0] == "--loading-demo") return LoadingDemo.RunCommandLine(args[1..]);
+        if (args.Length > 0 && args[0] == "--options-demo") return OptionsDemo.RunCommandLine(args[1..]);
         if (args.Length > 0 && args[0] == "--home-demo") return HomeDemo.RunCommandLine(args[1..]);
         return Run(args, Console.Out, Console.Error, static options => new GameApp(options, (host, o) => GameSession.Create(host, o)).Run());
     }

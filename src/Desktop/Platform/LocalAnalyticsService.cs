@@ -17,7 +17,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
     /// <summary>The content host's page that says what is kept about the player and how to have it deleted.</summary>
-    public const string PersonalDataPath = "/privacy_policy";
+    public const string PersonalDataPath = Const.PRIVACY_POLICY_PATH;
 
     private static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(Const.TIMEOUT_DURATION);
 
@@ -189,19 +189,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private string PersonalDataAddress()
-    {
-        string host;
-        try
-        {
-            host = _settings.Get(Const.CONTENT_HOST_SETTING);
-        }
-        catch (KeyNotFoundException)
-        {
-            return "";
-        }
-        return string.IsNullOrWhiteSpace(host) ? "" : host.Trim().TrimEnd('/') + PersonalDataPath;
-    }
+    // The same page the options open on a TV.
+    private string PersonalDataAddress() => Const.PrivacyPolicyAddress(_settings);
 
     private static void Answer(SynchronizationContext? loop, Action answer)
     {

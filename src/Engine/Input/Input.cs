@@ -17,4 +17,6 @@ public static class Input
     public static int touchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static bool anyKeyDown => S.AnyKeyDown;
+    /// <summary>This frame's wheel movement in notches (y; up is positive).</summary>
+    public static Vector2 mouseScrollDelta => new(0, S.ScrollDelta);
 }

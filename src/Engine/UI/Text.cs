@@ -20,6 +20,8 @@ public sealed class Text : Graphic
     public int resizeTextMaxSize = 40;
     /// <summary>Shadow or outline drawn behind the glyphs; alpha 0 turns it off.</summary>
     public Color outlineColor = Color.clear;
+    /// <summary>The colour of link text that no colour tag inside the link sets; links are underlined in their colour.</summary>
+    public Color linkColor = new(0.2f, 0.8f, 1f);
 
     private readonly TextLayout _layout = new();
     private readonly TextLayout _preferred = new();
@@ -55,6 +57,24 @@ public sealed class Text : Graphic
             return _preferred.Width;
         }
     }
+
+    /// <summary>
+    /// The index of the link under a screen point (pixels, origin bottom-left), or -1. Its address
+    /// is <see cref="GetLinkId"/>.
+    /// </summary>
+    public int FindLinkAt(System.Numerics.Vector2 screenPosition)
+    {
+        var canvasPoint = EventSystem.ScreenToCanvas(this, screenPosition);
+        var rt = rectTransform;
+        rt.GetLayoutToCanvas(out var s, out var o);
+        if (s.X == 0 || s.Y == 0) return -1;
+        float lx = (canvasPoint.X - o.X) / s.X, ly = (canvasPoint.Y - o.Y) / s.Y;
+        var box = rt.LayoutRect;
+        return Layout.LinkAt(lx - box.x, box.yMax - ly);
+    }
+
+    /// <summary>The address of a link that <see cref="FindLinkAt"/> found.</summary>
+    public string GetLinkId(int index) => Layout.GetLinkId(index);
 
     private TextLayout Preferred
     {

@@ -4,8 +4,8 @@ namespace Zarkovel.Engine;
 
 /// <summary>
 /// Lays a label's text out in its rectangle: the rich-text subset (&lt;b&gt;, &lt;i&gt;,
-/// &lt;size=N&gt;, &lt;color=#rrggbb[aa]&gt; or a colour name), word wrapping, alignment and
-/// best fit. The result is a list of styled runs over the source string, so drawing needs no new
+/// &lt;size=N&gt;, &lt;color=#rrggbb[aa]&gt; or a colour name, &lt;link="ADDRESS"&gt;), word
+/// wrapping, alignment and best fit. Links do not nest; <see cref="LinkAt"/> finds the one under a point. The result is a list of styled runs over the source string, so drawing needs no new
 /// strings. A layout is kept until one of its inputs changes; it allocates only while its lists grow.
 /// Unknown or unbalanced tags are shown as they are written.
 /// </summary>
@@ -30,8 +30,23 @@ public sealed class TextLayout
         public float Height { get; }
     }
 
+    /// <summary>A link of the text: where its id (the address) is in the source string.</summary>
+    public readonly struct LinkInfo
+    {
+        public LinkInfo(int idStart, int idLength)
+        {
+            IdStart = idStart;
+            IdLength = idLength;
+        }
+
+        public int IdStart { get; }
+        public int IdLength { get; }
+    }
+
     private readonly List<TextRun> _runs = new(8);
     private readonly List<LineInfo> _lines = new(4);
+    private readonly List<float> _lineTops = new(4);
+    private readonly List<LinkInfo> _links = new(0);
     private readonly float[] _sizeStack = new float[MaxNesting];
     private readonly Color[] _colorStack = new Color[MaxNesting];
 
@@ -52,9 +67,11 @@ public sealed class TextLayout
     private float _penX, _lineMax, _lineContent;
     private int _lineFirstRun;
     private bool _wordTooWide;
+    private int _link = -1, _linkColorDepth;
 
     public IReadOnlyList<TextRun> Runs => _runs;
     public IReadOnlyList<LineInfo> Lines => _lines;
+    public IReadOnlyList<LinkInfo> Links => _links;
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
     /// <summary>The height of all lines.</summary>
@@ -103,6 +120,9 @@ public sealed class TextLayout
     {
         _runs.Clear();
         _lines.Clear();
+        _links.Clear();
+        _link = -1;
+        _linkColorDepth = 0;
         FontSize = size;
         _scale = _fontSize > 0 ? size / _fontSize : 1f;
         _src = _text!;
@@ -199,13 +219,16 @@ public sealed class TextLayout
         if (end <= start) return;
         float size = CurrentSize;
         bool bold = _bold > 0, italic = _italic > 0, hasColor = _colorDepth > 0;
+        // Inside a link, only a colour opened within the link beats the link colour.
+        bool linkColored = _link >= 0 && _colorDepth <= _linkColorDepth;
+        if (linkColored) hasColor = false;
         var color = hasColor ? _colorStack[_colorDepth - 1] : default;
         int n = _runs.Count;
         if (n > _lineFirstRun)
         {
             var last = _runs[n - 1];
             if (last.Start + last.Length == start && last.Size == size && last.Bold == bold && last.Italic == italic &&
-                last.HasColor == hasColor && last.Color == color)
+                last.HasColor == hasColor && last.Color == color && last.Link == _link && last.LinkColored == linkColored)
             {
                 last.Length += end - start;
                 last.Width += width;
@@ -217,7 +240,7 @@ public sealed class TextLayout
         _runs.Add(new TextRun
         {
             Start = start, Length = end - start, X = _penX, Size = size, Width = width, Bold = bold, Italic = italic,
-            HasColor = hasColor, Color = color, Line = _lines.Count,
+            HasColor = hasColor, Color = color, Line = _lines.Count, Link = _link, LinkColored = linkColored,
         });
         Advance(start, end, width, size);
     }
@@ -261,9 +284,11 @@ public sealed class TextLayout
             _ => 0.5f,
         };
         float top = (_height - Height) * v;
+        _lineTops.Clear();
         for (int l = 0; l < _lines.Count; l++)
         {
             var line = _lines[l];
+            _lineTops.Add(top);
             float dx = (_width - line.Width) * h;
             float maxSize = 0;
             for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++) maxSize = MathF.Max(maxSize, _runs[r].Size);
@@ -276,6 +301,36 @@ public sealed class TextLayout
             }
             top += line.Height;
         }
+    }
+
+    // ---- links -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The index of the link under a point given from the text rectangle's top-left, y down, in
+    /// layout units; -1 when the point is over no link. A link wrapped over several lines is hit on each.
+    /// </summary>
+    public int LinkAt(float x, float y)
+    {
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            float top = _lineTops[l];
+            if (y < top || y >= top + _lines[l].Height) continue;
+            var line = _lines[l];
+            for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                var run = _runs[r];
+                if (run.Link >= 0 && x >= run.X && x < run.X + run.Width) return run.Link;
+            }
+            return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>The id (address) of link <paramref name="index"/> of the last layout.</summary>
+    public string GetLinkId(int index)
+    {
+        var link = _links[index];
+        return _src.Substring(link.IdStart, link.IdLength);
     }
 
     // ---- tags -------------------------------------------------------------------------------
@@ -295,6 +350,24 @@ public sealed class TextLayout
             case "/i" when _italic > 0: if (apply) _italic--; return true;
             case "/size" when _sizeDepth > 0: if (apply) _sizeDepth--; return true;
             case "/color" when _colorDepth > 0: if (apply) _colorDepth--; return true;
+            case "/link" when _link >= 0: if (apply) _link = -1; return true;
+        }
+        if (tag.StartsWith("link=") && _link < 0)
+        {
+            int idStart = at + 1 + 5, idLength = tag.Length - 5;
+            if (idLength >= 2 && s[idStart] == '"' && s[idStart + idLength - 1] == '"')
+            {
+                idStart++;
+                idLength -= 2;
+            }
+            if (idLength <= 0) return false;
+            if (apply)
+            {
+                _links.Add(new LinkInfo(idStart, idLength));
+                _link = _links.Count - 1;
+                _linkColorDepth = _colorDepth;
+            }
+            return true;
         }
         if (tag.StartsWith("size=") && _sizeDepth < MaxNesting - 1)
         {

@@ -19,4 +19,8 @@ public struct TextRun
     public bool HasColor;
     public Color Color;
     public int Line;
+    /// <summary>Index of the link (in <see cref="TextLayout.Links"/>) this run belongs to; -1 outside links.</summary>
+    public int Link;
+    /// <summary>True inside a link whose colour no tag within the link set: drawn in the text's link colour.</summary>
+    public bool LinkColored;
 }

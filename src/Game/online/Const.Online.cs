@@ -13,6 +13,8 @@ public static partial class Const
 
     public const string REQUEST_PATH = "/api/v2/request";
     public const string CONTENT_PATH = "/api/v1/request";
+    /// <summary>The content host's privacy-policy web page, which also says how to have the player's data deleted.</summary>
+    public const string PRIVACY_POLICY_PATH = "/privacy_policy";
 
     /// <summary>Seconds before a request gives up.</summary>
     public const int TIMEOUT_DURATION = 10;
@@ -47,6 +49,25 @@ public static partial class Const
 
     /// <summary>The content host's endpoint, or an empty text when the game plays offline.</summary>
     public static string URL_GET_CONTENT => Endpoint(CONTENT_HOST_SETTING, CONTENT_PATH);
+
+    /// <summary>The privacy-policy web page on the content host, or an empty text when the game plays offline.</summary>
+    public static string URL_PRIVACY_POLICY => PrivacyPolicyAddress(GamePlatform.Current.Settings);
+
+    /// <summary>The privacy-policy web page on the content host named in <paramref name="settings"/>; empty without a host.</summary>
+    public static string PrivacyPolicyAddress(ISettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        string host;
+        try
+        {
+            host = settings.Get(CONTENT_HOST_SETTING);
+        }
+        catch (KeyNotFoundException)
+        {
+            return "";
+        }
+        return string.IsNullOrWhiteSpace(host) ? "" : host.Trim().TrimEnd('/') + PRIVACY_POLICY_PATH;
+    }
 
     public static string AUTH_PASSWORD => Setting(AUTH_PASSWORD_SETTING);
     public static string AUTH_CONTENT_USERNAME => Setting(AUTH_CONTENT_USERNAME_SETTING);

@@ -14,8 +14,7 @@ public static partial class GameScene
     private static readonly Color Panel = new(0.10f, 0.07f, 0.12f, 0.82f);
 
     /// <summary>
-    /// The coin counter, the counting score, the pause and resume buttons, the start prompt and the
-    /// game-over panel, on the run display's canvas.
+    /// The coin counter, the counting score, the pause and resume buttons and the game-over panel, on the run display's canvas.
     /// </summary>
     private static RunControls BuildRunControls(Canvas display, GameScreen screen, GameServices services, NumberCalculateSettings numberCalculate)
     {
@@ -64,45 +63,12 @@ public static partial class GameScene
         ui.ResumeButton = resume;
         ui.PauseScreen = pauseScreen;
 
-        ui.StartPrompt = BuildStartPrompt(root, screen, services);
         ui.gameOver = BuildGameOverPanel(root, ui, services, numberCalculate, out var scoreGameOver, out var gameOverCoin);
-        ui.gameOver.HomeUIObj = ui.StartPrompt;
         return new RunControls(ui, coins, scoreLabel, scoreGameOver, gameOverCoin);
     }
 
-    /// <summary>Where the character stands under the start prompt, in front of the waiting camera.</summary>
+    /// <summary>Where the character stands on the home menu's turntable, in front of the waiting camera.</summary>
     public static System.Numerics.Vector3 PromptFigureAt => new(0, 0, -1f);
-
-    private static GameObject BuildStartPrompt(GameObject canvas, GameScreen screen, GameServices services)
-    {
-        var go = PanelObject(canvas, "StartPrompt", new Vector2(0, 170), new Vector2(620, 480));
-        Label(go, "Title", "ZARKOVEL", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 90), 76, TextAnchor.MiddleCenter, Ink).color = Honey;
-        Label(go, "Rule", "Run into the hallway whose number makes the sum odd or even, as asked.",
-            new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(560, 110), 30, TextAnchor.MiddleCenter, Ink);
-        Label(go, "Steer", "Left / Right arrows or a swipe change lanes",
-            new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(560, 80), 28, TextAnchor.MiddleCenter, Ink).color = new Color(0.8f, 0.85f, 1f);
-        Label(go, "Start", "Press RETURN to run", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(560, 70), 44, TextAnchor.MiddleCenter, Ink)
-            .color = CorridorArt.Gold;
-        var button = go.AddComponent<Button>();
-        go.GetComponent<Image>()!.raycastTarget = true;
-        button.onClick.AddListener(screen.PlayGame);
-
-        // The character in use stands below the prompt, a little larger than life, facing the player.
-        var stage = new GameObject("PromptStage");
-        stage.transform.position = PromptFigureAt;
-        stage.transform.eulerAngles = new System.Numerics.Vector3(0, 180f, 0);
-        stage.transform.localScale = new System.Numerics.Vector3(1.3f, 1.3f, 1.3f);
-        var figures = new GameObject[4];
-        foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
-            figures[(int)id] = CharacterFigures.Build(id, display: true, parent: stage.transform);
-        stage.SetActive(false);
-        var shown = go.AddComponent<PromptFigure>();
-        shown.Stage = stage;
-        shown.Figures = figures;
-        shown.Services = services;
-        go.SetActive(false);
-        return go;
-    }
 
     private static readonly Color Blessing = new(0.27f, 0.62f, 0.36f, 0.95f);
     private static readonly Color Chest = new(0.62f, 0.40f, 0.16f, 0.95f);

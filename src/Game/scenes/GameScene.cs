@@ -6,8 +6,8 @@ namespace Brimzel;
 /// <summary>
 /// Builds the game scene's corridor: the generator and question generator, the road, coin and
 /// pole pools with their templates, the mystery ways and trap rooms with their trigger volumes,
-/// the runner, the camera, the sun and the run display. Then runs the loading steps that start
-/// the corridor (question generator first, then the generator) and, when asked, starts the run.
+/// the runner, the camera, the sun and the run display; for tests and benchmarks also the loading steps that start
+/// the corridor (question generator first, then the generator) and, when asked, the run.
 /// </summary>
 public static partial class GameScene
 {
@@ -38,11 +38,8 @@ public static partial class GameScene
         GameServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
-        var log = runLog ?? new RunLog();
-        var run = services ?? new GameServices();
-        GameSceneHandles scene;
-        using (EngineHost.Current.BuildScope())
-            scene = Compose(tables, scorePerHit, log, run);
+        var screen = new GameObject("GameScreen").AddComponent<GameScreen>();
+        var scene = Compose(screen, tables, scorePerHit, runLog, services);
 
         // The loading sequence's run steps, in their order.
         scene.NumberCalculate.init();
@@ -55,10 +52,22 @@ public static partial class GameScene
         return scene;
     }
 
-    private static GameSceneHandles Compose(DesignTables tables, int scorePerHit, RunLog log, GameServices services)
+    /// <summary>
+    /// Builds the corridor, the runner and the run display for <paramref name="screen"/>, without
+    /// running the loading steps that start them (the game screen's loading runs those).
+    /// </summary>
+    public static GameSceneHandles Compose(GameScreen screen, DesignTables tables, int scorePerHit, RunLog? runLog = null,
+        GameServices? services = null)
     {
-        var screen = new GameObject("GameScreen").AddComponent<GameScreen>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(tables);
+        using (EngineHost.Current.BuildScope())
+            return ComposeScene(screen, tables, scorePerHit, runLog ?? new RunLog(), services ?? new GameServices());
+    }
+
+    private static GameSceneHandles ComposeScene(GameScreen screen, DesignTables tables, int scorePerHit, RunLog log, GameServices services)
+    {
+        if (EventSystem.current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
 
         // ---- the run's managers ----
         var worldObject = new GameObject("WorldSettings");
@@ -233,7 +242,6 @@ public static partial class GameScene
             InGameCoin = hud.InGameCoin,
             ScoreLabel = hud.ScoreLabel,
             GameOver = hud.GameUI.gameOver!,
-            StartPrompt = hud.GameUI.StartPrompt!,
             World = world,
             NumberCalculate = numberCalculate,
             RoadSelection = roadSelection,

@@ -22,8 +22,6 @@ public sealed class GameSceneHandles
     public required SlidingNumber ScoreLabel { get; init; }
     /// <summary>The game-over panel: the revive offer and the result.</summary>
     public required GameOverUIController GameOver { get; init; }
-    /// <summary>Shown while no run is going.</summary>
-    public required GameObject StartPrompt { get; init; }
     /// <summary>The moving runner object: carries the control, the forward mover and the rigidbody.</summary>
     public required GameObject Runner { get; init; }
     /// <summary>The runner's body, 13 units behind the runner object at the start of a run.</summary>

@@ -29,31 +29,18 @@ public static class HomeMenu
     private const float RoundY = 120f;
     private const float LandscapeShift = 300f;
 
-    /// <summary>The parts of a built menu that tests and the screenshot path reach.</summary>
-    public sealed class Parts
-    {
-        public required HomeUIController Controller { get; init; }
-        public required Button Play { get; init; }
-        public required Button Shop { get; init; }
-        public required Button Options { get; init; }
-        public required Button Tutorial { get; init; }
-        public required Button Leaderboard { get; init; }
-        public required RectTransform FigureArea { get; init; }
-        public required GameObject Stage { get; init; }
-        public required CharacterRotating Turntable { get; init; }
-        public required SlidingNumber Coins { get; init; }
-        public required PortraitLandscape[] Layouts { get; init; }
-    }
-
     /// <summary>Builds the panel under <paramref name="menuLayer"/> and returns its controller.</summary>
-    public static HomeUIController Build(GameObject menuLayer, GameScreen screen, Action<Enum.Sound>? sounds = null) =>
-        BuildParts(menuLayer, screen, sounds).Controller;
-
-    /// <summary>The same as <see cref="Build"/>, with the parts built.</summary>
-    public static Parts BuildParts(GameObject menuLayer, GameScreen screen, Action<Enum.Sound>? sounds = null)
+    public static HomeUIController Build(GameObject menuLayer, GameScreen screen, Action<Enum.Sound>? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(menuLayer);
         ArgumentNullException.ThrowIfNull(screen);
+        var controller = BuildPanel(menuLayer, screen, sounds);
+        controller.Building = false;
+        return controller;
+    }
+
+    private static HomeUIController BuildPanel(GameObject menuLayer, GameScreen screen, Action<Enum.Sound>? sounds)
+    {
         // Built in one scope: the components wake once every reference is set.
         using var scope = EngineHost.Current.BuildScope();
         var layouts = new List<PortraitLandscape>(16);
@@ -61,6 +48,7 @@ public static class HomeMenu
         var home = MenuKit.Layer(menuLayer, "HomeUI");
         home.AddComponent<CanvasGroup>();
         var controller = home.AddComponent<HomeUIController>();
+        controller.Building = true;
         controller.HomeUI = home;
         controller.PlayOneShot = sounds;
 
@@ -139,20 +127,7 @@ public static class HomeMenu
             else layout.SetObjectPotrait();
         }
 
-        return new Parts
-        {
-            Controller = controller,
-            Play = play,
-            Shop = shop,
-            Options = options,
-            Tutorial = tutorial,
-            Leaderboard = leaderboard,
-            FigureArea = areaRect,
-            Stage = stage,
-            Turntable = turntable,
-            Coins = coins,
-            Layouts = authored,
-        };
+        return controller;
     }
 
     // The balance in a framed pill at the top right: a coin and the number.

@@ -20,7 +20,7 @@ public sealed class StartupErrorScreen : Component
     private static readonly Color ButtonColor = new(1f, 0.78f, 0.26f);
     private static readonly Color Ink = new(0.14f, 0.08f, 0.20f);
 
-    public GameStartup? Startup;
+    public GameScreen? Startup;
     public Text? Message;
     public Button? QuitButton;
 
@@ -29,7 +29,7 @@ public sealed class StartupErrorScreen : Component
 
     /// <param name="startup">the loader that failed; null when the game could not even begin loading</param>
     /// <param name="advice">where the player finds the details (the log file, unless there is none)</param>
-    public static StartupErrorScreen Build(string message, GameStartup? startup, string advice = Advice)
+    public static StartupErrorScreen Build(string message, GameScreen? startup, string advice = Advice)
     {
         var root = new GameObject("StartupError");
         var canvas = root.AddComponent<Canvas>();

@@ -4,12 +4,14 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// Plays the game through the keys a player would press: Return to start and to run again, and
-/// the arrow keys to steer into a right or a wrong hallway (reading the question and the hallway
+/// Plays the game through the keys and buttons a player would press: it pages through the
+/// how-to-play pages and closes them on a first launch, presses Play on the home menu, and steers
+/// with the arrow keys into a right or a wrong hallway (reading the question and the hallway
 /// numbers as shown), picking up coins between junctions. It presses a key only when the runner
 /// would take it. On the game-over panel it takes the blessing when a rewarded video would pay
-/// and one is ready (else it lets the offer lapse), and opens the treasure box once per result
-/// before running again.
+/// and one is ready (else it lets the offer lapse), opens the treasure box once per result, then
+/// runs again, going home instead after every third result. Without a mode it walks the screens
+/// only and never steers (the corridor showcase).
 /// </summary>
 public sealed class Autopilot
 {
@@ -21,7 +23,10 @@ public sealed class Autopilot
     public const int ReadFrames = 40;
     /// <summary>Frames the revive offer is read before the blessing is taken: well within its countdown.</summary>
     public const int OfferReadFrames = 30;
+    /// <summary>Of this many results, the last goes home and the others run again.</summary>
+    public const int ResultsPerHomeVisit = 3;
 
+    private readonly GameScreen _screen;
     private readonly GameSceneHandles _scene;
     private readonly AutoplayMode _mode;
     private readonly Random _random;
@@ -30,11 +35,14 @@ public sealed class Autopilot
     private bool _wantRight = true;
     private int _waiting;
     private bool _offerDecided;
+    private bool _resultCounted;
+    private int _results;
 
     /// <param name="rewardedAdsPay">a rewarded video pays when asked for: the revive is worth taking</param>
     public Autopilot(GameSceneHandles scene, AutoplayMode mode, int seed, bool rewardedAdsPay = false)
     {
         _scene = scene;
+        _screen = scene.Screen;
         _mode = mode;
         _random = new Random(seed);
         _rewardedAdsPay = rewardedAdsPay;
@@ -45,7 +53,6 @@ public sealed class Autopilot
 
     public void BeforeStep(InputState input)
     {
-        if (_mode == AutoplayMode.None) return;
         if (PopupBase.IsModal)
         {
             // A notice over the game (progress cannot be saved, say): read it, then dismiss it as a player would.
@@ -64,7 +71,19 @@ public sealed class Autopilot
             return;
         }
         _offerDecided = false;
-        if (_scene.StartPrompt.activeSelf)
+        _resultCounted = false;
+        var home = _screen.homeUIController;
+        if (home != null && home.atTutorial)
+        {
+            _decidedFor = null;
+            if (++_waiting >= ReadFrames)
+            {
+                _waiting = 0;
+                TurnPage(_screen.tutorialUI, input);
+            }
+            return;
+        }
+        if (home != null && home.atHome && home.HomeUI is { activeInHierarchy: true })
         {
             _decidedFor = null;
             if (++_waiting >= ReadFrames)
@@ -74,7 +93,19 @@ public sealed class Autopilot
             }
             return;
         }
+        if (home == null && !_scene.GameUI.IsRunning && !_scene.GameUI.isPaused)
+        {
+            // A corridor built without its menus: nobody is there to press Play, so the run is started as Play would.
+            _decidedFor = null;
+            if (++_waiting >= ReadFrames)
+            {
+                _waiting = 0;
+                _screen.PlayGame();
+            }
+            return;
+        }
         _waiting = 0;
+        if (_mode == AutoplayMode.None) return;
 
         var controller = _scene.Controller;
         if (!controller.IsStartGame || !controller.CanMove || controller.IsMoveStarted || controller.paused || _scene.GameUI.isPaused)
@@ -105,7 +136,31 @@ public sealed class Autopilot
         _offerDecided = false;
         if (!panel.IsResultShown || ++_waiting < ReadFrames) return;
         _waiting = 0;
-        input.TapKey(panel.TresureBoxObj is { activeSelf: true } ? KeyCode.Space : KeyCode.Return);
+        if (panel.TresureBoxObj is { activeSelf: true } && _mode != AutoplayMode.None)
+        {
+            input.TapKey(KeyCode.Space);
+            return;
+        }
+        if (!_resultCounted)
+        {
+            _resultCounted = true;
+            _results++;
+        }
+        bool home = _screen.homeUIController != null && _results % ResultsPerHomeVisit == 0;
+        input.TapKey(home ? KeyCode.Escape : KeyCode.Return);
+    }
+
+    // The right arrow pages on; on the last page (or once the pages may be left) the close button is pressed.
+    private static void TurnPage(TutorialUI? pages, InputState input)
+    {
+        if (pages == null) return;
+        if (pages.CloseButton is { activeInHierarchy: true } close && pages.TutorialScene >= 3
+            && close.GetComponent<Button>() is { } button)
+        {
+            button.onClick.Invoke();
+            return;
+        }
+        input.TapKey(KeyCode.RightArrow);
     }
 
     private static bool RewardedVideoReady() =>

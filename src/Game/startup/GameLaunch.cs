@@ -7,8 +7,9 @@ namespace Brimzel;
 /// The game's start-up on an engine: installs the platform, the asset catalogue and the sound
 /// clips, registers the splash (build index 0) and the game scene (1), loads the first scene, and
 /// drives the scripted-run modes frame by frame. A scripted run with nobody at the controls (no
-/// autopilot, no popup to show) is a showcase of the corridor: it starts running once loaded and
-/// its traps spare the runner. Interactive play waits for the player.
+/// autopilot, no popup to show) is a showcase of the corridor: it walks through the menus like the
+/// autopilot, runs, and its traps spare the runner. Interactive play waits for the player. Each
+/// frame the screen on show is noted, for the report.
 /// </summary>
 public sealed class GameLaunch
 {
@@ -16,11 +17,12 @@ public sealed class GameLaunch
     public const int WarmupFrames = 500;
 
     private readonly GameLaunchOptions _options;
-    private GameStartup? _startup;
+    private GameScreen? _screen;
     private Autopilot? _autopilot;
     private ScriptedPopupAnswers? _answers;
     private string? _popupToOpen;
     private bool _spared;
+    private bool _skippedMenu;
     private int _runFrames;
 
     private GameLaunch(GameLaunchOptions options)
@@ -37,8 +39,11 @@ public sealed class GameLaunch
     /// <summary>Completes once every sound clip is built (the music's working buffers are garbage from then on).</summary>
     public Task ClipsBuilt { get; private set; } = Task.CompletedTask;
 
-    /// <summary>The game scene's loader once that scene is built.</summary>
-    public GameStartup? Startup => _startup is { IsDestroyed: false } ? _startup : null;
+    /// <summary>The game scene's screen once that scene is built.</summary>
+    public GameScreen? Screen => _screen is { IsDestroyed: false } ? _screen : null;
+
+    /// <summary>The screens shown so far, in order, each once per showing.</summary>
+    public ScreenTrail Screens { get; } = new();
 
     /// <summary>
     /// Sets the game up on <paramref name="host"/>, whose audio backend the program has already
@@ -62,7 +67,7 @@ public sealed class GameLaunch
 
         IClock clock = platform.Clock;
         host.RegisterScene((int)Enum.Scene.Splash, static () => SplashScene.Build());
-        host.RegisterScene((int)Enum.Scene.Game, () => launch._startup = GameStartScene.Build(clock.NowUnixMilliseconds));
+        host.RegisterScene((int)Enum.Scene.Game, () => launch._screen = GameStartScene.Build(clock.NowUnixMilliseconds));
         // Nobody may be there to answer a popup in a scripted run: the login's popups are answered for them.
         if (options.Scripted) launch._answers = ScriptedPopupAnswers.Create(options.Consent);
         EngineScenes.LoadScene((int)options.FirstScene);
@@ -76,19 +81,18 @@ public sealed class GameLaunch
         // The root manager is looked up, not made: the splash has none.
         if (_options.WaitForRequests && EngineHost.Current.Services.Find<Manager>() is { Request: { } requests })
             requests.WaitForTransfers(TimeSpan.FromSeconds(Const.TIMEOUT_DURATION + 1));
-        var startup = Startup;
-        if (startup?.Scene is not { } scene || !startup.IsLoaded) return;
-        if (Mode == LaunchMode.Showcase && !startup.IsRunStarted)
+        var screen = Screen;
+        if (screen != null && _options.StartAt == StartScreen.Game && screen.IsMenuShown && !_skippedMenu) SkipMenu(screen);
+        Screens.Note(screen);
+        if (screen?.Scene is not { } scene || !screen.IsLoaded) return;
+        if (Mode == LaunchMode.Showcase && !_spared)
         {
-            if (!_spared)
-            {
-                scene.UnhookTrapRooms();
-                _spared = true;
-            }
-            startup.StartRun();
+            scene.UnhookTrapRooms();
+            _spared = true;
         }
-        if (Mode == LaunchMode.Autoplay)
-            (_autopilot ??= new Autopilot(scene, _options.Autoplay, _options.Seed, _options.RewardedAdsPay)).BeforeStep(input);
+        if (Mode is LaunchMode.Showcase or LaunchMode.Autoplay)
+            (_autopilot ??= new Autopilot(scene, Mode == LaunchMode.Showcase ? AutoplayMode.None : _options.Autoplay, _options.Seed,
+                _options.RewardedAdsPay)).BeforeStep(input);
         if (_popupToOpen != null && Manager.GetInstance()?.Popup is { } popups)
         {
             // The previewed popup stays up to be looked at.
@@ -96,6 +100,15 @@ public sealed class GameLaunch
             PopupPreview.Open(popups, _popupToOpen);
             _popupToOpen = null;
         }
-        if (startup.IsRunStarted && ++_runFrames == WarmupFrames) scene.RunLog.MarkWarmup();
+        if (screen.IsRunStarted && ++_runFrames == WarmupFrames) scene.RunLog.MarkWarmup();
+    }
+
+    // A scripted run that starts in the game: the pages (if shown) and the menu are passed at once.
+    private void SkipMenu(GameScreen screen)
+    {
+        _skippedMenu = true;
+        if (screen.homeUIController is not { } home) return;
+        if (home.atTutorial) screen.tutorialUI?.CloseButtonClicked();
+        home.PlayClicked();
     }
 }

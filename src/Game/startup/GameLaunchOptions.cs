@@ -38,6 +38,9 @@ public sealed record GameLaunchOptions
     /// <summary>Where the data files and texts are read from: the shipped ones unless a test gives others.</summary>
     public string? AssetsDirectory { get; init; }
 
+    /// <summary>Where a scripted run starts once loaded: the home menu (pressing Play as a person would), or the run at once.</summary>
+    public StartScreen StartAt { get; init; } = StartScreen.Home;
+
     /// <summary>The scene to load first: the splash, unless a benchmark starts in the game scene.</summary>
     public Enum.Scene FirstScene { get; init; } = Enum.Scene.Splash;
 }

@@ -226,9 +226,13 @@ public sealed class EngineDrawer
             // The run's top-left in layout space (y up), then on the canvas, then in pixels (y down).
             float lx = box.x + run.X, ly = box.yMax - run.Y;
             float sx = (lx * s.X + o.X) * _scale, sy = _screenHeight - (ly * s.Y + o.Y) * _scale;
-            var runColor = run.HasColor ? run.Color.WithAlpha(run.Color.a * color.a) : color;
+            var runColor = run.HasColor ? run.Color.WithAlpha(run.Color.a * color.a)
+                : run.LinkColored ? txt.linkColor.WithAlpha(txt.linkColor.a * color.a) : color;
             if (runColor.a <= 0.001f) continue;
             float size = run.Size * px;
+            // A link is underlined: one thin bar under the run's glyphs.
+            if (run.Link >= 0)
+                _renderer.DrawUiRect(sx, sy + size * 0.98f, run.Width * s.X * _scale, MathF.Max(1f, size * 0.06f), runColor);
             if (outline)
                 effect = TextEffect.Outline(txt.outlineColor.WithAlpha(txt.outlineColor.a * alpha * (runColor.a / MathF.Max(color.a, 0.001f))),
                     MathF.Max(1.5f, size * 0.06f));

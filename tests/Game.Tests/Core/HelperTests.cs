@@ -151,6 +151,17 @@ public class HelperEngineTests : EngineTest
         Assert.Equal((LogLevel.Log, "Adjusted Privacy Policy:\n" + plain), Assert.Single(Log.Lines));
     }
 
+    [Fact]
+    public void Privacy_text_on_tv_keeps_the_words_of_its_links_but_not_the_links()
+    {
+        const string policy = "See <link=\"https://p.example/policy#providers\"><color=#33ccff>Link to privacy policy of third party service providers used by the app</color></link> and <link=x>more</link>.";
+
+        string result = Helper.AdjustPrivacyPolicy(policy, true);
+
+        Assert.Equal("See List third party service providers used by the app and more.", result);
+        Assert.Same(policy, Helper.AdjustPrivacyPolicy(policy, false));
+    }
+
     [Theory]
     [InlineData(0.6f, 0.7f, 1f)]
     [InlineData(0.6f, -0.2f, 0.4f)]

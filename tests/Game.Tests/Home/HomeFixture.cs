@@ -6,36 +6,52 @@ using Zarkovel.Game.Tests.Screen;
 namespace Zarkovel.Game.Tests.Home;
 
 /// <summary>
-/// The whole game loaded, its corridor waiting, with the home menu built over it on the menu
-/// canvas in a 720x1280 window; the login's popups are closed, and from then on popups stay up
-/// until a test closes them. Clicks and drags go through the event system as the window gives them.
+/// The whole game loaded in a 720x1280 window up to its home menu (the first launch's pages
+/// closed, the login's popups answered); from then on popups stay up until a test closes them.
+/// Clicks and drags go through the event system as the window gives them.
 /// </summary>
 public abstract class HomeFixture : GameOverFixture
 {
-    protected HomeMenu.Parts Home = null!;
+    protected GameScreen GameScreen = null!;
+    protected HomeUIController Controller = null!;
     protected readonly List<Brimzel.Enum.Sound> Played = new();
 
-    protected HomeUIController Controller => Home.Controller;
-    protected GameObject HomeUI => Home.Controller.HomeUI!;
+    protected GameObject HomeUI => Controller.HomeUI!;
     protected IReadOnlyList<string> PopupsShown => PopupLog.Current.Shown;
+
+    protected Button Play => Controller.PlayButton!.GetComponent<Button>()!;
+    protected Button Shop => Named<Button>("Bottom/ShopButton");
+    protected Button Options => Named<Button>("Bottom/OptionButton");
+    protected Button Tutorial => Named<Button>("Bottom/TutorialButton");
+    protected Button Leaderboard => Named<Button>("Bottom/LeaderboardButton");
+    protected RectTransform FigureArea => Named<RectTransform>("FigureArea");
+    protected CharacterRotating Turntable => GameScreen.CharacterRotating!;
+    protected GameObject Stage => Turntable.transform.parent!.gameObject;
+
+    private T Named<T>(string path) where T : Component =>
+        HomeUI.transform.Find(path)?.gameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
 
     /// <summary>Loads the game and shows the menu.</summary>
     protected void OpenHome()
     {
         Host.ScreenWidth = 720;
         Host.ScreenHeight = 1280;
-        var startup = LoadGameScene();
-        Assert.True(startup.IsLoaded, startup.Stage);
-        Scene = startup.Scene!;
+        GameScreen = LoadGameScene();
+        Assert.True(GameScreen.IsLoaded, GameScreen.Stage);
+        Scene = GameScreen.Scene!;
         StepUntil(() => PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose, 300, "the login's popups to close");
-        // The menu starts runs now: the corridor's interim start keys and prompt step aside.
-        startup.enabled = false;
-        Scene.StartPrompt.SetActive(false);
+        Controller = GameScreen.homeUIController!;
+        if (Controller.atTutorial) GameScreen.tutorialUI!.CloseButtonClicked();
+        // Leaving the first launch's pages checks for campaign rewards, whose popups are answered too.
+        Step();
+        StepUntil(() => PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose, 300, "the campaign check's popups to close");
         Answers.enabled = false;
-        var menu = MenuKit.Canvas("MenuUI", 10);
-        Home = HomeMenu.BuildParts(menu.gameObject, Scene.Screen, Played.Add);
+        // The sounds the menu plays, written down.
+        Controller.PlayOneShot = Played.Add;
+        foreach (var button in HomeUI.GetComponentsInChildren<ButtonBase>()) button.PlayOneShot = Played.Add;
         Step();
         Step();
+        Assert.True(Controller.atHome && HomeUI.activeInHierarchy, "the home menu is up");
     }
 
     /// <summary>A mouse click at the centre of a control, pressed and released a frame apart.</summary>
@@ -76,12 +92,4 @@ public abstract class HomeFixture : GameOverFixture
 
     /// <summary>Enough frames for a popup's open or close to finish.</summary>
     protected void Settle() => StepUntil(() => !PopupBase.AlredyTriggerClose, 100, "the popup's transition");
-
-    /// <summary>Closes the popup on top with its close button, as a click would.</summary>
-    protected void ClosePopup()
-    {
-        var top = PopupBase.PopupStack.Peek();
-        top.CloseButton!.onClick.Invoke();
-        Settle();
-    }
 }

@@ -7,35 +7,27 @@ namespace Zarkovel.Game.Tests.Home;
 /// <summary>The home menu over the loaded game: its buttons and flags, the start animation, the leaderboard, the turntable and the Play keys.</summary>
 public sealed class HomeMenuTests : HomeFixture
 {
-    private GameObject _optionUI = null!, _tutorialUI = null!, _runDisplay = null!;
-    private TutorialUI _pages = null!;
+    private readonly GameObject _optionUI, _tutorialUI, _runDisplay;
+    private readonly TutorialUI _pages;
 
     public HomeMenuTests()
     {
         OpenHome();
-        // The other screens as the integration wires them: stand-ins for the options and the pages.
-        _optionUI = new GameObject("OptionUI");
-        _optionUI.SetActive(false);
-        Controller.OptionUI = _optionUI;
-        Controller.optionUIController = _optionUI.AddComponent<OptionUIController>();
-        _tutorialUI = new GameObject("TutorialUI");
-        _tutorialUI.SetActive(false);
-        _pages = _tutorialUI.AddComponent<TutorialUI>();
+        _optionUI = Controller.OptionUI!;
+        _tutorialUI = Controller.TutorialUI!;
+        _pages = Controller.tutorialUI!;
         _pages.TutorialScene = 3;
-        Controller.TutorialUI = _tutorialUI;
-        Controller.tutorialUI = _pages;
-        _runDisplay = Scene.RunDisplay.gameObject;
-        _runDisplay.SetActive(false);
-        Controller.GameUI = _runDisplay;
+        _runDisplay = Controller.GameUI!;
+        Assert.False(_runDisplay.activeSelf);
     }
 
     private Button ButtonNamed(string name) => name switch
     {
-        "play" => Home.Play,
-        "shop" => Home.Shop,
-        "options" => Home.Options,
-        "tutorial" => Home.Tutorial,
-        "leaderboard" => Home.Leaderboard,
+        "play" => Play,
+        "shop" => Shop,
+        "options" => Options,
+        "tutorial" => Tutorial,
+        "leaderboard" => Leaderboard,
         _ => throw new ArgumentException(name),
     };
 
@@ -46,16 +38,16 @@ public sealed class HomeMenuTests : HomeFixture
     public void The_menu_starts_at_home_with_the_coins_and_the_figure_in_use_on_its_stage()
     {
         Assert.Equal((true, false, false, false), Flags);
-        Assert.Same(Home.Coins, Scene.Screen.MainMenuCoin);
-        Assert.Same(Home.Turntable, Scene.Screen.CharacterRotating);
-        Assert.True(Home.Stage.activeSelf);
-        var shown = Home.Stage.GetComponentsInChildren<CharacterAnimationHandler>().Single();
+        Assert.Equal(User.BrimzelCoin, GameScreen.MainMenuCoin!.GetNumber());
+        Assert.Same(GameScreen.MainMenuCoin.gameObject.transform.parent!.parent!.parent!.gameObject, HomeUI);
+                Assert.True(Stage.activeSelf);
+        var shown = Stage.GetComponentsInChildren<CharacterAnimationHandler>().Single();
         Assert.Equal(User.UsedCharacter, shown.characterID);
     }
 
     [Theory]
     [InlineData("play", false, false, false, true, true)]
-    [InlineData("options", true, false, false, false, false)]
+    [InlineData("options", false, false, false, false, false)]
     [InlineData("tutorial", false, true, false, false, false)]
     [InlineData("shop", true, false, false, false, true)]
     [InlineData("leaderboard", true, false, false, false, true)]
@@ -67,6 +59,7 @@ public sealed class HomeMenuTests : HomeFixture
         Assert.Equal(button == "options", _optionUI.activeSelf);
         Assert.Equal(button == "tutorial", _tutorialUI.activeSelf);
         if (button == "tutorial") Assert.Equal(0, _pages.TutorialScene);
+        Assert.Equal(button == "options", Controller.optionUIController!.AtOption);
         // Every button clicks; Play also plays its start sound.
         Assert.Contains(Brimzel.Enum.Sound.ClickButton, Played);
         Assert.Equal(button == "play", Played.Contains(Brimzel.Enum.Sound.PlayGame));
@@ -83,7 +76,7 @@ public sealed class HomeMenuTests : HomeFixture
     {
         var probe = HomeUI.AddComponent<StartProbe>();
         int runs = Scene.RunLog.Runs;
-        Click(Home.Play);
+        Click(Play);
         var group = HomeUI.GetComponent<CanvasGroup>()!;
 
         // Half-way the panel is leaving, takes no clicks, and the run has not started.
@@ -96,7 +89,7 @@ public sealed class HomeMenuTests : HomeFixture
         StepUntil(() => !HomeUI.activeSelf, 30, "the end of the start animation");
         Assert.True(Scene.GameUI.IsRunning);
         Assert.True(_runDisplay.activeSelf);
-        Assert.False(Home.Stage.activeSelf);
+        Assert.False(Stage.activeSelf);
         for (int i = 0; i < 50; i++) Step();
         Assert.Equal(1, probe.Calls);
         Assert.Equal(runs + 1, Scene.RunLog.Runs);
@@ -105,7 +98,7 @@ public sealed class HomeMenuTests : HomeFixture
         HomeUI.SetActive(true);
         Step();
         Assert.Equal((1f, true), (group.alpha, group.blocksRaycasts));
-        Assert.True(Home.Stage.activeSelf);
+        Assert.True(Stage.activeSelf);
     }
 
     [Theory]
@@ -116,7 +109,7 @@ public sealed class HomeMenuTests : HomeFixture
     {
         Statics.IsDeviceHasPlayServices = playServices;
         Games.SignedIn = signedIn;
-        Click(Home.Leaderboard);
+        Click(Leaderboard);
         Assert.Empty(Games.LeaderboardsShown);
         Assert.Equal("Popup/SomeFeatureDisable", PopupsShown[^1]);
         var info = Assert.IsType<PopupInfo>(PopupBase.PopupStack.Peek());
@@ -134,7 +127,7 @@ public sealed class HomeMenuTests : HomeFixture
         bool signedOutOnScreen, int signOuts)
     {
         int popups = PopupsShown.Count;
-        Click(Home.Leaderboard);
+        Click(Leaderboard);
         Assert.Contains(ShowLeaderboardLine, Log.Of(LogLevel.Log));
         Assert.Equal([GPGSIds.leaderboard_high_score], Games.LeaderboardsShown);
         Assert.Equal(popups, PopupsShown.Count);
@@ -153,7 +146,7 @@ public sealed class HomeMenuTests : HomeFixture
     {
         Statics.IsDeviceHasPlayServices = playServices;
         Games.SignedIn = signedIn;
-        Scene.Screen.ShowLeaderboard();
+        GameScreen.ShowLeaderboard();
         Assert.Empty(Games.LeaderboardsShown);
         Assert.Equal(popup, PopupsShown[^1]);
     }
@@ -161,7 +154,7 @@ public sealed class HomeMenuTests : HomeFixture
     [Fact]
     public void The_shop_says_it_is_coming_soon_and_changes_nothing()
     {
-        Click(Home.Shop);
+        Click(Shop);
         Assert.Equal(HomeUIController.ShopComingSoonKey, PopupsShown[^1]);
         var info = Assert.IsType<PopupInfo>(PopupBase.PopupStack.Peek());
         Assert.Equal("Coming soon", info.TitleText!.text);
@@ -176,12 +169,12 @@ public sealed class HomeMenuTests : HomeFixture
     [Fact]
     public void A_drag_on_the_figure_turns_it_and_let_go_it_eases_back_to_face_the_player()
     {
-        var table = Home.Turntable;
+        var table = Turntable;
         var figure = table.CharacterObj!.transform;
         Assert.True(Degrees(figure.rotation, table.defaultAvatarRotation) < 0.5f);
 
         // Ten steps of 12 pixels: 60 degrees at half a degree a pixel.
-        Drag(ScreenPoint(Home.FigureArea), 12f, 10);
+        Drag(ScreenPoint(FigureArea), 12f, 10);
         float turned = Degrees(figure.rotation, table.defaultAvatarRotation);
         Assert.InRange(turned, 50f, 70f);
         Assert.False(table.isRotating);
@@ -195,7 +188,7 @@ public sealed class HomeMenuTests : HomeFixture
     [Fact]
     public void A_drag_away_from_the_figure_does_not_turn_it()
     {
-        var table = Home.Turntable;
+        var table = Turntable;
         Drag(new Vector2(40, 1180), 12f, 10);
         Assert.True(Degrees(table.CharacterObj!.transform.rotation, table.defaultAvatarRotation) < 0.5f);
         Assert.Equal((true, false), (Controller.atHome, Controller.InGame));

@@ -15,7 +15,7 @@ public sealed class LoginStartupTests : StartupFixture
         Zarkovel.Engine.SceneManager.LoadScene(1);
         Frames(40);
 
-        Assert.Equal(GameStartup.LoginStage, Startup!.Stage);
+        Assert.Equal(GameScreen.LoginStage, Startup!.Stage);
         var front = Manager.GetInstance()!.FrontLoading!;
         Assert.Equal("NoConnection", PopupLog.Current.Shown.Single());
         Assert.False(front.activeSelf);
@@ -43,7 +43,7 @@ public sealed class LoginStartupTests : StartupFixture
         var user = new UserData(LoginFixture.Email) { TutorialStatus = tutorialStatus };
         Store.SetString("User", Encryption.Encrypt(RecordJson.Write(user)));
 
-        GameStartup startup = LoadGameScene();
+        GameScreen startup = LoadGameScene();
 
         Assert.True(startup.IsLoaded, startup.Stage);
         Frames(3); // the check starts as the loading ends
@@ -56,7 +56,7 @@ public sealed class LoginStartupTests : StartupFixture
     {
         Platform.Preferences = new FailingStore();
 
-        GameStartup startup = LoadGameScene();
+        GameScreen startup = LoadGameScene();
 
         Assert.False(startup.IsLoaded);
         Assert.StartsWith("failed at login", startup.Stage);

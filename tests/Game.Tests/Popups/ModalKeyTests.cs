@@ -58,21 +58,21 @@ public class ModalKeyTests : RunFixture
     [Theory]
     [InlineData(KeyCode.Return)]
     [InlineData(KeyCode.Space)]
-    public void The_start_keys_do_not_start_the_run_under_an_open_popup_and_do_after_it_closed(KeyCode key)
+    public void The_home_menus_start_keys_do_not_start_the_run_under_an_open_popup_and_do_after_it_closed(KeyCode key)
     {
-        var scene = Build();
-        Assert.True(scene.StartPrompt.activeSelf);
+        var scene = BuildWithMenus();
+        Assert.True(AtHome(scene));
 
         OpenInfo();
         Press(key);
-        Frames(10);
+        Frames(40);
         Assert.Equal(0, scene.RunLog.Runs);
         Assert.Equal(0f, scene.Runner.transform.position.Z);
-        Assert.True(scene.StartPrompt.activeSelf);
+        Assert.True(AtHome(scene));
 
         CloseWithEscape();
         Press(key);
-        Assert.Equal(1, scene.RunLog.Runs);
+        StepUntil(() => scene.RunLog.Runs == 1, 120, "the run after the start animation");
         Frames(10);
         Assert.True(scene.Runner.transform.position.Z > 0f);
     }
@@ -105,32 +105,34 @@ public class ModalKeyTests : RunFixture
     [Fact]
     public void The_Escape_that_closes_a_popup_over_the_result_does_not_also_leave_the_result()
     {
-        var scene = Build();
-        Press(KeyCode.Return);
+        var scene = BuildWithMenus();
+        PressPlay(scene);
         SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
 
         OpenInfo();
         CloseWithEscape();
         Assert.True(scene.GameOver.IsResultShown);
-        Assert.False(scene.StartPrompt.activeSelf);
+        Assert.False(AtHome(scene));
 
         Press(KeyCode.Escape);
         Assert.False(scene.GameOver.IsResultShown);
-        Assert.True(scene.StartPrompt.activeSelf);
+        Assert.True(AtHome(scene));
     }
 
     [Fact]
-    public void The_start_prompt_steps_out_from_under_a_popup_and_comes_back_when_it_closes()
+    public void The_result_panel_steps_out_from_under_a_popup_and_comes_back_when_it_closes()
     {
-        var scene = Build();
-        var prompt = scene.StartPrompt.GetComponent<CanvasGroup>()!;
+        var scene = BuildWithMenus();
+        PressPlay(scene);
+        SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
+        var prompt = scene.GameOver.TresureBox!.GetComponent<CanvasGroup>()!;
         Frames(2);
         Assert.Equal(1f, prompt.alpha);
 
         OpenInfo();
-        // Round the dialog's edges the prompt's panel would read as a second, misplaced backing.
+        // Round the dialog's edges the result's panel would read as a second, misplaced backing.
         Assert.Equal(0f, prompt.alpha);
-        Assert.True(scene.StartPrompt.activeSelf, "the prompt waits under the popup");
+        Assert.True(scene.GameOver.IsResultShown, "the result waits under the popup");
 
         CloseWithEscape();
         Frames(2);

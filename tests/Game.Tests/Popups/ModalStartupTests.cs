@@ -4,17 +4,18 @@ using Zarkovel.Game.Tests.Startup;
 
 namespace Zarkovel.Game.Tests.Popups;
 
-/// <summary>The loaded game waits for the player: not while a popup is open over it.</summary>
+/// <summary>The home menu waits for the player: not while a popup is open over it.</summary>
 public sealed class ModalStartupTests : StartupFixture
 {
     [Theory]
     [InlineData(KeyCode.Space)]
     [InlineData(KeyCode.Return)]
-    [InlineData(KeyCode.UpArrow)]
-    public void The_start_keys_of_the_loaded_game_wait_until_the_popup_over_it_is_closed(KeyCode key)
+    public void The_start_keys_of_the_home_menu_wait_until_the_popup_over_it_is_closed(KeyCode key)
     {
-        GameStartup startup = LoadGameScene();
+        GameScreen startup = LoadGameScene();
         Assert.True(startup.IsLoaded, startup.Stage);
+        if (startup.homeUIController!.atTutorial) startup.tutorialUI!.CloseButtonClicked();
+        Frames(5);
         var info = Manager.GetInstance()!.Popup.Info.SetTextKey("NoConnection");
         info.Show();
         Frames(20);
@@ -26,6 +27,7 @@ public sealed class ModalStartupTests : StartupFixture
         info.Close();
         Frames(20);
         Tap(key);
+        Frames(40); // the home menu's start animation
         Assert.True(startup.IsRunStarted);
     }
 

@@ -50,7 +50,7 @@ public abstract class GameOverFixture : StartupFixture
         _steering = new Autopilot(Scene, AutoplayMode.Wrong, 5);
         // Nothing is left of the login's popups (the scripted answers close them).
         StepUntil(() => PopupBase.PopupStack.Count == 0, 200, "the login's popups to close");
-        startup.StartRun();
+        PlayFromMenu(startup);
     }
 
     /// <summary>Steers into wrong hallways until the panel opens after the death.</summary>

@@ -320,7 +320,7 @@ public sealed class GameOverPanelTests : GameOverFixture
         Press(KeyCode.Escape);
         result.transform.Find("HomeButton")!.gameObject.GetComponent<Button>()!.Press();
         Assert.False(Panel.GameOver);
-        Assert.True(Scene.StartPrompt.activeSelf);
+        Assert.True(Scene.Screen.homeUIController!.atHome);
         Assert.Equal(0f, Scene.Mover.Speed);
     }
 
@@ -343,7 +343,7 @@ public sealed class GameOverPanelTests : GameOverFixture
         StepUntil(() => Scene.GameUI.IsRunning && Scene.Controller.IsStartGame, 500, "the run to go on");
         Scene.GameUI.PauseClicked();
         Press(KeyCode.Escape);
-        Assert.True(Scene.StartPrompt.activeSelf);
+        Assert.True(Scene.Screen.homeUIController!.atHome);
         Press(KeyCode.Return);
         Die();
         Assert.True(Panel.IsReviveOffered);

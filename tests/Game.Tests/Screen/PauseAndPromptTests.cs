@@ -37,9 +37,10 @@ public class PauseAndPromptTests : RunFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Home_leaves_the_paused_run_for_the_start_prompt(bool byKey)
+    public void Home_leaves_the_paused_run_for_the_home_menu(bool byKey)
     {
-        var scene = Build(startRun: true);
+        var scene = BuildWithMenus();
+        PressPlay(scene);
         Frames(60);
         Press(KeyCode.P);
         Assert.True(scene.GameUI.isPaused);
@@ -50,12 +51,12 @@ public class PauseAndPromptTests : RunFixture
         Assert.False(scene.GameUI.isPaused);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(scene.GameUI.PauseScreen!.activeSelf);
-        Assert.True(scene.StartPrompt.activeSelf);
+        Assert.True(AtHome(scene));
         Assert.False(scene.GameUI.IsRunning);
         Frames(20);
         Assert.Equal(0f, scene.Mover.Speed);
 
-        Press(KeyCode.Return);
+        PressPlay(scene);
         Assert.True(scene.GameUI.IsRunning);
         Assert.Equal(2, scene.RunLog.Runs);
     }
@@ -63,15 +64,16 @@ public class PauseAndPromptTests : RunFixture
     [Theory]
     [InlineData(CharacterID.TreasureHunter)]
     [InlineData(CharacterID.GiantMonster)]
-    public void The_start_prompt_shows_the_character_in_use_and_the_run_takes_it_away(CharacterID used)
+    public void The_home_menu_shows_the_character_in_use_and_the_run_takes_it_away(CharacterID used)
     {
         User.UsedCharacter = used;
-        var scene = Build();
-        var prompt = scene.StartPrompt.GetComponent<PromptFigure>()!;
+        var scene = BuildWithMenus();
+        var prompt = scene.Screen.MenuUI!.GetComponentInChildren<PromptFigure>(includeInactive: true)!;
+        Frames(2);
         Assert.True(prompt.Stage!.activeSelf);
         for (int i = 0; i < prompt.Figures.Length; i++) Assert.Equal(i == (int)used, prompt.Figures[i].activeSelf);
 
-        Press(KeyCode.Return);
+        PressPlay(scene);
         Assert.False(prompt.Stage.activeSelf);
     }
 }

@@ -3,19 +3,19 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Screen;
 
-/// <summary>Whole runs as a player plays them: the start prompt, junctions, coins, pause, a death, the result and the next run.</summary>
+/// <summary>Whole runs as a player plays them: the home menu's Play, junctions, coins, pause, a death, the result and the next run.</summary>
 public class RunFlowTests : RunFixture
 {
     [Fact]
     public void Right_answers_score_and_the_score_on_the_display_counts_up_to_them()
     {
         var scene = Build();
-        Assert.True(scene.StartPrompt.activeSelf);
+        Assert.True(AtHome(scene));
         Frames(20);
         Assert.Equal(0f, scene.Mover.Speed);
 
-        Press(KeyCode.Return);
-        Assert.False(scene.StartPrompt.activeSelf);
+        PressPlay(scene);
+        Assert.False(AtHome(scene));
         Assert.Equal(1, scene.RunLog.Runs);
         SteerUntil(scene, right: true, () => scene.RunLog.Questions.Count(q => q.Verdict != null) == 3, what: "three verdicts");
         Frames(60); // the label counts for two thirds of a second
@@ -31,8 +31,8 @@ public class RunFlowTests : RunFixture
     [Fact]
     public void A_wrong_hallway_kills_in_the_next_trap_room_and_the_run_ends_in_its_result_a_moment_after_the_death()
     {
-        var scene = Build();
-        Press(KeyCode.Return);
+        var scene = BuildWithMenus();
+        PressPlay(scene);
         SteerUntil(scene, right: false, () => scene.RunLog.Deaths.Count == 1, what: "a death");
         Assert.Equal("INCORRECT !", scene.CheckText.text);
         Assert.False(scene.Controller.CanMove);
@@ -68,8 +68,8 @@ public class RunFlowTests : RunFixture
     [Fact]
     public void Return_on_the_result_runs_again_from_level_one_with_nothing_carried_over_but_the_record()
     {
-        var scene = Build();
-        Press(KeyCode.Return);
+        var scene = BuildWithMenus();
+        PressPlay(scene);
         SteerUntil(scene, right: true, () => scene.RunLog.Questions.Count(q => q.Verdict != null) == 1);
         SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
         int best = Stored.HighScore;
@@ -91,20 +91,22 @@ public class RunFlowTests : RunFixture
     }
 
     [Fact]
-    public void Escape_on_the_result_goes_back_to_the_start_where_the_runner_waits_until_Return()
+    public void Escape_on_the_result_goes_back_to_the_home_menu_where_the_runner_waits_until_Play()
     {
-        var scene = Build();
-        Press(KeyCode.Return);
+        var scene = BuildWithMenus();
+        PressPlay(scene);
         SteerUntil(scene, right: false, () => scene.GameOver.IsResultShown, what: "the result");
 
         Press(KeyCode.Escape);
-        Assert.True(scene.StartPrompt.activeSelf);
+        Assert.True(AtHome(scene));
+        Assert.False(scene.RunDisplay.gameObject.activeSelf);
         Assert.False(scene.GameOver.IsResultShown);
         Frames(50);
         Assert.Equal(0f, scene.Mover.Speed);
         Assert.Equal(0f, scene.Runner.transform.position.Z);
 
-        Press(KeyCode.Return);
+        PressPlay(scene);
+        Assert.True(scene.RunDisplay.gameObject.activeSelf);
         Frames(10);
         Assert.True(scene.Runner.transform.position.Z > 0f);
         Assert.Equal(2, scene.RunLog.Runs);

@@ -14,7 +14,7 @@ public sealed class DamagedRecordStartupTests : StartupFixture
         Store.SetString("User", Encryption.Encrypt(json));
         string original = Store.GetString("User")!;
 
-        GameStartup startup = LoadGameScene();
+        GameScreen startup = LoadGameScene();
 
         Assert.True(startup.IsLoaded, startup.Stage);
         Assert.False(startup.CreatedPlayer);
@@ -29,7 +29,7 @@ public sealed class DamagedRecordStartupTests : StartupFixture
     [Fact]
     public void Every_shipped_data_file_is_loaded_at_start_the_promotion_settings_too()
     {
-        GameStartup startup = LoadGameScene();
+        GameScreen startup = LoadGameScene();
 
         Assert.True(startup.IsLoaded, startup.Stage);
         DataStatic statics = DataStatic.GetInstance()!;

@@ -17,7 +17,7 @@ public abstract class StartupFixture : IDisposable
     protected readonly GameAssetCatalogue Catalogue;
     protected readonly StandInPlatform Platform;
     protected MemoryPreferenceStore Store = new();
-    protected GameStartup? Startup;
+    protected GameScreen? Startup;
 
     protected StartupFixture(string? assetsDirectory = null)
     {
@@ -49,13 +49,27 @@ public abstract class StartupFixture : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Loads the game scene and steps until its loading has finished or failed.</summary>
-    protected GameStartup LoadGameScene()
+    /// <summary>Loads the game scene and steps until its loading has finished (the bar full, the menu or the pages shown) or failed.</summary>
+    protected GameScreen LoadGameScene()
     {
         Zarkovel.Engine.SceneManager.LoadScene(1);
-        for (int i = 0; i < 600 && Startup is { IsLoaded: false } s && !s.Stage.StartsWith("failed"); i++)
+        for (int i = 0; i < 600 && Startup is { IsMenuShown: false } s && !s.Stage.StartsWith("failed"); i++)
             Host.Step(0.02f);
         return Startup!;
+    }
+
+    /// <summary>
+    /// As a player from the end of loading to a run: the how-to-play pages closed (a first launch),
+    /// then Play on the home menu and its start animation.
+    /// </summary>
+    protected void PlayFromMenu(GameScreen screen)
+    {
+        var home = screen.homeUIController!;
+        if (home.atTutorial) screen.tutorialUI!.CloseButtonClicked();
+        Assert.True(home.atHome, "the home menu is up");
+        home.PlayClicked();
+        for (int i = 0; i < 120 && screen.gameUI?.IsRunning != true; i++) Host.Step(0.02f);
+        Assert.True(screen.gameUI?.IsRunning, "the run starts after the start animation");
     }
 
     /// <summary>A new engine over the same preference store, as a second launch of the program.</summary>

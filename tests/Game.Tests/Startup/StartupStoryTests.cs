@@ -13,7 +13,7 @@ public sealed class StartupStoryTests : StartupFixture
             Platform.Preferences = store;
         }
 
-        public GameStartup Load() => LoadGameScene();
+        public GameScreen Load() => LoadGameScene();
         public IReadOnlyList<string> ErrorLines => Errors;
     }
 
@@ -27,23 +27,21 @@ public sealed class StartupStoryTests : StartupFixture
         Assert.NotNull(Startup);
         Assert.True(Startup!.IsLoaded, Startup.Stage);
         Assert.Empty(Errors);
-        Assert.True(Startup.RunLog.PiecesLaid > 0);
+        Assert.True(Startup.Scene!.RunLog.PiecesLaid > 0);
         AudioSource music = Manager.GetInstance()!.Audio.Channel(Brimzel.Enum.AudioSource.BGM);
         Assert.True(music.isPlaying);
         Assert.True(music.loop);
         Assert.Equal(1f, music.volume);
         Assert.InRange(DataSelf.GetInstance()!.Time!.CurrentTime.ToUnixTimeMilliseconds(), DeviceTime, DeviceTime + 12_000);
 
-        Host.Input.BeginFrame();
-        Host.Input.SetKey(KeyCode.Space, true);
-        Frames(1);
+        PlayFromMenu(Startup);
         Assert.True(Startup.IsRunStarted);
     }
 
     [Fact]
     public void A_first_launch_stores_both_records_enciphered_and_a_second_launch_reads_them_back_unchanged()
     {
-        GameStartup first = LoadGameScene();
+        GameScreen first = LoadGameScene();
         Assert.True(first.IsLoaded, first.Stage);
         Assert.True(first.CreatedPlayer);
         // One flush after both records were written, one for the day's flags, one for the consent answer.
@@ -61,7 +59,7 @@ public sealed class StartupStoryTests : StartupFixture
         var second = Relaunch(() => new SecondLaunch(Store));
         using (second)
         {
-            GameStartup again = second.Load();
+            GameScreen again = second.Load();
             Assert.True(again.IsLoaded, again.Stage);
             Assert.False(again.CreatedPlayer);
             Assert.Equal(userJson, RecordJson.Write(DataSelf.GetInstance()!.User));
@@ -82,7 +80,7 @@ public sealed class StartupStoryTests : StartupFixture
         var second = Relaunch(() => new SecondLaunch(Store));
         using (second)
         {
-            GameStartup again = second.Load();
+            GameScreen again = second.Load();
             Assert.True(again.IsLoaded, again.Stage);
             Assert.False(again.CreatedPlayer);
             Assert.Equal(DeviceData.EnglishLanguage, DataSelf.GetInstance()!.Device!.Language);

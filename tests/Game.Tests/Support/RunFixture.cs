@@ -44,6 +44,31 @@ public abstract class RunFixture : IDisposable
     protected GameSceneHandles Build(bool startRun = false, DesignTables? tables = null) =>
         GameScene.Build(tables ?? Shipped, ScorePerHit, new RunLog(), startRun, Services);
 
+    /// <summary>The corridor with the menus over it, at the home menu as the end of loading leaves it.</summary>
+    protected GameSceneHandles BuildWithMenus(DesignTables? tables = null)
+    {
+        var scene = Build(startRun: false, tables);
+        using (Host.BuildScope())
+            GameStartScene.BuildMenus(scene.Screen);
+        GameStartScene.WireCorridor(scene.Screen, scene);
+        scene.GameUI.ShowMenu();
+        Frames(1);
+        return scene;
+    }
+
+    /// <summary>The home menu of a scene built with its menus.</summary>
+    protected static HomeUIController Home(GameSceneHandles scene) => scene.Screen.homeUIController!;
+
+    /// <summary>The home menu is up: the panel shown and the flag set.</summary>
+    protected static bool AtHome(GameSceneHandles scene) => Home(scene) is { atHome: true, HomeUI.activeInHierarchy: true };
+
+    /// <summary>Return on the home menu, then its start animation until the run goes.</summary>
+    protected void PressPlay(GameSceneHandles scene)
+    {
+        Press(KeyCode.Return);
+        StepUntil(() => scene.GameUI.IsRunning, 120, "the run to start after the home menu's start animation");
+    }
+
     protected void Frames(int n, float dt = 0.02f)
     {
         for (int i = 0; i < n; i++) Step(dt);

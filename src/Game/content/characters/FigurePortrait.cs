@@ -84,7 +84,7 @@ public static class FigurePortrait
     }
 
     /// <summary>Each part's mesh with its place in the figure, the joints turned as the pose says.</summary>
-    private static List<(Mesh Mesh, Matrix4x4 World)> Parts(FigureDesign d, FigurePose pose)
+    internal static List<(Mesh Mesh, Matrix4x4 World)> Parts(FigureDesign d, FigurePose pose)
     {
         var rig = Joint(pose.RigOffset, pose.RigTilt, Matrix4x4.Identity);
         var hips = Joint(new Vector3(0, d.HipHeight, 0), pose.Hips, rig);

@@ -29,18 +29,42 @@ public static partial class Helper
 
     /// <summary>
     /// On a TV the privacy text cannot open links, so the link to the service providers becomes a
-    /// plain-text list heading and the link colour is dropped.
+    /// plain-text list heading, the link colour is dropped and link tags are taken out (their text stays).
     /// </summary>
     public static string AdjustPrivacyPolicy(string content, bool isAndroidTV)
     {
         if (!isAndroidTV)
             return content;
-        string adjusted = content
+        string adjusted = RemoveLinkTags(content
             .Replace(PolicyLinkText, PolicyListText)
             .Replace("<color=#33ccff>", "")
-            .Replace("</color>", "");
+            .Replace("</color>", ""));
         Debug.Log("Adjusted Privacy Policy:\n" + adjusted);
         return adjusted;
+    }
+
+    // Every "<link=...>" and "</link>", as the rich text reads them; the linked words stay.
+    private static string RemoveLinkTags(string text)
+    {
+        if (!text.Contains("<link=", StringComparison.Ordinal) && !text.Contains("</link>", StringComparison.Ordinal))
+            return text;
+        var result = new System.Text.StringBuilder(text.Length);
+        for (int i = 0; i < text.Length;)
+        {
+            int end;
+            if (string.CompareOrdinal(text, i, "</link>", 0, 7) == 0)
+            {
+                i += 7;
+                continue;
+            }
+            if (string.CompareOrdinal(text, i, "<link=", 0, 6) == 0 && (end = text.IndexOf('>', i + 6)) > 0)
+            {
+                i = end + 1;
+                continue;
+            }
+            result.Append(text[i++]);
+        }
+        return result.ToString();
     }
 
     private static int HexValue(string text, int index)

@@ -32,10 +32,11 @@ public class GameOverUIController : Component
     public bool useRevive;
     /// <summary>The treasure box has been used, or is not offered.</summary>
     public bool useTresureBox;
-    /// <summary>The layer shown at home (the start prompt).</summary>
+    /// <summary>The layer shown at home: the home menu.</summary>
     public GameObject? HomeUIObj;
-    /// <summary>The in-run layer hidden at home; none while the run display holds the home prompt too.</summary>
+    /// <summary>The in-run layer hidden at home: the run display.</summary>
     public GameObject? GameUIObj;
+    public HomeUIController? homeUIController;
     public GameUI? gameUI;
     public CharacterController? characterController;
     public int Level;
@@ -306,6 +307,9 @@ public class GameOverUIController : Component
         Close();
         HomeUIObj?.SetActive(true);
         GameUIObj?.SetActive(false);
+        if (homeUIController == null) return;
+        homeUIController.atHome = true;
+        homeUIController.InGame = false;
     }
 
     public void RetryClicked() => Close();

@@ -3,8 +3,8 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The in-run display's controller: pause and resume (Return resumes, Escape goes home), the start
-/// prompt before a run, and the hand-over from a death to the game-over panel, whose keys it reads:
+/// The in-run display's controller: pause and resume (Return resumes, Escape goes home), and the
+/// hand-over from a death to the game-over panel, whose keys it reads:
 /// on the revive offer Return takes the blessing and Escape lets it lapse; on the result Return
 /// retries, Escape goes home and Space opens the treasure box.
 /// </summary>
@@ -22,8 +22,6 @@ public class GameUI : Component
     /// <summary>The pause button's icons: pause while running, play while paused.</summary>
     public GameObject? PauseIcon;
     public GameObject? PlayIcon;
-    /// <summary>Shown while no run is going: how to start and how to steer.</summary>
-    public GameObject? StartPrompt;
     public GameScreen? GameScreen;
     /// <summary>The run's score as shown: it counts up to the question generator's score.</summary>
     public SlidingNumber? ScoreLabel;
@@ -53,15 +51,7 @@ public class GameUI : Component
             if (Input.GetKeyDown(KeyCode.P)) PauseClicked();
             return;
         }
-        if (gameOver != null && gameOver.GameOver)
-        {
-            PanelKeys(gameOver);
-            return;
-        }
-        if (StartPrompt != null && StartPrompt.activeSelf &&
-            (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space) ||
-             Input.GetKeyDown(KeyCode.JoystickButton0)))
-            GameScreen?.PlayGame();
+        if (gameOver != null && gameOver.GameOver) PanelKeys(gameOver);
     }
 
     private void PanelKeys(GameOverUIController panel)
@@ -88,20 +78,19 @@ public class GameUI : Component
         GameScreen?.RetryGame();
     }
 
-    /// <summary>The panel's home button: the panel closes toward the start prompt.</summary>
+    /// <summary>The panel's home button: the panel closes toward the home menu.</summary>
     public void HomePressed()
     {
         gameOver?.HomeClicked();
         GameScreen?.GoToMenu();
     }
 
-    // The start prompt and the result are panels of their own in the middle of the screen; under a
+    // The revive offer and the result are panels of their own in the middle of the screen; under a
     // popup's dialog they would show round its edges like a second, misplaced backing, so they
     // step out while a popup is up.
     private void HideUnderPopup(bool hidden)
     {
         _underPopup = hidden;
-        SetAlpha(StartPrompt, hidden ? 0f : 1f);
         SetAlpha(gameOver?.Revive, hidden ? 0f : 1f);
         SetAlpha(gameOver?.TresureBox, hidden ? 0f : 1f);
     }
@@ -144,7 +133,7 @@ public class GameUI : Component
         else PauseClicked();
     }
 
-    /// <summary>Leaves the paused run for the start prompt; the runner waits there, stopped, as after a run.</summary>
+    /// <summary>Leaves the paused run for the home menu; the runner waits there, stopped, as after a run.</summary>
     public void HomeClicked()
     {
         ResumeClicked();
@@ -197,26 +186,29 @@ public class GameUI : Component
         PauseButton?.SetActive(true);
     }
 
-    /// <summary>A run started or restarted: the prompt and the panel go, the pause button comes.</summary>
+    /// <summary>A run started or restarted: the panel goes, the pause button comes.</summary>
     public void RunStarted()
     {
         _running = true;
-        StartPrompt?.SetActive(false);
         HidePanel();
         PauseButton?.SetActive(true);
     }
 
-    /// <summary>Back at the start: the prompt waits for the next run.</summary>
+    /// <summary>Back at the menu: the home menu shows in place of the run display and waits for the next run.</summary>
     public void ShowMenu()
     {
         _running = false;
         HidePanel();
         PauseButton?.SetActive(false);
-        StartPrompt?.SetActive(true);
+        if (GameScreen?.homeUIController is not { } home) return;
+        home.atHome = true;
+        home.InGame = false;
+        home.HomeUI?.SetActive(true);
+        home.GameUI?.SetActive(false);
     }
 
     // The home and retry buttons have closed it already; a run started or left from elsewhere (the
-    // pause screen's home button, the start prompt) closes it here, and a new run has its revive again.
+    // pause screen's home button, the home menu) closes it here, and a new run has its revive again.
     private void HidePanel()
     {
         if (gameOver is { } panel)

@@ -21,6 +21,9 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public Material? ParticleMaterial;
     public CharacterRotating? CharacterRotating;
     public GameObject? MenuUI;
+    /// <summary>The shop's purchase dialog: the back key waits while it is up.</summary>
+    public GameObject? PopupBuyCharacter;
+    public GameObject? ShopWorldObject;
     public CharacterController? CharacterController;
     public NumberCalculateSettings? NumberCalculateSettings;
     public WorldSettings? WorldSettings;
@@ -55,6 +58,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         // The prompt's key and the scene's start can both ask in one frame; one run starts.
         if (gameUI != null && gameUI.IsRunning) return;
         CharacterRotating?.ResetRotate();
+        IsRunStarted = true;
         ResetCoinInGame();
         CharacterController?.StartGame();
         gameUI?.RunStarted();
@@ -68,6 +72,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         ScoreGameOver?.SetNumber(0);
         ResetCoinInGame();
         WorldSettings?.ResetLevel();
+        IsRunStarted = true;
         CharacterController?.StartGame();
         gameUI?.RunStarted();
         RunLog?.NoteRunStarted();
@@ -133,11 +138,202 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
 
     public Material? GetParticleMaterial() => ParticleMaterial;
 
-    /// <summary>The loading sequence (started by the loading screen).</summary>
-    public Task Loading() => Task.CompletedTask;
+    // ---- loading and menu handling ----
+
+    /// <summary>Shown when loading finishes: the home menu and the other screens around the run.</summary>
+    /// <remarks>Set by the scene with <see cref="MenuUI"/>; the corridor and the run display are built by the loading.</remarks>
+    public Func<GameSceneHandles>? BuildCorridor;
+
+    /// <summary>The device's current time in Unix milliseconds.</summary>
+    public Func<long>? DeviceTimeMs;
+
+    /// <summary>The stage the loading has reached, for reports and tests.</summary>
+    public string Stage { get; private set; } = "waiting";
+    public const string LoginStage = "login";
+
+    /// <summary>Every loading step has run (<see cref="LoadingUI"/> may still be filling its bar).</summary>
+    public bool IsLoaded { get; private set; }
+    /// <summary>A run has been started since the game scene loaded.</summary>
+    public bool IsRunStarted { get; private set; }
+    /// <summary>True when this launch created the player record.</summary>
+    public bool CreatedPlayer { get; private set; }
+    /// <summary>The player had not finished the how-to-play pages when loading finished.</summary>
+    public bool FirstLaunch { get; private set; }
+    public int LoadedFrame { get; private set; } = -1;
+    /// <summary>The corridor, the run display and the run's components, once the loading has built them.</summary>
+    public GameSceneHandles? Scene { get; private set; }
+    public Task? LoadingTask { get; private set; }
+    /// <summary>Why the loading stopped, once it has; null while it goes on and after it succeeded.</summary>
+    public string? Failure { get; private set; }
+    /// <summary>Set when the player confirms the exit question or dismisses a failed start's error screen: the program then ends.</summary>
+    public bool QuitRequested { get; set; }
+    /// <summary>The menu layer has been shown: the loading screen's bar has filled.</summary>
+    public bool IsMenuShown { get; private set; }
+
+    protected override void Start()
+    {
+        // The bar starts empty and the loading screen asks for the loading when it appears.
+        LoadingUI?.Initialize();
+    }
+
+    protected override void Update()
+    {
+        // The login's popups ask the player: the busy overlay steps aside while one is open.
+        if (Stage == LoginStage && Manager.GetInstance()?.FrontLoading is { } front)
+            front.SetActive(PopupBase.PopupStack.Count == 0);
+        if (Input.GetKeyDown(KeyCode.Escape)) BackKey();
+    }
+
+    /// <summary>The loading sequence, each step awaited before the next; the bar's target rises after each.</summary>
+    public Task Loading() => LoadingTask ??= LoadAsync();
+
+    private async Task LoadAsync()
+    {
+        try
+        {
+            Manager manager = Manager.GetInstance() ?? throw Quitting();
+            Stage = "assets";
+            await manager.LoadAssetsAsync();
+            SetProgress(0.1f);
+            Stage = "player data";
+            DataSelf data = DataSelf.GetInstance() ?? throw Quitting();
+            await data.InitializeAsync();
+            SetProgress(0.2f);
+            Stage = "static data";
+            DataStatic statics = DataStatic.GetInstance() ?? throw Quitting();
+            await statics.InitializeAsync();
+            SetProgress(0.3f);
+
+            Stage = LoginStage;
+            DeviceOrientationManager.SetNowOrientation();
+            manager.FrontLoading?.SetActive(true);
+            await manager.Login.DoLoginSequenceAsync();
+            CreatedPlayer = manager.Login.CreatedPlayer;
+            await OnLoginFinished();
+        }
+        catch (Exception e)
+        {
+            Failure = $"Loading stopped at the {Stage} step: {e.Message}";
+            Debug.LogError(Failure);
+            // The trace is for the log file; the player sees the message only.
+            Debug.Log("Details of the failed start: " + e);
+            Stage = "failed at " + Stage;
+            Manager.GetInstance()?.FrontLoading?.SetActive(false);
+            StartupErrorScreen.Build(Failure, this);
+        }
+    }
+
+    /// <summary>The login is over: the run's components are initialised, then the music starts.</summary>
+    public async Task OnLoginFinished()
+    {
+        Manager manager = Manager.GetInstance() ?? throw Quitting();
+        Stage = "corridor";
+        var scene = Scene ??= (BuildCorridor ?? throw new InvalidOperationException("The game screen has no corridor to build."))();
+        SetProgress(0.4f);
+        scene.NumberCalculate.init();
+        SetProgress(0.5f);
+        scene.World.init();
+        SetProgress(0.6f);
+        // The shop's display is initialised here once the shop is built.
+        SetProgress(0.7f);
+        scene.Controller.init();
+        SetProgress(0.8f);
+        SetUserCoinMainMenu();
+        scene.NumberCalculate.ResetAll();
+        SetProgress(0.9f);
+        AudioSource music = manager.Audio.GetAudioSource(Enum.Sound.MainBGM);
+        music.loop = true;
+        music.Play();
+        manager.FrontLoading?.SetActive(false);
+        await StartAsync();
+        LoadedFrame = Time.frameCount;
+        Stage = "loaded";
+        IsLoaded = true;
+        SetProgress(1f);
+    }
+
+    /// <summary>The screen's own start: initialised, and the frame rate left to the display's 60 fps.</summary>
+    private Task StartAsync()
+    {
+        IsInitialize = true;
+        return Task.CompletedTask;
+    }
+
+    private void SetProgress(float progress)
+    {
+        if (LoadingUI != null) LoadingUI.MaxProgress = progress;
+    }
 
     /// <summary>The loading screen's bar is full: the menu, or the how-to-play pages on the first launch.</summary>
-    public void FinishLoading() { }
+    public void FinishLoading()
+    {
+        if (IsMenuShown) return;
+        IsMenuShown = true;
+        MenuUI?.SetActive(true);
+        if (DataSelf.GetInstance()?.User is { } user && user.TutorialStatus == (int)Enum.TutorialStatus.NotYet)
+        {
+            FirstLaunch = true;
+            homeUIController?.TutorialClicked();
+            return;
+        }
+        Manager.GetInstance()?.Login.CheckCampaignData(SetUserCoinMainMenu);
+    }
+
+    /// <summary>The back key: the first rule that matches the screen the player is on.</summary>
+    private void BackKey()
+    {
+        if (PopupBase.PopupStack.Count > 0 || PopupBase.AlredyTriggerClose) return;
+        var options = optionUIController;
+        var home = homeUIController;
+        if (options != null && options.AtOption && (options.AtCredits || options.AtPolicy))
+        {
+            PlayClose();
+            options.BackClicked();
+        }
+        else if (options != null && options.AtOption)
+        {
+            if (options.IsLoading) return;
+            PlayClose();
+            options.BackClicked();
+            if (home != null) home.atHome = true;
+        }
+        else if (options != null && (options.AtCredits || options.AtPolicy))
+        {
+            PlayClose();
+            options.BackClicked();
+        }
+        else if (home != null && home.atTutorial)
+        {
+            if (DataSelf.GetInstance()?.User?.HasDoneTutorial != true) return;
+            PlayClose();
+            tutorialUI?.CloseButtonClicked();
+        }
+        else if (PopupBuyCharacter != null && PopupBuyCharacter.activeInHierarchy)
+        {
+            // The purchase dialog answers its own buttons only.
+        }
+        else if (home != null && home.atShop)
+        {
+            PlayClose();
+            ShowUIShop(false);
+        }
+        else if ((gameUI?.gameOver?.GameOver ?? false) || home == null || !home.atHome)
+        {
+            // A run, the game-over panel or no menu: the key is not the menu's.
+        }
+        else
+        {
+            PlayClose();
+            Services?.PlayOneShot(Enum.Sound.CloseButton);
+            Manager.GetInstance()?.Popup.Selection.SetTextKey("ExitGame").SetReverse(true)
+                .SetConfirmListener(() => QuitRequested = true).Show();
+        }
+    }
+
+    private void PlayClose()
+    {
+        if (ButtonBase != null) ButtonBase.PlayButtonClose();
+    }
 
     /// <summary>
     /// The home menu's leaderboard button: the games services' all-time high-score screen. A
@@ -161,7 +357,12 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     }
 
     /// <summary>The shop's three-dimensional display on or off.</summary>
-    public void ShowUIShop(bool check) { }
+    public void ShowUIShop(bool check)
+    {
+        ShopWorldObject?.SetActive(check);
+    }
 
     public void OnOrientationChanged(ScreenOrientation orientation) { }
+
+    private static InvalidOperationException Quitting() => new("The game is quitting.");
 }

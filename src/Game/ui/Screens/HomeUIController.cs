@@ -33,7 +33,25 @@ public class HomeUIController : Component
     /// <summary>Plays a sound once; the root manager's audio one-shot channel when not set.</summary>
     public Action<Enum.Sound>? PlayOneShot;
 
-    protected override void Start() => atHome = true;
+    /// <summary>Set by the menu's builder while it builds: the panel comes alive then, but it has not shown yet.</summary>
+    internal bool Building;
+    private bool _started;
+
+    // At the start, home: as the panel first shows (the first launch's pages may take its place
+    // in the same frame), or at the first frame of a panel that was up from the start.
+    protected override void OnEnable()
+    {
+        if (!Building) MarkStarted();
+    }
+
+    protected override void Start() => MarkStarted();
+
+    private void MarkStarted()
+    {
+        if (_started) return;
+        _started = true;
+        atHome = true;
+    }
 
     protected override void Update()
     {
@@ -48,8 +66,10 @@ public class HomeUIController : Component
     {
         InGame = true;
         atHome = false;
-        HomeAnimator?.SetTrigger(StartGameTrigger);
         Play(Enum.Sound.PlayGame);
+        // A panel that is not up has no animation to play: the run starts at once.
+        if (HomeAnimator is { isActiveAndEnabled: true }) HomeAnimator.SetTrigger(StartGameTrigger);
+        else StartGame();
     }
 
     /// <summary>The end of the start animation: the run starts and the run display replaces the menu.</summary>
@@ -64,12 +84,14 @@ public class HomeUIController : Component
     public void ShopClicked() =>
         Manager.GetInstance()?.Popup?.Info.SetTitleText(ComingSoonTitleKey).SetInfoText(ShopComingSoonKey).Show();
 
+    /// <summary>The options screen takes the menu's place (home is not showing until it is left).</summary>
     public void SettingClicked()
     {
         optionUIController?.Show();
         HomeUI?.SetActive(false);
         OptionUI?.SetActive(true);
-        if (optionUIController != null) OptionsShown(optionUIController);
+        atHome = false;
+        if (optionUIController != null) optionUIController.AtOption = true;
     }
 
     public void TutorialClicked()
@@ -102,11 +124,6 @@ public class HomeUIController : Component
 
     public void popupSomeFeatureDisable() =>
         Manager.GetInstance()?.Popup?.Info.SetTitleText("PopupTitle/NoPlayServices").SetInfoText("Popup/SomeFeatureDisable").Show();
-
-    // The options screen is up: its view flag.
-    private static void OptionsShown(OptionUIController options)
-    {
-    }
 
     private void Play(Enum.Sound sound)
     {
