@@ -113,6 +113,8 @@ public sealed class GameSession : IGameSession, IDisposable
         if (_waitForAds) _platform.AdsService.WaitForCallbacks(AdsCallbackTimeout);
         // A video on screen takes the person's keys (Escape skips it)...
         _platform.AdsService.BeforeStep(input);
+        // So does the leaderboard screen (its keys close it).
+        _platform.LocalGames.BeforeStep(input);
         _launch.BeforeStep(input);
         // ...and the autopilot's, which never skip: it watches what it asked for.
         _platform.AdsService.HoldKeys(input);

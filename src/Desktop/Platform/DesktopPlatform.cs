@@ -68,6 +68,9 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IGamesServices GamesServices { get; }
 
     private readonly LocalGamesServices _gamesServices;
+
+    /// <summary>The games services, as the desktop keeps them (the files, the leaderboard screen).</summary>
+    public LocalGamesServices LocalGames => _gamesServices;
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web => _web;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Brimzel;
 using Zarkovel.Engine;
 
@@ -9,7 +10,8 @@ namespace Zarkovel.Desktop.Platform;
 /// "none" declines the sign-in), achievement reports are kept in achievements.json in the data
 /// directory, one entry per achievement with its best progress and the number of reports, and
 /// leaderboard scores in leaderboard.json, one entry per leaderboard with its best score and the
-/// number of posts. Without a signed-in player every report fails and nothing is written. A report
+/// number of posts, and each profile's own best, so that the leaderboard screen (<see cref="LeaderboardCard"/>)
+/// ranks the profiles that played here. Without a signed-in player every report fails and nothing is written. A report
 /// is taken at once and its file written on the thread pool, as a real service sends its reports
 /// off the game's frame: the coin collector reports an achievement with every coin.
 /// </summary>
@@ -44,6 +46,9 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
     {
         public long Best { get; set; }
         public int Posts { get; set; }
+        /// <summary>Each profile's best, by its e-mail address; absent in files written before profiles were kept.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public Dictionary<string, long>? Players { get; set; }
     }
 
     private readonly ILogSink? _log;
@@ -137,10 +142,93 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
             if (!_scores.TryGetValue(leaderboardId, out var entry)) _scores[leaderboardId] = entry = new Score { Best = score };
             entry.Best = Math.Max(entry.Best, score);
             entry.Posts++;
+            string who = ProfileName;
+            if (who.Length > 0)
+            {
+                entry.Players ??= new Dictionary<string, long>();
+                entry.Players[who] = entry.Players.TryGetValue(who, out long best) ? Math.Max(best, score) : score;
+            }
             _scoresDirty = true;
             QueueWrite();
         }
         done?.Invoke(true);
+    }
+
+    // The signed-in profile's name: the sign-in's address, else the profile it signs in as.
+    private string ProfileName => LocalPlayerEmail.Length > 0 ? LocalPlayerEmail : Player ?? "";
+
+    /// <summary>
+    /// A leaderboard's scores, best first, one row per profile (a best kept before profiles were
+    /// recorded is a row without a name). Equal scores share a rank.
+    /// </summary>
+    public IReadOnlyList<LeaderboardRow> Rows(string leaderboardId)
+    {
+        ArgumentNullException.ThrowIfNull(leaderboardId);
+        var rows = new List<(string Player, long Score)>();
+        lock (_gate)
+        {
+            if (_scores.TryGetValue(leaderboardId, out var entry))
+            {
+                if (entry.Players is { Count: > 0 } players)
+                    foreach (var (player, best) in players) rows.Add((player, best));
+                else if (entry.Posts > 0 || entry.Best != 0)
+                    rows.Add(("", entry.Best));
+            }
+        }
+        rows.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : string.CompareOrdinal(a.Player, b.Player));
+        string me = SignedIn ? ProfileName : "";
+        var result = new LeaderboardRow[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int rank = i > 0 && rows[i].Score == rows[i - 1].Score ? result[i - 1].Rank : i + 1;
+            bool mine = me.Length > 0 && string.Equals(rows[i].Player, me, StringComparison.OrdinalIgnoreCase);
+            result[i] = new LeaderboardRow(rank, rows[i].Player, rows[i].Score, mine);
+        }
+        return result;
+    }
+
+    /// <summary>The leaderboard screen while it is up; null otherwise.</summary>
+    public LeaderboardCard? Card => _card is { IsOpen: true } card ? card : null;
+
+    private LeaderboardCard? _card;
+
+    /// <summary>
+    /// Opens the leaderboard screen over the game (built once, in the running engine, and shown
+    /// again later). Without a signed-in player or an engine nothing opens and
+    /// <paramref name="onClosed"/> runs at once.
+    /// </summary>
+    public void ShowLeaderboardUI(string leaderboardId, Action onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(leaderboardId);
+        ArgumentNullException.ThrowIfNull(onClosed);
+        if (!SignedIn || EngineHost.CurrentOrNull == null)
+        {
+            onClosed();
+            return;
+        }
+        if (_card is not { Reusable: true }) _card = LeaderboardCard.Create();
+        _card.Open(Rows(leaderboardId), onClosed);
+    }
+
+    public void SignOut()
+    {
+        SignedIn = false;
+        LocalPlayerEmail = "";
+    }
+
+    /// <summary>
+    /// Called after the window's input is read and before the engine steps: while the leaderboard
+    /// screen is up it takes the keys, so the game under it (its back key) reacts to none; Escape,
+    /// Return, Space or the pad's first button close it.
+    /// </summary>
+    public void BeforeStep(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (Card is not { } card) return;
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)
+            || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.JoystickButton0))
+            card.Close();
+        input.ClearKeyEdges();
     }
 
     /// <summary>Waits until every report taken so far is written to its file.</summary>

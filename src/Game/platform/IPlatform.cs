@@ -128,6 +128,16 @@ public interface IGamesServices
 
     /// <summary>Posts a score to a leaderboard; <paramref name="done"/> gets the outcome, at most once.</summary>
     void ReportScore(string leaderboardId, long score, Action<bool>? done);
+
+    /// <summary>
+    /// Opens the service's own screen of a leaderboard's all-time scores over the game.
+    /// <paramref name="onClosed"/> runs once, on the game's main thread, when that screen has closed
+    /// (at once when it could not open).
+    /// </summary>
+    void ShowLeaderboardUI(string leaderboardId, Action onClosed);
+
+    /// <summary>Signs the local player out; a signed-out service changes nothing.</summary>
+    void SignOut();
 }
 
 /// <summary>The mobile-backend SDK: only its check of the device's dependencies is used.</summary>

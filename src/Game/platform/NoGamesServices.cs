@@ -16,4 +16,13 @@ public sealed class NoGamesServices : IGamesServices
     public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(false);
 
     public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(false);
+
+    /// <summary>There is no screen to open: the close action runs at once.</summary>
+    public void ShowLeaderboardUI(string leaderboardId, Action onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(onClosed);
+        onClosed();
+    }
+
+    public void SignOut() { }
 }

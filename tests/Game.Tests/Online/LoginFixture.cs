@@ -156,5 +156,13 @@ public abstract class LoginFixture : StartupFixture
         public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(IsAuthenticated);
 
         public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(IsAuthenticated);
+
+        public void ShowLeaderboardUI(string leaderboardId, Action onClosed) => onClosed();
+
+        public void SignOut()
+        {
+            IsAuthenticated = false;
+            LocalPlayerEmail = "";
+        }
     }
 }

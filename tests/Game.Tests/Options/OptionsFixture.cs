@@ -47,6 +47,13 @@ public abstract class OptionsFixture : RequestFixture
         public void Authenticate(Action<SignInStatus> onStatus) => onStatus(SignInStatus.Canceled);
         public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(false);
         public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(false);
+        public void ShowLeaderboardUI(string leaderboardId, Action onClosed) => onClosed();
+
+        public void SignOut()
+        {
+            IsAuthenticated = false;
+            LocalPlayerEmail = "";
+        }
     }
 
     private sealed class Television : IDevice

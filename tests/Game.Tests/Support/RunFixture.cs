@@ -209,5 +209,34 @@ public abstract class RunFixture : IDisposable
             if (SignedIn) Scores.Add((leaderboardId, score));
             done?.Invoke(SignedIn);
         }
+
+        /// <summary>The leaderboard screens opened, in order; each stays open until <see cref="CloseLeaderboard"/>.</summary>
+        public List<string> LeaderboardsShown { get; } = new();
+        /// <summary>Signs the player out while the leaderboard screen is up, as a player may from the service's own screen.</summary>
+        public bool SignOutOnScreen;
+        public int SignOuts;
+        private Action? _onLeaderboardClosed;
+
+        public bool IsLeaderboardOpen => _onLeaderboardClosed != null;
+
+        public void ShowLeaderboardUI(string leaderboardId, Action onClosed)
+        {
+            LeaderboardsShown.Add(leaderboardId);
+            _onLeaderboardClosed = onClosed;
+        }
+
+        public void CloseLeaderboard()
+        {
+            var closed = _onLeaderboardClosed ?? throw new InvalidOperationException("no leaderboard screen is open");
+            _onLeaderboardClosed = null;
+            if (SignOutOnScreen) SignedIn = false;
+            closed();
+        }
+
+        public void SignOut()
+        {
+            SignOuts++;
+            SignedIn = false;
+        }
     }
 }

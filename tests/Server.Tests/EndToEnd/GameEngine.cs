@@ -177,6 +177,14 @@ public sealed class GameEngine : IDisposable
         public void ReportProgress(string achievementId, double progress, Action<bool>? done) => done?.Invoke(IsAuthenticated);
 
         public void ReportScore(string leaderboardId, long score, Action<bool>? done) => done?.Invoke(IsAuthenticated);
+
+        public void ShowLeaderboardUI(string leaderboardId, Action onClosed) => onClosed();
+
+        public void SignOut()
+        {
+            IsAuthenticated = false;
+            LocalPlayerEmail = "";
+        }
     }
 
     /// <summary>Notes each game-server request on its way out, deciphered with the server's own key.</summary>

@@ -3,12 +3,12 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// Shows the player's character, standing idle and facing the camera, under the start prompt:
-/// the stage comes with the prompt and goes with it, with the figure of the character in use.
+/// Shows the player's character, standing idle and facing the camera, on the home menu's stage:
+/// the stage comes with the menu's panel and goes with it, with the figure of the character in use.
 /// </summary>
 public sealed class PromptFigure : Component
 {
-    /// <summary>Where the figures stand in front of the camera; shown only with the prompt.</summary>
+    /// <summary>Where the figures stand in front of the camera; shown only with the panel.</summary>
     public GameObject? Stage;
     /// <summary>One standing figure per character, indexed by <see cref="CharacterID"/>.</summary>
     public GameObject[] Figures = [];
@@ -16,7 +16,9 @@ public sealed class PromptFigure : Component
 
     protected override void OnEnable()
     {
-        var id = Services?.User?.UsedCharacter ?? CharacterID.TreasureHunter;
+        // A stage built before the corridor asks the game screen's services, set with the corridor.
+        var services = Services ?? (ScreenBase.GetInstance() as GameScreen)?.Services;
+        var id = services?.User?.UsedCharacter ?? CharacterID.TreasureHunter;
         for (int i = 0; i < Figures.Length; i++) Figures[i].SetActive(i == (int)id);
         Stage?.SetActive(true);
     }

@@ -335,8 +335,26 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         if (ButtonBase != null) ButtonBase.PlayButtonClose();
     }
 
-    /// <summary>The home menu's leaderboard button.</summary>
-    public void ShowLeaderboard() { }
+    /// <summary>
+    /// The home menu's leaderboard button: the games services' all-time high-score screen. A
+    /// player signed out from within that screen is signed out of the services when it closes.
+    /// Without the services or a signed-in player the information popup says why.
+    /// </summary>
+    public void ShowLeaderboard()
+    {
+        bool playServices = DataStatic.GetInstance()?.IsDeviceHasPlayServices ?? Helper.IsPlayServicesAvailable();
+        IGamesServices games = GamePlatform.Current.GamesServices;
+        if (!playServices || !games.IsAuthenticated)
+        {
+            Manager.GetInstance()?.Popup.Info.SetTextKey(playServices ? "SomeFeatureDisable" : LoginManager.NoPlayServicesPopupKey).Show();
+            return;
+        }
+        games.ShowLeaderboardUI(GPGSIds.leaderboard_high_score, () =>
+        {
+            bool signedIn = Manager.GetInstance()?.Login is { } login ? login.IsPlatformLogin : games.IsAuthenticated;
+            if (!signedIn) games.SignOut();
+        });
+    }
 
     /// <summary>The shop's three-dimensional display on or off.</summary>
     public void ShowUIShop(bool check)
