@@ -13,6 +13,9 @@ public sealed class GameScreenWalkTests : StartupFixture
 {
     private readonly List<string> _trail = new();
 
+    // A signed-in player: the campaign check asks the server only for one.
+    public GameScreenWalkTests() => Platform.GamesServices = new Online.LoginFixture.FakeGamesServices();
+
     private void Step()
     {
         Host.Step(0.02f);
@@ -163,8 +166,10 @@ public sealed class GameScreenWalkTests : StartupFixture
         Zarkovel.Engine.SceneManager.LoadScene(1);
         Step();
         var screen = Startup!;
-        Tap(KeyCode.Escape);
-        Assert.Empty(PopupBase.PopupStack);
+        var question = () => Manager.GetInstance()?.Popup is { Canvas: not null } popups && popups.Get<PopupSelection>().IsPopupActive;
+        for (int i = 0; i < 20; i++) Tap(KeyCode.Escape);
+        Assert.False(screen.IsMenuShown);
+        Assert.False(question(), "no exit question while loading");
 
         StepUntil(() => screen.IsMenuShown, 600, "the loading's bar to fill");
         StepUntil(() => PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose, 300, "the login's popups to close");

@@ -9,7 +9,7 @@ public class RunFlowTests : RunFixture
     [Fact]
     public void Right_answers_score_and_the_score_on_the_display_counts_up_to_them()
     {
-        var scene = Build();
+        var scene = BuildWithMenus();
         Assert.True(AtHome(scene));
         Frames(20);
         Assert.Equal(0f, scene.Mover.Speed);
