@@ -98,17 +98,18 @@ public static class OptionsDemo
                 renderer.EndFrame();
             }
 
-            Until(() => session.Startup is { IsLoaded: true } && PopupBase.PopupStack.Count == 0, "the game scene");
-            answers.enabled = false;
+            Until(() => session.Startup is { IsMenuShown: true } && PopupBase.PopupStack.Count == 0, "the game scene");
             var screen = (GameScreen)ScreenBase.GetInstance()!;
-            var menu = MenuKit.Canvas("MenuUI", 10);
-            OptionUIController controller = OptionsMenu.Build(menu.gameObject, screen);
-            if (w > h)
-                foreach (var layout in menu.GetComponentsInChildren<PortraitLandscape>(true)) layout.SetObjectLandscape();
-
-            controller.Show();
-            controller.OptionSelector!.SetActive(true);
-            controller.AtOption = true;
+            // A first launch opens on the how-to-play pages: closed as a player would, and the
+            // campaign check's popups answered, before the options are opened from home.
+            if (screen.homeUIController!.atTutorial) screen.tutorialUI!.CloseButtonClicked();
+            // The campaign check's reply and its chained popups take a while: a second with no popup ends it.
+            int quiet = 0;
+            Until(() => (quiet = PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose ? quiet + 1 : 0) > 60
+                && screen.homeUIController.atHome, "the home menu");
+            answers.enabled = false;
+            OptionUIController controller = screen.optionUIController!;
+            screen.homeUIController.SettingClicked();
             Shot("options");
 
             controller.CreditClicked();

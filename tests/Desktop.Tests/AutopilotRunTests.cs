@@ -39,7 +39,7 @@ public sealed class AutopilotRunTests : IDisposable
     public void Steering_into_wrong_hallways_dies_at_each_first_trap_room_counts_it_in_the_stored_record_and_runs_again()
     {
         string data = Path.Combine(_dir, "wrong");
-        var r = Play("wrong", 3000, data);
+        var r = Play("wrong", 4500, data);
 
         var deaths = r.GetProperty("deaths").EnumerateArray().ToList();
         Assert.True(deaths.Count >= 2, $"{deaths.Count} deaths");

@@ -31,9 +31,11 @@ public sealed class LoginRunTests : IDisposable
         Assert.Equal("device", login.GetProperty("clock").GetString());
         Assert.Equal("runner@example.org", login.GetProperty("identity").GetString());
         Assert.Equal(r.GetProperty("loadedFrame").GetInt32(), login.GetProperty("frame").GetInt32());
-        Assert.Equal(["NoConnection", "Consent/AskConsent"], Popups(r));
-        var request = Assert.Single(r.GetProperty("requests").EnumerateArray());
-        Assert.Equal(("utility.get_time", 9001), (request.GetProperty("type").GetString(), request.GetProperty("error").GetInt32()));
+        // The campaign check after the how-to-play pages' first close finds no server either.
+        Assert.Equal(["NoConnection", "Consent/AskConsent", "NoConnection"], Popups(r));
+        var requests = r.GetProperty("requests").EnumerateArray()
+            .Select(q => (q.GetProperty("type").GetString(), q.GetProperty("error").GetInt32())).ToArray();
+        Assert.Equal([("utility.get_time", 9001), ("utility.get_campaign", 9001)], requests);
         var device = r.GetProperty("storedDevice");
         Assert.Equal(DateTime.UtcNow.DayOfYear, device.GetProperty("CurrentDay").GetInt32(), 1.0);
         Assert.True(device.GetProperty("IsShowAdsPromotion").GetBoolean());

@@ -53,8 +53,8 @@ public sealed class PayingVideoRunTests : IDisposable
         Assert.InRange(treasure.Count, results.Count - 1, results.Count);
         Assert.All(treasure, t => Assert.InRange(t.GetProperty("price").GetInt32(), 50, 70));
         var stored = r.GetProperty("storedRecord");
-        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()) + treasure.Sum(t => t.GetProperty("price").GetInt32()),
-            stored.GetProperty("BrimzelCoin").GetInt32());
+        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()) + treasure.Sum(t => t.GetProperty("price").GetInt32())
+            + CampaignCoins(r), stored.GetProperty("BrimzelCoin").GetInt32());
         Assert.Equal(results.Max(x => x.GetProperty("score").GetInt32()), stored.GetProperty("HighScore").GetInt32());
         Assert.Equal(stored.GetProperty("HighScore").GetInt32(), r.GetProperty("highScore").GetInt32());
         Assert.Equal(results.Count, r.GetProperty("leaderboardPosts").GetInt32());
@@ -77,8 +77,19 @@ public sealed class PayingVideoRunTests : IDisposable
         Assert.Equal(results.Count, r.GetProperty("popups").EnumerateArray().Count(p => p.GetString() == "Ads/NoFill"));
         Assert.InRange(r.GetProperty("deaths").GetArrayLength() - results.Count, 0, 1);
         var stored = r.GetProperty("storedRecord");
-        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()), stored.GetProperty("BrimzelCoin").GetInt32());
-        Assert.Equal(r.GetProperty("coinsCollected").GetInt32(), stored.GetProperty("BrimzelCoin").GetInt32());
+        Assert.Equal(results.Sum(x => x.GetProperty("coins").GetInt32()) + CampaignCoins(r), stored.GetProperty("BrimzelCoin").GetInt32());
+        // A run still going at the end has collected coins that no result has booked yet.
+        Assert.True(r.GetProperty("coinsCollected").GetInt32() + CampaignCoins(r) >= stored.GetProperty("BrimzelCoin").GetInt32());
         Assert.Equal(results.Count, r.GetProperty("leaderboardPosts").GetInt32());
+    }
+
+    /// <summary>
+    /// The embedded server's two campaigns (100 and 50 coins), paid once when the first launch's
+    /// how-to-play pages close: the report shows their two popups.
+    /// </summary>
+    private static int CampaignCoins(JsonElement r)
+    {
+        Assert.Equal(2, r.GetProperty("popups").EnumerateArray().Count(p => p.GetString() == Brimzel.PopupCampaign.DescriptionKey));
+        return 150;
     }
 }

@@ -116,8 +116,9 @@ public static class OptionsMenu
         badge.SetActive(false);
 
         // Credits, data and policy side by side; the data button only with the games service,
-        // which a device has or lacks for good: without it the other two close up.
-        bool services = DataStatic.GetInstance()?.IsDeviceHasPlayServices ?? Helper.IsPlayServicesAvailable();
+        // which a device has or lacks for good: without it the other two close up. Asked of the
+        // platform: the menus are built before the static data has read it.
+        bool services = Helper.IsPlayServicesAvailable();
         float side = services ? 200 : 120;
         var credits = RowButtonAt(view, "Credits", "Options/Credits", -side, MenuKit.Neutral, sounds);
         credits.onClick.AddListener(controller.CreditClicked);

@@ -55,6 +55,8 @@ public sealed class Autopilot
     {
         if (PopupBase.IsModal)
         {
+            // Walking the screens only, the popups are left to the scripted answers.
+            if (_mode == AutoplayMode.None) return;
             // A notice over the game (progress cannot be saved, say): read it, then dismiss it as a player would.
             if (++_waiting >= ReadFrames)
             {

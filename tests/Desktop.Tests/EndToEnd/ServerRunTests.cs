@@ -50,26 +50,28 @@ public sealed class ServerRunTests : IDisposable
         JsonElement first = Run("embedded", "first");
 
         Completed(first, "server");
-        Assert.Equal([("utility.get_time", 0)], Requests(first));
-        Assert.Equal(["Consent/AskConsent"], Popups(first));
+        // The campaign check follows the close of the first launch's how-to-play pages.
+        Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(first));
+        Assert.Equal(["Consent/AskConsent", PopupCampaign.DescriptionKey, PopupCampaign.DescriptionKey], Popups(first));
         Assert.True(first.GetProperty("storedDevice").GetProperty("IsConsentData").GetBoolean());
 
-        // The same data directory: the consent is stored, the server's store is opened again.
+        // The same data directory: the consent is stored, the server's store is opened again,
+        // and the campaigns, claimed, are not paid twice.
         JsonElement second = Run("embedded", "second");
 
         Completed(second, "server");
-        Assert.Equal([("utility.get_time", 0)], Requests(second));
+        Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(second));
         Assert.Empty(Popups(second));
     }
 
     [Fact]
-    public void Offline_the_login_completes_on_the_device_clock_after_one_connection_popup()
+    public void Offline_the_login_completes_on_the_device_clock_after_one_connection_popup_and_the_campaign_check_tells_its_own()
     {
         JsonElement r = Run("offline", "offline", "--server", "none");
 
         Completed(r, "device");
-        Assert.Single(Popups(r), p => p == "NoConnection");
-        Assert.Equal([("utility.get_time", 9001)], Requests(r));
+        Assert.Equal(["NoConnection", "Consent/AskConsent", "NoConnection"], Popups(r));
+        Assert.Equal([("utility.get_time", 9001), ("utility.get_campaign", 9001)], Requests(r));
     }
 
     [Fact]
@@ -91,7 +93,7 @@ public sealed class ServerRunTests : IDisposable
             JsonElement r = Run("other", "other", "--server", server.BaseAddress.GetLeftPart(UriPartial.Authority));
 
             Completed(r, "server");
-            Assert.Equal([("utility.get_time", 0)], Requests(r));
+            Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(r));
             // The day of the server's clock, not today's.
             Assert.Equal(41, r.GetProperty("storedDevice").GetProperty("CurrentDay").GetInt32());
         }
@@ -104,10 +106,11 @@ public sealed class ServerRunTests : IDisposable
             });
         }
 
-        // Stopped, the same address leaves the game offline.
+        // Stopped, the same address leaves the game offline: the login says so, and so does the
+        // campaign check at the end of loading (the tutorial is done since the first launch).
         JsonElement stopped = Run("other", "stopped", "--server", server.BaseAddress.GetLeftPart(UriPartial.Authority));
         Completed(stopped, "device");
-        Assert.Equal(["NoConnection"], Popups(stopped));
+        Assert.Equal(["NoConnection", "NoConnection"], Popups(stopped));
     }
 
     /// <summary>The player record stored in a data directory, changed and saved first when asked.</summary>
@@ -132,7 +135,8 @@ public sealed class ServerRunTests : IDisposable
     public void A_player_past_the_tutorial_is_paid_the_embedded_servers_campaigns_on_the_loaded_game_once()
     {
         string dataDir = Path.Combine(_dir, "returning");
-        Completed(Run("returning", "new"), "server");
+        // Offline first, so the first launch's close of the pages claims nothing.
+        Completed(Run("returning", "new", "--server", "none"), "device");
         int coins = StoredPlayer(dataDir, user => user.FinishTutorial()).BrimzelCoin;
 
         JsonElement paid = Run("returning", "paid");
