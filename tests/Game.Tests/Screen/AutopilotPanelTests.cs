@@ -28,8 +28,9 @@ public sealed class AutopilotPanelTests : GameOverFixture
         var log = Scene.RunLog;
         var results = Enumerable.Range(0, log.RunResults.Count).Select(i => log.RunResults[i]).ToList();
         Assert.True(results.Count >= 2, $"{results.Count} results");
-        // Each saved run died twice, the first death revived; the run under way has had at most its revive.
-        Assert.Equal(log.Revives, results.Count + (Panel.useRevive ? 1 : 0));
+        // Each saved run died twice, the first death revived; the run under way has had at most its
+        // revive (a result on show already counts the revive of its run).
+        Assert.Equal(log.Revives, results.Count + (Panel.useRevive && !Panel.GameOver ? 1 : 0));
         Assert.InRange(log.DeathCount - 2 * results.Count, 0, 2);
         Assert.All(Enumerable.Range(0, log.Deaths.Count), i => Assert.Equal(1, log.Deaths[i].Level));
         var treasure = Enumerable.Range(0, log.Treasures.Count).Select(i => log.Treasures[i]).ToList();

@@ -229,4 +229,28 @@ public sealed class GameScreenWalkTests : StartupFixture
         Assert.True(home.HomeUI!.activeInHierarchy);
         Assert.Empty(PopupBase.PopupStack);
     }
+
+    [Fact]
+    public void The_Escape_that_leaves_the_result_for_home_does_not_also_ask_to_quit()
+    {
+        var screen = LoadPastTutorial();
+        PlayFromMenu(screen);
+        var scene = screen.Scene!;
+        var pilot = new Autopilot(scene, AutoplayMode.Wrong, 3);
+        for (int i = 0; i < 20_000 && !scene.GameOver.IsResultShown; i++)
+        {
+            Host.Input.BeginFrame();
+            pilot.BeforeStep(Host.Input);
+            Step();
+        }
+        Assert.True(scene.GameOver.IsResultShown);
+
+        Tap(KeyCode.Escape);
+        for (int i = 0; i < 10; i++) Step();
+        Assert.True(screen.homeUIController!.atHome);
+        Assert.Empty(PopupBase.PopupStack);
+
+        Tap(KeyCode.Escape);
+        StepUntil(() => PopupBase.PopupStack.Count == 1, 10, "the exit question, now that home is up");
+    }
 }

@@ -42,6 +42,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public RunLog? RunLog;
 
     private int _coinNow;
+    private bool _homeAtFrameEnd;
 
     public bool IsAndroidTv { get; private set; }
     public int CoinNow => _coinNow;
@@ -184,6 +185,13 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         if (Input.GetKeyDown(KeyCode.Escape)) BackKey();
     }
 
+    protected override void LateUpdate()
+    {
+        // The home menu as the frame leaves it: an Escape that brings the player home (from the
+        // result, say) is that screen's key, not a request to quit in the same frame.
+        _homeAtFrameEnd = homeUIController is { atHome: true } && gameUI?.gameOver?.GameOver != true;
+    }
+
     /// <summary>The loading sequence, each step awaited before the next; the bar's target rises after each.</summary>
     public Task Loading() => LoadingTask ??= LoadAsync();
 
@@ -317,7 +325,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
             PlayClose();
             ShowUIShop(false);
         }
-        else if ((gameUI?.gameOver?.GameOver ?? false) || home == null || !home.atHome)
+        else if ((gameUI?.gameOver?.GameOver ?? false) || home == null || !home.atHome || !_homeAtFrameEnd)
         {
             // A run, the game-over panel or no menu: the key is not the menu's.
         }
