@@ -84,8 +84,9 @@ public sealed class PayingVideoRunTests : IDisposable
     }
 
     /// <summary>
-    /// The embedded server's two campaigns (100 and 50 coins), paid once when the first launch's
-    /// how-to-play pages close: the report shows their two popups.
+    /// The embedded server's two campaigns, shown once when the first launch's how-to-play pages
+    /// close (the report shows their two popups): the welcome campaign pays 150 coins, the other
+    /// shows a character.
     /// </summary>
     private static int CampaignCoins(JsonElement r)
     {

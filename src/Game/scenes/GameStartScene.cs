@@ -35,6 +35,9 @@ public static class GameStartScene
         var home = HomeMenu.Build(menu, screen);
         var options = OptionsMenu.Build(menu, screen);
         var pages = HowToPlayPages.Build(menu, screen);
+        // The menu opens on home: the pages and the options wait hidden until asked for.
+        pages.TutorialObj?.SetActive(false);
+        options.gameObject.SetActive(false);
         home.optionUIController = options;
         home.OptionUI = options.gameObject;
         home.tutorialUI = pages;

@@ -63,9 +63,9 @@ public sealed class CampaignCheckTests : LoginFixture
 
         Assert.Equal(
         [
-            "coin 100", "Thanks for joining Spring Dash! Here is your reward.",
-            "coin 50", "Thanks for joining Founders! Here is your reward.",
-            "character Tribal Woman", "Thanks for joining Founders! Here is your reward.",
+            "coin 100", "Spring Dash: thanks for playing! Here is your reward.",
+            "coin 50", "Founders: thanks for playing! Here is your reward.",
+            "character Tribal Woman", "Founders: thanks for playing! Here is your reward.",
         ], seen);
         Assert.Equal(1, _callbacks);
         Assert.Equal(1, _requests);

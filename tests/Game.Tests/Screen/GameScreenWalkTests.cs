@@ -127,6 +127,11 @@ public sealed class GameScreenWalkTests : StartupFixture
         Assert.True(screen.homeUIController!.atHome);
         Assert.False(screen.homeUIController.atTutorial);
         Assert.Contains(Const.USER_GET_CAMPAIGN, Sent);
+        // Only home is up: the other screens wait hidden.
+        Assert.True(screen.homeUIController.HomeUI!.activeInHierarchy);
+        Assert.False(screen.tutorialUI!.TutorialObj!.activeInHierarchy);
+        Assert.False(screen.optionUIController!.gameObject.activeInHierarchy);
+        Assert.False(screen.Scene!.RunDisplay.gameObject.activeInHierarchy);
     }
 
     [Fact]

@@ -155,8 +155,8 @@ public sealed class LoginEndToEndTests : IDisposable
 
     private static readonly string[] SeededViews =
     [
-        "coin 150: Thanks for joining Welcome to Zarkovel! Here is your reward.",
-        "character Tribal Woman: Thanks for joining Tribal Woman Joins the Run! Here is your reward.",
+        "coin 150: Welcome to Zarkovel: thanks for playing! Here is your reward.",
+        "character Tribal Woman: Tribal Woman Joins the Run: thanks for playing! Here is your reward.",
     ];
 
     [Fact]
