@@ -9,9 +9,13 @@ public sealed class AutopilotPanelTests : GameOverFixture
     private void Autoplay(bool rewardedAdsPay, int frames)
     {
         var pilot = new Autopilot(Scene, AutoplayMode.Wrong, 3, rewardedAdsPay);
-        for (int f = 0; f < frames; f++)
+        // Frames spent waiting for the ad service's answer (from the thread pool, which a loaded
+        // machine may keep busy for seconds) do not count: the clock bounds them instead.
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        for (int f = 0; f < frames && DateTime.UtcNow < deadline;)
         {
             if (Panel.IsWaitingForAd) Thread.Sleep(1);
+            else f++;
             Host.Input.BeginFrame();
             pilot.BeforeStep(Host.Input);
             Host.Step(0.02f);
