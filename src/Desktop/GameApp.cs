@@ -90,6 +90,8 @@ public sealed class GameApp
             return $"{option} \"{path}\" is not a usable file name: {e.Message}";
         }
         if (Directory.Exists(full)) return $"{option} \"{path}\" is a directory: give the name of a file to write";
+        // A device or a pipe (/dev/null, say) is written as it stands, never replaced.
+        if (SafePath.IsSpecialFile(full)) return null;
         if (SafePath.WriteProblem(full) is { } problem) return $"{option} \"{path}\": {problem}; give the name of a regular file";
         string directory = Path.GetDirectoryName(full)!;
         if (File.Exists(directory)) return $"{option} \"{path}\": {directory} is a file, not a directory";
@@ -205,7 +207,17 @@ public sealed class GameApp
             WriteReportFields(w, host, log, stats, session, fatal);
         try
         {
-            AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            var bytes = stream.GetBuffer().AsSpan(0, (int)stream.Length);
+            if (SafePath.IsSpecialFile(path))
+            {
+                // Renaming a file over a device would replace the device itself.
+                using var target = new FileStream(path, FileMode.Open, FileAccess.Write);
+                target.Write(bytes);
+            }
+            else
+            {
+                AtomicFile.Write(path, bytes);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Zarkovel.Settings;
 using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
@@ -74,6 +76,49 @@ public class OutputPathTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(existing));
         Assert.Equal(new[] { "old.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "new")));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public async Task A_report_to_a_pipe_is_written_into_it_and_the_pipe_stays_a_pipe()
+    {
+        // A pipe of the test's own, as /dev/null or a shell's process substitution would be: a
+        // report renamed over it would replace it with a file (and /dev/null with it, as root).
+        string pipe = Path.Combine(_dir, "report.pipe");
+        Assert.Equal(0, mkfifo(pipe, 0x180));
+        Assert.True(SafePath.IsSpecialFile(pipe));
+        Assert.True(SafePath.IsSpecialFile("/dev/null"), "this system's /dev/null reads as a device");
+        Assert.Null(GameApp.OutputPathProblem("--report", pipe));
+        var read = Task.Run(() => File.ReadAllText(pipe));
+
+        int rc = InProcess.Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--report", pipe);
+
+        Assert.Equal(0, rc);
+        string report = await read.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Contains("\"frames\"", report);
+        Assert.True(SafePath.IsSpecialFile(pipe), "the pipe is still a pipe");
+        Assert.Empty(Directory.GetFiles(_dir, "report.pipe" + AtomicFile.TempMarker + "*"));
+        // The game's own files are never written over one either.
+        Assert.Throws<IOException>(() => AtomicFile.Write(pipe, "x"u8));
+        Assert.True(SafePath.IsSpecialFile(pipe));
+    }
+
+    [Fact]
+    public void Only_devices_pipes_and_sockets_count_as_special_files()
+    {
+        string file = Path.Combine(_dir, "plain.txt");
+        File.WriteAllText(file, "x");
+        string link = Path.Combine(_dir, "to-null");
+        File.CreateSymbolicLink(link, "/dev/null");
+        Assert.False(SafePath.IsSpecialFile(file));
+        Assert.False(SafePath.IsSpecialFile(_dir));
+        Assert.False(SafePath.IsSpecialFile(Path.Combine(_dir, "absent")));
+        Assert.False(SafePath.IsSpecialFile(link), "a link is a link, not what it points to");
+        Assert.Contains("symbolic link", SafePath.WriteProblem(link));
+        Assert.Contains("not a regular file", SafePath.WriteProblem("/dev/null"));
+        Assert.Null(SafePath.WriteProblem(file));
     }
 
     [Fact]

@@ -16,15 +16,16 @@ public sealed class PopupTemplates
     public const int SortingOrder = 100;
 
     private static readonly Color OverlayColor = new(0.02f, 0.01f, 0.04f, 0.62f);
-    private static readonly Color Frame = new(0.86f, 0.64f, 0.28f);
-    private static readonly Color Panel = new(0.17f, 0.11f, 0.21f);
-    private static readonly Color Inset = new(0.11f, 0.07f, 0.14f);
-    private static readonly Color Gold = new(1f, 0.86f, 0.45f);
-    private static readonly Color Body = new(0.96f, 0.93f, 0.87f);
+    // The menus' colours: the popups are where they were first chosen.
+    private static readonly Color Frame = MenuKit.Frame;
+    private static readonly Color Panel = MenuKit.PanelFill;
+    private static readonly Color Inset = MenuKit.Inset;
+    private static readonly Color Gold = MenuKit.Honey;
+    private static readonly Color Body = MenuKit.Body;
     private static readonly Color Shadow = new(0.08f, 0.04f, 0.02f, 0.9f);
-    public static readonly Color Confirm = new(0.27f, 0.64f, 0.34f);
-    public static readonly Color Reject = new(0.74f, 0.29f, 0.26f);
-    public static readonly Color Neutral = new(0.34f, 0.42f, 0.66f);
+    public static readonly Color Confirm = MenuKit.Confirm;
+    public static readonly Color Reject = MenuKit.Reject;
+    public static readonly Color Neutral = MenuKit.Neutral;
 
     private readonly Func<ILocalization?> _localization;
     private readonly Func<Enum.Icon, Zarkovel.Engine.Sprite?> _icons;

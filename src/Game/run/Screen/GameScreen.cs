@@ -3,9 +3,11 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The game scene's controller, as far as the run goes: starts, retries and ends runs, counts the
-/// run's coins and the player's lifetime coins, hands the score to the game-over panel and
-/// refreshes the coin balance shown in the menu.
+/// The game scene's controller. Outside the run it drives the loading sequence, the end of
+/// loading (home, or the how-to-play pages on a first launch), the back key, the layout switch
+/// between portrait and landscape and the leaderboard. In the run it starts, retries and ends
+/// runs, counts the run's coins and the player's lifetime coins, hands the score to the game-over
+/// panel and refreshes the coin balance shown in the menu.
 /// </summary>
 public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
 {
@@ -56,7 +58,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>The first run from the menu: the corridor is already laid.</summary>
     public void PlayGame()
     {
-        // The prompt's key and the scene's start can both ask in one frame; one run starts.
+        // Two starts asked for in one frame make one run.
         if (gameUI != null && gameUI.IsRunning) return;
         CharacterRotating?.ResetRotate();
         IsRunStarted = true;
@@ -141,8 +143,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
 
     // ---- loading and menu handling ----
 
-    /// <summary>Shown when loading finishes: the home menu and the other screens around the run.</summary>
-    /// <remarks>Set by the scene with <see cref="MenuUI"/>; the corridor and the run display are built by the loading.</remarks>
+    /// <summary>Builds the corridor, the runner and the run display: the loading calls it once the design tables are read.</summary>
     public Func<GameSceneHandles>? BuildCorridor;
 
     /// <summary>The device's current time in Unix milliseconds.</summary>
