@@ -105,10 +105,10 @@ public static class HowToPlayPages
         prev.onClick.AddListener(ui.PrevButtonClicked);
         next.onClick.AddListener(ui.NextButtonClicked);
         close.onClick.AddListener(ui.CloseButtonClicked);
-        // The pictures are painted while the game loads and reach the pages when done.
+        // The pictures are painted while the game loads (the launch's, when it started them) and reach the pages when done.
         var pictures = root.AddComponent<TutorialPictures>();
         pictures.Pages = ui;
-        pictures.Painting = Task.Run(HowToPlayArt.All);
+        pictures.Painting = (EngineHost.Current.Services.Find<HowToPlayPictures>() ?? HowToPlayPictures.Start()).Painting;
 
         // Its enabling came before the controls were set: place the close button now.
         ui.Tutorial();

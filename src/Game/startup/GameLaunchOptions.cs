@@ -41,6 +41,9 @@ public sealed record GameLaunchOptions
     /// <summary>Where a scripted run starts once loaded: the home menu (pressing Play as a person would), or the run at once.</summary>
     public StartScreen StartAt { get; init; } = StartScreen.Home;
 
+    /// <summary>The how-to-play pictures, when another launch has painted them already (tests share one set).</summary>
+    public HowToPlayPictures? Pictures { get; init; }
+
     /// <summary>The scene to load first: the splash, unless a benchmark starts in the game scene.</summary>
     public Enum.Scene FirstScene { get; init; } = Enum.Scene.Splash;
 }

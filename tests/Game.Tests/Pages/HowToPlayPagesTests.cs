@@ -24,8 +24,10 @@ public sealed class HowToPlayPagesTests : LoginFixture
     private GameObject _homePanel = null!;
 
     /// <summary>A signed-in player whose record says <paramref name="status"/>, and the pages opened as the game opens them.</summary>
-    private void Open(Enum.TutorialStatus status, bool tv = false)
+    private void Open(Enum.TutorialStatus status, bool tv = false, bool freshPictures = false)
     {
+        // The shared pictures are painted already; a test of the painting itself starts its own.
+        if (freshPictures) Host.Services.Set(HowToPlayPictures.Start());
         Platform.Device = new Television(tv);
         Prepare();
         ServerAnswersTime();
@@ -182,7 +184,7 @@ public sealed class HowToPlayPagesTests : LoginFixture
     [Fact]
     public void Pictures_painted_while_the_panel_is_hidden_show_when_it_opens_on_the_page_shown()
     {
-        Open(Enum.TutorialStatus.NotYet);
+        Open(Enum.TutorialStatus.NotYet, freshPictures: true);
         _pages.NextButtonClicked();
         _pages.gameObject.SetActive(false);
         var pictures = _pages.GetComponent<TutorialPictures>()!;

@@ -11,6 +11,8 @@ public abstract class StartupFixture : IDisposable
 {
     public const long DeviceTime = 1_700_000_000_000;
     private static readonly ClipCache Clips = new(8000);
+    /// <summary>Painted once for all tests: a second of a core for every scene would crowd the thread pool.</summary>
+    public static readonly HowToPlayPictures Pictures = HowToPlayPictures.Start();
 
     protected readonly MemoryLogSink Log = new();
     protected readonly EngineHost Host;
@@ -25,6 +27,7 @@ public abstract class StartupFixture : IDisposable
         Platform = TestPlatform.Install(Host);
         Catalogue = new GameAssetCatalogue(assetsDirectory ?? GameAssetCatalogue.DefaultDirectory, Clips, synchronous: true);
         Host.Services.Set<IAssetCatalogue>(Catalogue);
+        Host.Services.Set(Pictures);
         Platform.Preferences = Store;
         Host.RegisterScene(0, () => SplashScene.Build());
         Host.RegisterScene(1, () => Startup = GameStartScene.Build(() => DeviceTime));

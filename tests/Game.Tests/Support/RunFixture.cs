@@ -48,6 +48,7 @@ public abstract class RunFixture : IDisposable
     protected GameSceneHandles BuildWithMenus(DesignTables? tables = null)
     {
         var scene = Build(startRun: false, tables);
+        Host.Services.Set(Startup.StartupFixture.Pictures);
         using (Host.BuildScope())
             GameStartScene.BuildMenus(scene.Screen);
         GameStartScene.WireCorridor(scene.Screen, scene);
