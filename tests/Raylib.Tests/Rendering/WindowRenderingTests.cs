@@ -183,10 +183,14 @@ public sealed class WindowRenderingTests : IDisposable
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, scene + ".png");
         var result = ChildProcess.Run("Raylib.Tests.dll", _display.Display, scene, png);
-        // The virtual display's software GL has crashed (SIGSEGV) once in many runs while a window
-        // was opened a second time under a fully loaded test run; a crash that comes back is a fault.
-        if (scene == "lanes-gpu" && result.ExitCode == 139)
+        // The virtual display's software GL crashes (SIGSEGV) now and then while a window is opened
+        // a second time in one process under a fully loaded machine (two whole test runs at once
+        // hit it twice in a row; alone it never has). A crash on every one of three tries is a fault.
+        for (int attempt = 1; attempt < 3 && scene == "lanes-gpu" && result.ExitCode == 139; attempt++)
+        {
+            Thread.Sleep(500);
             result = ChildProcess.Run("Raylib.Tests.dll", _display.Display, scene, png);
+        }
         Assert.True(result.ExitCode == 0, $"render of {scene} failed ({result.ExitCode}): {result.Error}");
         output = result.Output;
         return PngImage.Load(png);
