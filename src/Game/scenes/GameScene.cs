@@ -31,7 +31,7 @@ public static partial class GameScene
 
     /// <summary>
     /// Builds the scene and runs the loading steps of the run's components. With
-    /// <paramref name="startRun"/> the first run starts at once; otherwise the start prompt waits.
+    /// <paramref name="startRun"/> the first run starts at once; otherwise the runner waits for Play.
     /// Without <paramref name="services"/> the run plays silently with a player record in memory.
     /// </summary>
     public static GameSceneHandles Build(DesignTables tables, int scorePerHit, RunLog? runLog = null, bool startRun = true,

@@ -19,7 +19,7 @@ public sealed class Autopilot
     public const float JunctionLookAhead = 60f;
     /// <summary>How far ahead a coin may be to be steered for.</summary>
     public const float CoinLookAhead = 22f;
-    /// <summary>Frames the start prompt and the end of a run stay up before Return.</summary>
+    /// <summary>Frames a page, the home menu and the end of a run stay up before the autopilot moves on.</summary>
     public const int ReadFrames = 40;
     /// <summary>Frames the revive offer is read before the blessing is taken: well within its countdown.</summary>
     public const int OfferReadFrames = 30;

@@ -3,7 +3,7 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Screen;
 
-/// <summary>The pause screen (dim, resume, home, the pause button's icon) and the start prompt's character.</summary>
+/// <summary>The pause screen (dim, resume, home, the pause button's icon) and the home menu's character.</summary>
 public class PauseAndPromptTests : RunFixture
 {
     [Fact]

@@ -5,7 +5,7 @@ namespace Zarkovel.Raylib.Tests.Rendering;
 
 /// <summary>
 /// The real game scene played by the autopilot and drawn by the real drawer, with stills of the
-/// moments a new player looks at: the start prompt, the passes through the first junctions, each death, the pause
+/// moments a new player looks at: the corridor before the run, the passes through the first junctions, each death, the pause
 /// screen and the result view. Through a junction pass every frame is drawn twice, with and
 /// without the runner; the pixels that differ are the runner's, as far as the camera sees it.
 /// </summary>
@@ -69,7 +69,7 @@ public static class RunStills
             return differ;
         }
 
-        // The start prompt, then the run.
+        // The corridor waiting for the run, then the run.
         for (int f = 0; f < 4; f++)
         {
             host.Input.BeginFrame();
