@@ -1,11 +1,15 @@
+using System.Collections;
+using System.Numerics;
 using Zarkovel.Engine;
 
 namespace Brimzel;
 
 /// <summary>
 /// A control that the remote can reach: four links to its neighbours, a selection frame shown
-/// while it is selected and the button that the confirm key clicks. Selection is for TVs only: on
-/// other devices <see cref="SetSelect"/> changes nothing.
+/// while it is selected and the button that the confirm key clicks. There is no focus manager:
+/// every selector tests the keys each frame, and only the selected one, not shut out by a popup,
+/// acts. Selection is for TVs only: on other devices <see cref="SetSelect"/> changes nothing, so
+/// nothing is ever selected there and the keys do nothing through selectors.
 /// </summary>
 public class MenuSelector : Component
 {
@@ -38,19 +42,110 @@ public class MenuSelector : Component
     public bool IsHaveParticle;
     public ParticleSystem? Particle;
 
+    /// <summary>Seconds the grow and shrink take.</summary>
+    public const float ScaleSeconds = 0.1f;
+
+    private bool _isAnimConfig;
+    private Vector3 _source;
+    private Vector3 _target;
+
     /// <summary>Called with true on select and false on deselect.</summary>
     public Action<bool>? OnSelect { get; set; }
 
     /// <summary>Selected exactly while the selection frame is shown.</summary>
     public bool IsSelectActive => SelectObject != null && SelectObject.activeInHierarchy;
 
+    private static bool IsTv => ScreenBase.GetInstance() is GameScreen { IsAndroidTv: true };
+
+    protected override void OnEnable()
+    {
+        // A selected control that shows again is grown again.
+        if (UseScaleAnimation && IsSelectActive && IsTv) StartCoroutine(Scaling(true));
+    }
+
+    protected override void Update()
+    {
+        // The first key of the frame in this order wins: left and right together move left.
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) Select(Enum.SelectDirection.Left);
+        else if (Input.GetKeyDown(KeyCode.RightArrow)) Select(Enum.SelectDirection.Right);
+        else if (Input.GetKeyDown(KeyCode.UpArrow)) Select(Enum.SelectDirection.Up);
+        else if (Input.GetKeyDown(KeyCode.DownArrow)) Select(Enum.SelectDirection.Down);
+        else if (Input.GetKeyDown(KeyCode.JoystickButton0)) Click();
+    }
+
+    /// <summary>Moves the selection along this selector's link, if this selector may act.</summary>
+    public void Select(Enum.SelectDirection direction)
+    {
+        if (IsInteractible()) StartCoroutine(SelectAtEndOfFrame(direction));
+    }
+
+    // Applied once every selector has seen this frame's keys, so the selector a press selects
+    // does not take the same press: one press, one link.
+    private IEnumerator SelectAtEndOfFrame(Enum.SelectDirection direction)
+    {
+        yield return new WaitForEndOfFrame();
+        DirectionLink link;
+        try
+        {
+            link = GetLink(direction);
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogWarning(e.Message);
+            yield break;
+        }
+        if (link.Selector == null) yield break;
+        link.Selector.SetSelect(true);
+        SetSelect(false);
+    }
+
+    /// <summary>The confirm key: clicks the control's button, if this selector may act and the button is interactable.</summary>
+    public void Click()
+    {
+        if (!IsInteractible() || ClickAction == null || !ClickAction.IsInteractable()) return;
+        ClickAction.onClick.Invoke();
+    }
+
+    /// <summary>
+    /// Whether this selector may act now: it is selected, and the popup gate is open. A popup's
+    /// selector acts while its popup is the last one (or the stack is as deep as it is set for);
+    /// a screen's only while no popup is open or closing.
+    /// </summary>
+    public bool IsInteractible()
+    {
+        if (!IsSelectActive) return false;
+        if (IsForPopup) return IsLastPopup || PopupBase.PopupStack.Count == PopupStack;
+        return PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose;
+    }
+
     public void SetSelect(bool isSelect, bool invokeOnSelect = true)
     {
-        if (ScreenBase.GetInstance() is not GameScreen { IsAndroidTv: true }) return;
+        if (!IsTv) return;
         if (isSelect) SelectAction?.onClick.Invoke();
         if (invokeOnSelect) OnSelect?.Invoke(isSelect);
+        if (UseScaleAnimation && gameObject.activeInHierarchy) StartCoroutine(Scaling(isSelect));
         SelectObject?.SetActive(isSelect);
         if (IsHaveParticle) Particle?.Play();
+    }
+
+    // Grows the control to its selected scale, or back to its rest scale, in a tenth of a second.
+    // A routine started later ends later, so its end scale is the one that stays.
+    private IEnumerator Scaling(bool isSelect)
+    {
+        if (!_isAnimConfig)
+        {
+            _isAnimConfig = true;
+            _source = transform.localScale;
+            _target = _source * ScalingFactor;
+        }
+        Vector3 from = isSelect ? _source : _target, to = isSelect ? _target : _source;
+        if (transform.localScale == to) yield break;
+        for (float t = 0; t < ScaleSeconds; t += Time.deltaTime)
+        {
+            transform.localScale = from + (to - from) * Math.Clamp(t / ScaleSeconds, 0f, 1f);
+            yield return null;
+        }
+        transform.localScale = to;
     }
 
     public void SetLink(Enum.SelectDirection direction, MenuSelector? selector) => GetLink(direction).Selector = selector;
