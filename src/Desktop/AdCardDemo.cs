@@ -20,19 +20,9 @@ public static class AdCardDemo
     public static int RunCommandLine(string[] args)
     {
         const string usage = "usage: zarkovel --ad-card-demo OUT.png [WxH] [video|rewardedVideo] [SECONDS]";
-        if (args.Length is < 1 or > 4)
-        {
-            Console.Error.WriteLine(usage);
-            return Program.UsageError;
-        }
-        int w = 720, h = 1280;
+        if (!DemoArguments.TryRead(args, usage, extra: 2, out int w, out int h)) return Program.UsageError;
         string placement = Const.ADS_REWARDED_VIDEO;
         float seconds = 2f;
-        if (args.Length >= 2 && !WindowOptions.TryParseSize(args[1], out w, out h))
-        {
-            Console.Error.WriteLine($"not a window size (WxH, 64..8192 each): {args[1]}");
-            return Program.UsageError;
-        }
         if (args.Length >= 3)
         {
             placement = args[2];

@@ -26,17 +26,7 @@ public static class HomeDemo
     public static int RunCommandLine(string[] args)
     {
         const string usage = "usage: zarkovel --home-demo OUT.png [WxH] [home|leaderboard|leaderboard-empty]";
-        if (args.Length is < 1 or > 3)
-        {
-            Console.Error.WriteLine(usage);
-            return Program.UsageError;
-        }
-        int w = 720, h = 1280;
-        if (args.Length >= 2 && !WindowOptions.TryParseSize(args[1], out w, out h))
-        {
-            Console.Error.WriteLine($"not a window size (WxH, 64..8192 each): {args[1]}");
-            return Program.UsageError;
-        }
+        if (!DemoArguments.TryRead(args, usage, extra: 1, out int w, out int h)) return Program.UsageError;
         string view = args.Length == 3 ? args[2] : "home";
         if (view is not ("home" or "leaderboard" or "leaderboard-empty"))
         {

@@ -18,17 +18,8 @@ public static class LoadingDemo
     public static int RunCommandLine(string[] args)
     {
         const string usage = "usage: zarkovel --loading-demo OUT.png [WxH] [PERCENT]";
-        if (args.Length is < 1 or > 3)
-        {
-            Console.Error.WriteLine(usage);
-            return Program.UsageError;
-        }
-        int w = 720, h = 1280, percent = 45;
-        if (args.Length >= 2 && !WindowOptions.TryParseSize(args[1], out w, out h))
-        {
-            Console.Error.WriteLine($"not a window size (WxH, 64..8192 each): {args[1]}");
-            return Program.UsageError;
-        }
+        if (!DemoArguments.TryRead(args, usage, extra: 1, out int w, out int h)) return Program.UsageError;
+        int percent = 45;
         if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out percent) || percent > 100))
         {
             Console.Error.WriteLine($"not a percentage from 0 to 100: {args[2]}");
