@@ -92,10 +92,10 @@ public static class LoadingScreen
     /// <summary>The framed track and the gold fill that grows from its left end.</summary>
     private static Image Bar(GameObject progress)
     {
-        var frame = Shape(progress, "Bar", new Vector2(0, BarY), BarSize + new Vector2(10, 10), MenuKit.Frame, 27);
-        var track = Shape(frame.gameObject, "Track", Vector2.Zero, Vector2.Zero, MenuKit.Inset, 22);
+        var frame = MenuKit.Shape(progress, "Bar", new Vector2(0, BarY), BarSize + new Vector2(10, 10), MenuKit.Frame, 27);
+        var track = MenuKit.Shape(frame.gameObject, "Track", Vector2.Zero, Vector2.Zero, MenuKit.Inset, 22);
         track.rectTransform.Stretch(5, 5, 5, 5);
-        var fill = Shape(track.gameObject, "Fill", Vector2.Zero, Vector2.Zero, CorridorColors.Gold, 17);
+        var fill = MenuKit.Shape(track.gameObject, "Fill", Vector2.Zero, Vector2.Zero, CorridorColors.Gold, 17);
         fill.rectTransform.Stretch(5, 5, 5, 5);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
@@ -109,29 +109,29 @@ public static class LoadingScreen
     /// </summary>
     private static void Junction(GameObject panel)
     {
-        var banner = Shape(panel, "Question", new Vector2(0, 170), new Vector2(440, 64), MenuKit.Inset, 20);
+        var banner = MenuKit.Shape(panel, "Question", new Vector2(0, 170), new Vector2(440, 64), MenuKit.Inset, 20);
         MenuKit.Label(banner.gameObject, "Text", "7 + .....  = Odd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 56), 36, Color.white);
 
-        Shape(panel, "Wall", new Vector2(0, 10), new Vector2(480, 230), CorridorColors.Wall, 14);
-        Shape(panel, "Coping", new Vector2(0, 122), new Vector2(496, 14), CorridorColors.Coping, 6);
+        MenuKit.Shape(panel, "Wall", new Vector2(0, 10), new Vector2(480, 230), CorridorColors.Wall, 14);
+        MenuKit.Shape(panel, "Coping", new Vector2(0, 122), new Vector2(496, 14), CorridorColors.Coping, 6);
         string[] numbers = ["3", "8", "12"];
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 150;
-            var plaque = Shape(panel, "Plaque" + i, new Vector2(x, 78), new Vector2(96, 60), CorridorColors.Coping, 10);
-            var face = Shape(plaque.gameObject, "Face", Vector2.Zero, Vector2.Zero, CorridorColors.Plaques[i], 8);
+            var plaque = MenuKit.Shape(panel, "Plaque" + i, new Vector2(x, 78), new Vector2(96, 60), CorridorColors.Coping, 10);
+            var face = MenuKit.Shape(plaque.gameObject, "Face", Vector2.Zero, Vector2.Zero, CorridorColors.Plaques[i], 8);
             face.rectTransform.Stretch(5, 5, 5, 5);
             MenuKit.Label(face.gameObject, "Number", numbers[i], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(86, 50), 38, Color.white,
                 TextAnchor.MiddleCenter, FontStyle.Bold);
-            var opening = Shape(panel, "Hallway" + i, new Vector2(x, -40), new Vector2(110, 130), CorridorColors.Hallway, 12);
-            Shape(opening.gameObject, "Depth", new Vector2(0, -8), new Vector2(70, 100), CorridorColors.Soot, 10);
+            var opening = MenuKit.Shape(panel, "Hallway" + i, new Vector2(x, -40), new Vector2(110, 130), CorridorColors.Hallway, 12);
+            MenuKit.Shape(opening.gameObject, "Depth", new Vector2(0, -8), new Vector2(70, 100), CorridorColors.Soot, 10);
         }
 
-        Shape(panel, "Road", new Vector2(0, -146), new Vector2(500, 60), CorridorColors.SlabDark, 10);
-        Shape(panel, "RoadNear", new Vector2(0, -186), new Vector2(520, 40), CorridorColors.SlabLight, 12);
+        MenuKit.Shape(panel, "Road", new Vector2(0, -146), new Vector2(500, 60), CorridorColors.SlabDark, 10);
+        MenuKit.Shape(panel, "RoadNear", new Vector2(0, -186), new Vector2(520, 40), CorridorColors.SlabLight, 12);
         // The runner heads for 8 (7 + 8 is odd); coins lie down the lane to 12.
         for (int i = 0; i < 3; i++)
-            Shape(panel, "Coin" + i, new Vector2(150, -128 - i * 26), new Vector2(20 + i * 4, 20 + i * 4), CorridorColors.Gold, 10 + i * 2);
+            MenuKit.Shape(panel, "Coin" + i, new Vector2(150, -128 - i * 26), new Vector2(20 + i * 4, 20 + i * 4), CorridorColors.Gold, 10 + i * 2);
         Runner(panel, new Vector2(0, -190));
     }
 
@@ -142,21 +142,21 @@ public static class LoadingScreen
         var trousers = new Color(0.20f, 0.28f, 0.55f);
         var skin = new Color(0.96f, 0.76f, 0.60f);
         var hair = new Color(0.25f, 0.15f, 0.08f);
-        Shape(panel, "Shadow", feet + new Vector2(0, -4), new Vector2(76, 16), new Color(0, 0, 0, 0.3f), 8);
-        Shape(panel, "LegLeft", feet + new Vector2(-12, 26), new Vector2(18, 52), trousers, 8);
-        Shape(panel, "LegRight", feet + new Vector2(12, 30), new Vector2(18, 52), trousers, 8);
-        Shape(panel, "ArmLeft", feet + new Vector2(-32, 72), new Vector2(14, 44), shirt, 7);
-        Shape(panel, "ArmRight", feet + new Vector2(32, 80), new Vector2(14, 44), shirt, 7);
-        Shape(panel, "Body", feet + new Vector2(0, 80), new Vector2(52, 64), shirt, 18);
-        Shape(panel, "Head", feet + new Vector2(0, 130), new Vector2(40, 40), skin, 20);
-        Shape(panel, "Hair", feet + new Vector2(0, 138), new Vector2(42, 30), hair, 15);
+        MenuKit.Shape(panel, "Shadow", feet + new Vector2(0, -4), new Vector2(76, 16), new Color(0, 0, 0, 0.3f), 8);
+        MenuKit.Shape(panel, "LegLeft", feet + new Vector2(-12, 26), new Vector2(18, 52), trousers, 8);
+        MenuKit.Shape(panel, "LegRight", feet + new Vector2(12, 30), new Vector2(18, 52), trousers, 8);
+        MenuKit.Shape(panel, "ArmLeft", feet + new Vector2(-32, 72), new Vector2(14, 44), shirt, 7);
+        MenuKit.Shape(panel, "ArmRight", feet + new Vector2(32, 80), new Vector2(14, 44), shirt, 7);
+        MenuKit.Shape(panel, "Body", feet + new Vector2(0, 80), new Vector2(52, 64), shirt, 18);
+        MenuKit.Shape(panel, "Head", feet + new Vector2(0, 130), new Vector2(40, 40), skin, 20);
+        MenuKit.Shape(panel, "Hair", feet + new Vector2(0, 138), new Vector2(42, 30), hair, 15);
     }
 
     /// <summary>A dim hall behind the screen: pillars with torches down both sides and a floor.</summary>
     private static GameObject Hall(GameObject root, string name, int pillarsPerSide)
     {
         var hall = MenuKit.Layer(root, name);
-        var floor = Shape(hall, "Floor", Vector2.Zero, Vector2.Zero, Floor, 0);
+        var floor = MenuKit.Shape(hall, "Floor", Vector2.Zero, Vector2.Zero, Floor, 0);
         floor.rectTransform.anchorMin = Vector2.Zero;
         floor.rectTransform.anchorMax = new Vector2(1, 0.16f);
         floor.rectTransform.sizeDelta = Vector2.Zero;
@@ -167,7 +167,7 @@ public static class LoadingScreen
                 // Columns step in from the edge and shrink towards the middle, as down a corridor.
                 float inset = 44 + i * 70, width = 56 - i * 12;
                 float x = side == 0 ? inset : -inset;
-                var pillar = Shape(hall, $"Pillar{side}{i}", new Vector2(x, 0), new Vector2(width, 0), Pillar, width / 3);
+                var pillar = MenuKit.Shape(hall, $"Pillar{side}{i}", new Vector2(x, 0), new Vector2(width, 0), Pillar, width / 3);
                 var rt = pillar.rectTransform;
                 rt.anchorMin = new Vector2(side, 0.1f + i * 0.03f);
                 rt.anchorMax = new Vector2(side, 0.9f - i * 0.03f);
@@ -182,13 +182,13 @@ public static class LoadingScreen
     private static void Torch(GameObject pillar, float width, float brightness)
     {
         var anchor = new Vector2(0.5f, 0.72f);
-        Shape(pillar, "Glow", Vector2.Zero, Vector2.Zero, CorridorColors.Flame.WithAlpha(0.09f * brightness), width * 0.75f)
+        MenuKit.Shape(pillar, "Glow", Vector2.Zero, Vector2.Zero, CorridorColors.Flame.WithAlpha(0.09f * brightness), width * 0.75f)
             .rectTransform.Anchor(anchor, Vector2.Zero, new Vector2(width * 1.5f, width * 1.5f));
-        Shape(pillar, "Bracket", Vector2.Zero, Vector2.Zero, CorridorColors.Bronze, 3)
+        MenuKit.Shape(pillar, "Bracket", Vector2.Zero, Vector2.Zero, CorridorColors.Bronze, 3)
             .rectTransform.Anchor(anchor, new Vector2(0, -width * 0.3f), new Vector2(width * 0.5f, width * 0.16f));
-        Shape(pillar, "Flame", Vector2.Zero, Vector2.Zero, CorridorColors.Flame.WithAlpha(0.85f * brightness), width * 0.2f)
+        MenuKit.Shape(pillar, "Flame", Vector2.Zero, Vector2.Zero, CorridorColors.Flame.WithAlpha(0.85f * brightness), width * 0.2f)
             .rectTransform.Anchor(anchor, new Vector2(0, width * 0.02f), new Vector2(width * 0.4f, width * 0.5f));
-        Shape(pillar, "Core", Vector2.Zero, Vector2.Zero, CorridorColors.FlameCore.WithAlpha(brightness), width * 0.1f)
+        MenuKit.Shape(pillar, "Core", Vector2.Zero, Vector2.Zero, CorridorColors.FlameCore.WithAlpha(brightness), width * 0.1f)
             .rectTransform.Anchor(anchor, new Vector2(0, -width * 0.04f), new Vector2(width * 0.2f, width * 0.24f));
     }
 
@@ -197,16 +197,5 @@ public static class LoadingScreen
         var go = new GameObject(name, root.transform);
         go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), position, size);
         return go;
-    }
-
-    private static Image Shape(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var go = new GameObject(name, parent.transform);
-        go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), position, size);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        image.raycastTarget = false;
-        return image;
     }
 }

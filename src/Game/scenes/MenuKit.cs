@@ -131,4 +131,16 @@ public static class MenuKit
         image.raycastTarget = false;
         return image;
     }
+
+    /// <summary>A plain rounded shape of one colour, centred on its position: the stuff of the screens' drawn pictures.</summary>
+    public static Image Shape(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), position, size);
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+        return image;
+    }
 }

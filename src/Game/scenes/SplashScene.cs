@@ -56,32 +56,22 @@ public static class SplashScene
         link.Source = ring;
         link.Target = group;
 
-        Part(mark, "Inner", new Vector2(0, 0), new Vector2(236, 236), Ink, 118);
+        MenuKit.Shape(mark, "Inner", new Vector2(0, 0), new Vector2(236, 236), Ink, 118);
         // The gem: a crown of three facets over a tapering body, in stacked rounded bars.
-        Part(mark, "GemCrownLeft", new Vector2(-46, 40), new Vector2(40, 26), Gold, 8);
-        Part(mark, "GemCrownMid", new Vector2(0, 46), new Vector2(44, 34), Cream, 8);
-        Part(mark, "GemCrownRight", new Vector2(46, 40), new Vector2(40, 26), Gold, 8);
-        Part(mark, "GemGirdle", new Vector2(0, 18), new Vector2(150, 14), Gold, 7);
-        Part(mark, "GemBody1", new Vector2(0, -6), new Vector2(116, 22), Gold, 10);
-        Part(mark, "GemBody2", new Vector2(0, -32), new Vector2(78, 22), Gold, 10);
-        Part(mark, "GemBody3", new Vector2(0, -56), new Vector2(40, 20), Gold, 10);
-        Part(mark, "GemGlint", new Vector2(-30, -4), new Vector2(18, 10), Cream, 5);
+        MenuKit.Shape(mark, "GemCrownLeft", new Vector2(-46, 40), new Vector2(40, 26), Gold, 8);
+        MenuKit.Shape(mark, "GemCrownMid", new Vector2(0, 46), new Vector2(44, 34), Cream, 8);
+        MenuKit.Shape(mark, "GemCrownRight", new Vector2(46, 40), new Vector2(40, 26), Gold, 8);
+        MenuKit.Shape(mark, "GemGirdle", new Vector2(0, 18), new Vector2(150, 14), Gold, 7);
+        MenuKit.Shape(mark, "GemBody1", new Vector2(0, -6), new Vector2(116, 22), Gold, 10);
+        MenuKit.Shape(mark, "GemBody2", new Vector2(0, -32), new Vector2(78, 22), Gold, 10);
+        MenuKit.Shape(mark, "GemBody3", new Vector2(0, -56), new Vector2(40, 20), Gold, 10);
+        MenuKit.Shape(mark, "GemGlint", new Vector2(-30, -4), new Vector2(18, 10), Cream, 5);
 
         Label(mark, "Name", "BRIMZEL", new Vector2(0, -200), 78, Cream, FontStyle.Bold);
-        Part(mark, "RuleLeft", new Vector2(-150, -262), new Vector2(90, 4), Gold, 2);
-        Part(mark, "RuleRight", new Vector2(150, -262), new Vector2(90, 4), Gold, 2);
+        MenuKit.Shape(mark, "RuleLeft", new Vector2(-150, -262), new Vector2(90, 4), Gold, 2);
+        MenuKit.Shape(mark, "RuleRight", new Vector2(150, -262), new Vector2(90, 4), Gold, 2);
         Label(mark, "Tagline", "G A M E S", new Vector2(0, -262), 30, Gold, FontStyle.Normal);
         return ring;
-    }
-
-    private static void Part(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var go = new GameObject(name, parent.transform);
-        go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), position, size);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        image.raycastTarget = false;
     }
 
     private static void Label(GameObject parent, string name, string text, Vector2 position, int size, Color color, FontStyle style)

@@ -36,6 +36,19 @@ public sealed class GameScreenWalkTests : StartupFixture
         Host.Input.BeginFrame();
     }
 
+    /// <summary>The autopilot steers into wrong hallways until the run's result is shown.</summary>
+    private void RunIntoTheResult(GameSceneHandles scene)
+    {
+        var pilot = new Autopilot(scene, AutoplayMode.Wrong, 3);
+        for (int i = 0; i < 20_000 && !scene.GameOver.IsResultShown; i++)
+        {
+            Host.Input.BeginFrame();
+            pilot.BeforeStep(Host.Input);
+            Step();
+        }
+        Assert.True(scene.GameOver.IsResultShown);
+    }
+
     private string[] Sent => Manager.GetInstance()!.Request.Sent.Select(s => s.Type).ToArray();
 
     /// <summary>A player whose tutorial is done: loading ends on the home menu.</summary>
@@ -97,14 +110,7 @@ public sealed class GameScreenWalkTests : StartupFixture
         Assert.True(scene.RunDisplay.gameObject.activeInHierarchy);
         Assert.True(home.InGame);
 
-        var pilot = new Autopilot(scene, AutoplayMode.Wrong, 3);
-        for (int i = 0; i < 20_000 && !scene.GameOver.IsResultShown; i++)
-        {
-            Host.Input.BeginFrame();
-            pilot.BeforeStep(Host.Input);
-            Step();
-        }
-        Assert.True(scene.GameOver.IsResultShown);
+        RunIntoTheResult(scene);
         Host.Input.BeginFrame();
         scene.GameOver.TresureBox!.transform.Find("HomeButton")!.gameObject.GetComponent<Button>()!.Press();
         Step();
@@ -241,14 +247,7 @@ public sealed class GameScreenWalkTests : StartupFixture
         var screen = LoadPastTutorial();
         PlayFromMenu(screen);
         var scene = screen.Scene!;
-        var pilot = new Autopilot(scene, AutoplayMode.Wrong, 3);
-        for (int i = 0; i < 20_000 && !scene.GameOver.IsResultShown; i++)
-        {
-            Host.Input.BeginFrame();
-            pilot.BeforeStep(Host.Input);
-            Step();
-        }
-        Assert.True(scene.GameOver.IsResultShown);
+        RunIntoTheResult(scene);
 
         Tap(KeyCode.Escape);
         for (int i = 0; i < 10; i++) Step();
