@@ -32,7 +32,7 @@ public sealed class LeaderboardCard : Component
     // Room above the list (title, subtitle) and below it (Close, the keys' hint).
     private const float ListTop = 160f, ListBottom = 160f;
     private static readonly Color ShadeColor = new(0.03f, 0.02f, 0.05f, 0.78f);
-    private static readonly Color RowColor = new(0.11f, 0.07f, 0.14f);
+    private static readonly Color RowColor = MenuKit.Inset;
     private static readonly Color MineColor = new(0.45f, 0.33f, 0.12f);
     private static readonly Color Silver = new(0.80f, 0.84f, 0.92f);
     private static readonly Color Bronze = new(0.86f, 0.56f, 0.32f);

@@ -9,8 +9,8 @@ public static partial class GameScene
     private readonly record struct RunControls(GameUI GameUI, SlidingNumber InGameCoin, SlidingNumber ScoreLabel,
         SlidingNumber ScoreGameOver, SlidingNumber GameOverCoin);
 
-    private static readonly Color Ink = new(0.12f, 0.07f, 0.04f, 0.9f);
-    private static readonly Color Honey = new(1f, 0.86f, 0.45f);
+    private static readonly Color Ink = MenuKit.Ink;
+    private static readonly Color Honey = MenuKit.Honey;
     private static readonly Color Panel = new(0.10f, 0.07f, 0.12f, 0.82f);
 
     /// <summary>
