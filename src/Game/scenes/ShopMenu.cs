@@ -23,6 +23,11 @@ public static class ShopMenu
     public static readonly Color LockedFill = new(0.07f, 0.045f, 0.10f);
     public static readonly Color LockedRim = new(1f, 0.78f, 0.36f);
 
+    /// <summary>Where the display stands: far under the corridor, out of the run camera's sight, and the corridor out of the shop camera's.</summary>
+    public static readonly Vector3 DisplayPosition = new(0f, -400f, 0f);
+    private static readonly Color Backdrop = new(0.12f, 0.09f, 0.19f);
+    private static readonly Color PoolColor = new(0.26f, 0.19f, 0.35f);
+
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -193,7 +198,23 @@ public static class ShopMenu
         next.onClick.AddListener(shopWorld.RightButton);
         unlock.onClick.AddListener(shopWorld.Buy);
         equip.onClick.AddListener(shopWorld.Use);
-        var table = new GameObject("Turntable", world.transform);
+        // The display is a stage of its own, far under the corridor, seen by the shop's camera:
+        // while the shop is open that camera draws the frame (it comes first by depth) and the
+        // corridor lies outside its view.
+        world.transform.position = DisplayPosition;
+        var cameraObject = new GameObject("ShopCamera", world.transform);
+        cameraObject.transform.localEulerAngles = new Vector3(8f, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.depth = -1f;
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = Backdrop;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 40f;
+        camera.fogStart = 0f;
+        camera.fogEnd = 0f;
+        controller.ShopCamera = camera;
+        var stage = new GameObject("Stage", world.transform);
+        var table = new GameObject("Turntable", stage.transform);
         var turntable = table.AddComponent<CharacterRotating>();
         turntable.CharacterObj = table;
         turntable.speedRotation = 0.5f;
@@ -203,7 +224,8 @@ public static class ShopMenu
         relay.OnUp.AddListener(turntable.MouseButotnUp);
         var placer = shop.AddComponent<StageUnderElement>();
         placer.Area = areaRect;
-        placer.Stage = world.transform;
+        placer.Stage = stage.transform;
+        placer.Camera = camera;
         placer.Turntable = turntable;
         placer.StageHeight = 2.5f;
         return controller;
@@ -243,7 +265,6 @@ public static class ShopMenu
     // behind them. Owned characters in their own look, the others as silhouettes.
     private static void BuildDisplay(GameScreen screen, ShopUIController controller)
     {
-        var world = screen.ShopWorldObject!;
         var shopWorld = controller.ShopUIObj!;
         var table = shopWorld.CharacterRotating!.gameObject;
         var lift = new GameObject("Lift", table.transform);
@@ -254,6 +275,11 @@ public static class ShopMenu
         var top = new GameObject("Pedestal", lift.transform);
         top.transform.localPosition = new Vector3(0, -0.04f, 0);
         top.AddComponent<MeshRenderer>().mesh = MeshBuilder.Cylinder(0.57f, 0.08f, 40, new Color(0.22f, 0.14f, 0.28f));
+        // A pool of light on the floor round the pedestal.
+        var pool = new GameObject("LightPool", table.transform);
+        pool.transform.localPosition = new Vector3(0, 0.2f, 0);
+        var poolRenderer = pool.AddComponent<MeshRenderer>();
+        poolRenderer.mesh = MeshBuilder.Cylinder(1.25f, 0.02f, 48, PoolColor);
         var facing = new GameObject("Facing", lift.transform);
         facing.transform.localEulerAngles = new Vector3(0, 180f, 0);
 
@@ -299,7 +325,8 @@ public static class ShopMenu
         // The unlock presentation stands the figure in its own, larger area.
         var placer = controller.UnlockItemUI!.AddComponent<StageUnderElement>();
         placer.Area = controller.UnlockArea;
-        placer.Stage = world.transform;
+        placer.Stage = shopWorld.CharacterRotating!.transform.parent;
+        placer.Camera = controller.ShopCamera;
         placer.Turntable = shopWorld.CharacterRotating;
         placer.StageHeight = 2.5f;
     }

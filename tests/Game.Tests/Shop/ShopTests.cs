@@ -10,14 +10,17 @@ public sealed class ShopTests : ShopFixture
     private static readonly CharacterID Giant = CharacterID.GiantMonster;
 
     [Fact]
-    public void The_shop_shows_the_tall_character_lower_and_closing_it_restores_its_run_size_and_dresses_the_runner()
+    public void The_shop_shows_the_tall_character_lower_on_its_own_stage_and_closing_it_restores_its_run_size_and_dresses_the_runner()
     {
         OpenShop(used: Giant, owned: [Giant]);
         Assert.Equal([Giant], Shown);
         Assert.Equal(ShopWorld.GiantMonsterShopScale, Model(Giant).transform.localScale);
         Assert.True(GameScreen.ShopWorldObject!.activeSelf);
+        // The display's camera draws the frame while the shop is open (the first by depth), and only then.
+        Assert.Same(Ui.ShopCamera, Host.Render.Cameras.Where(c => c.enabled).MinBy(c => c.depth));
 
         Click(ButtonOf(Ui.BackSelector!.gameObject));
+        Assert.DoesNotContain(Ui.ShopCamera!, Host.Render.Cameras);
         Assert.Equal(new Vector3(1f, 0.5f, 1f), Model(Giant).transform.localScale);
         Assert.False(GameScreen.ShopWorldObject.activeSelf);
         Assert.Equal((true, false), (Controller.atHome, Controller.atShop));

@@ -39,6 +39,8 @@ public class ShopUIController : Component
     /// <summary>The unlock presentation's OK button's selector, and the area its figure stands in.</summary>
     public MenuSelector? UnlockOKSelector;
     public RectTransform? UnlockArea;
+    /// <summary>The display's own camera, which draws the frame while the shop is open.</summary>
+    public Camera? ShopCamera;
 
     /// <summary>The back button (and the back key): home again, unless it only ends the unlock presentation.</summary>
     public void BackClicked()
