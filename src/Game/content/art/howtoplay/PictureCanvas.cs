@@ -31,7 +31,20 @@ internal sealed class PictureCanvas
         _h = height * Supersample;
         _rgb = new Vector3[_w * _h];
         _depth = new float[_w * _h];
+        Clear();
+    }
+
+    /// <summary>Back to a fresh canvas (black, nothing depth tested, no camera, no fog), so one
+    /// canvas paints several pictures with the same bytes as fresh ones.</summary>
+    public void Clear()
+    {
+        Array.Clear(_rgb);
         Array.Fill(_depth, float.PositiveInfinity);
+        _view = Matrix4x4.Identity;
+        _focal = 1f;
+        _fog = default;
+        _fogNear = 1e6f;
+        _fogFar = 2e6f;
     }
 
     public int Width { get; }
