@@ -61,9 +61,12 @@ public static class TutorialTemplates
         overlay.AddComponent<Image>().color = BoxShade;
 
         var places = new RectTransform[3];
-        places[(int)TutorialBox.Position.Center] = Place(root, "LocationCenter", new Vector2(0.5f, 0.5f), Vector2.Zero);
-        places[(int)TutorialBox.Position.Top] = Place(root, "LocationTop", new Vector2(0.5f, 1f), new Vector2(0, -BoxSize.Y / 2 - 40));
-        places[(int)TutorialBox.Position.Bottom] = Place(root, "LocationBottom", new Vector2(0.5f, 0f), new Vector2(0, BoxSize.Y / 2 + 40));
+        // 40 from the bottom edge, and from the top edge 120 (clear of the coin pill) in portrait,
+        // 40 in landscape, where they stand 30 from the left edge of the 1280-wide canvas.
+        float edge = BoxSize.Y / 2 + 40, top = BoxSize.Y / 2 + 120, left = -(640 - 30 - BoxSize.X / 2);
+        places[(int)TutorialBox.Position.Center] = Place(root, "LocationCenter", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        places[(int)TutorialBox.Position.Top] = Place(root, "LocationTop", new Vector2(0.5f, 1f), new Vector2(0, -top), new Vector2(left, -edge));
+        places[(int)TutorialBox.Position.Bottom] = Place(root, "LocationBottom", new Vector2(0.5f, 0f), new Vector2(0, edge), new Vector2(left, edge));
 
         var content = MenuKit.Panel(root, "Content", new Vector2(0.5f, 0.5f), Vector2.Zero, BoxSize);
         var badge = MenuKit.Panel(content, "Badge", new Vector2(0.5f, 1f), new Vector2(0, 2), new Vector2(210, 52));
@@ -157,10 +160,13 @@ public static class TutorialTemplates
         return root;
     }
 
-    private static RectTransform Place(GameObject root, string name, Vector2 anchor, Vector2 position)
+    // A place of the box; in a landscape window the top and bottom ones move to the left half,
+    // clear of the menu's buttons on the right.
+    private static RectTransform Place(GameObject root, string name, Vector2 anchor, Vector2 position, Vector2 landscapePosition)
     {
         var rt = new GameObject(name, root.transform).AddComponent<RectTransform>();
         rt.Anchor(anchor, position, BoxSize, new Vector2(0.5f, 0.5f));
+        PortraitLandscape.Author(rt.gameObject, landscapePosition);
         return rt;
     }
 

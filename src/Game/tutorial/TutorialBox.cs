@@ -43,6 +43,12 @@ public class TutorialBox : PopupBase
         int index = (int)position;
         if (BoxRect != null && index >= 0 && index < Location.Length && Location[index] is { } place)
         {
+            // A place may stand elsewhere in a landscape window: it is laid out for the present shape first.
+            if (place.GetComponent<PortraitLandscape>() is { } layout)
+            {
+                if (LayoutAuthoring.IsLandscape(Screen.orientation)) layout.SetObjectLandscape();
+                else layout.SetObjectPotrait();
+            }
             BoxRect.anchorMin = place.anchorMin;
             BoxRect.anchorMax = place.anchorMax;
             BoxRect.anchoredPosition = place.anchoredPosition;
