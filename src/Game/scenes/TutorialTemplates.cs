@@ -19,8 +19,6 @@ public static class TutorialTemplates
     private static readonly Color BoxShade = new(0.02f, 0.01f, 0.04f, 0.55f);
     private static readonly Vector2 BoxSize = new(620, 250);
     private static readonly Vector2 ArrowOffset = new(0, 30);
-    private static readonly AnimatorController BoxController =
-        GrowFadeAnimator.Build(PopupTemplates.OpenSeconds, PopupTemplates.CloseSeconds, 0.9f, PoseBox, nameof(PopupBase.Sync));
 
     /// <summary>The template of one of the tutorial's keys.</summary>
     public static Template For(string key) => key switch
@@ -96,7 +94,9 @@ public static class TutorialTemplates
         button.onClick.AddListener(box.OnClickBox);
         box.ButtonList.Add(button);
         box.Animator = root.AddComponent<Animator>();
-        box.Animator.runtimeAnimatorController = BoxController;
+        // Its own controller: the box is built once per tutorial, and nothing static is shared between engines.
+        box.Animator.runtimeAnimatorController =
+            GrowFadeAnimator.Build(PopupTemplates.OpenSeconds, PopupTemplates.CloseSeconds, 0.9f, PoseBox, nameof(PopupBase.Sync));
         box.Animator.unscaledTime = true;
         return root;
     }

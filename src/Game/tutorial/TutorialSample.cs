@@ -11,7 +11,7 @@ namespace Brimzel;
 public static class TutorialSample
 {
     /// <summary>Three sections: the welcome, the arrow and the cut-out of Play; the arrow and cut-out of the shop; of the options.</summary>
-    public static readonly int[] Sections = [3, 2, 2];
+    public static readonly System.Collections.Immutable.ImmutableArray<int> Sections = [3, 2, 2];
 
     public const int WelcomeStep = 1001;
     public const int PlayArrowStep = 1002;
@@ -32,7 +32,7 @@ public static class TutorialSample
         ArgumentNullException.ThrowIfNull(home);
         ArgumentNullException.ThrowIfNull(texts);
         var root = home.HomeUI ?? throw new InvalidOperationException("the home menu has no panel");
-        tutorial.InitData = new GameInitData { TutorialSectionStep = Sections, TutorialExcludeStepArray = [] };
+        tutorial.InitData = new GameInitData { TutorialSectionStep = [.. Sections], TutorialExcludeStepArray = [] };
         var play = Point(home.PlayButton, PlayArrowStep, PlayMaskStep);
         var shop = Point(root.transform.Find("Bottom/ShopButton")?.gameObject, ShopArrowStep, ShopMaskStep);
         var options = Point(root.transform.Find("Bottom/OptionButton")?.gameObject, OptionsArrowStep, OptionsMaskStep);
