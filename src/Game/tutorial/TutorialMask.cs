@@ -15,17 +15,20 @@ public class TutorialMask : Component
     public RectTransform? Rect;
     private Transform? _parent;
     private int _childIndex;
+    private bool _shown;
 
     protected override void Start()
     {
-        _parent = transform.parent;
+        _parent ??= transform.parent;
         _childIndex = _parent?.GetSiblingIndex() ?? 0;
-        Hide();
+        // A step that began in the frame the mask was made may already have shown it.
+        if (!_shown) Hide();
     }
 
     /// <summary>Closes the window to nothing and turns the dark layer off.</summary>
     public void Hide()
     {
+        _shown = false;
         var rect = Rect ?? GetComponent<RectTransform>();
         if (rect != null)
         {
@@ -48,6 +51,7 @@ public class TutorialMask : Component
         own.SetSizeWithCurrentAnchors(false, size.X);
         own.SetSizeWithCurrentAnchors(true, size.Y);
         HoldOverlay();
+        _shown = true;
     }
 
     /// <summary>
@@ -76,6 +80,7 @@ public class TutorialMask : Component
             Image.preserveAspect = shape?.preserveAspect ?? false;
         }
         HoldOverlay();
+        _shown = true;
     }
 
     // The dark layer covers the whole tutorial canvas, as the mask's child wherever the mask stands.

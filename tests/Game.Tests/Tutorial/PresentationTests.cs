@@ -259,6 +259,20 @@ public sealed class PresentationTests : TutorialFixture
     }
 
     [Fact]
+    public void A_mask_shown_by_the_first_steps_hook_stays_shown_once_its_pieces_have_started()
+    {
+        var play = Control("Play", new(360, 300));
+        var highlight = Highlight(play, priority: false, 1001);
+        Tutorial.SetStepHook(1001, () => Tutorial.Mask!.Show(highlight));
+
+        Start();
+        Frames(2);
+
+        Assert.True(Tutorial.Mask!.Overlay!.gameObject.activeInHierarchy);
+        Assert.Equal(play.GetComponent<RectTransform>()!.LayoutRect.size, Tutorial.Mask.GetComponent<RectTransform>()!.LayoutRect.size);
+    }
+
+    [Fact]
     public void Put_back_by_the_machine_a_lifted_control_of_the_current_step_returns_home()
     {
         var play = Control("Play", new(360, 300));
