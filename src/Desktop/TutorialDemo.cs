@@ -6,21 +6,23 @@ namespace Zarkovel.Desktop;
 
 /// <summary>
 /// Runs the step tutorial's sample tour over the home menu, to see and try the toolkit: with an
-/// output path it saves a frame of the welcome box, of an arrow step or of a cut-out step as PNG;
+/// output path it saves a frame of the welcome box, of Play's arrow step or cut-out step, or of the
+/// options button's cut-out step as PNG;
 /// with "-" it stays in a window where a click, Return or Space moves the tour on, until the
 /// window is closed. It writes no player record. Run it with
-/// <c>zarkovel --tutorial-demo OUT.png|- [WxH] [box|arrow|mask]</c>.
+/// <c>zarkovel --tutorial-demo OUT.png|- [WxH] [box|arrow|mask|options]</c>.
 /// </summary>
 public static class TutorialDemo
 {
     private const float FrameSeconds = 1f / 60f;
-    private const string Usage = "usage: zarkovel --tutorial-demo OUT.png|- [WxH] [box|arrow|mask]";
+    private const string Usage = "usage: zarkovel --tutorial-demo OUT.png|- [WxH] [box|arrow|mask|options]";
 
     /// <summary>The step each still shows.</summary>
     private static int StepOf(string view) => view switch
     {
         "arrow" => TutorialSample.PlayArrowStep,
         "mask" => TutorialSample.PlayMaskStep,
+        "options" => TutorialSample.OptionsMaskStep,
         _ => TutorialSample.WelcomeStep,
     };
 
@@ -29,9 +31,9 @@ public static class TutorialDemo
     {
         if (!DemoArguments.TryRead(args, Usage, extra: 1, out int w, out int h)) return Program.UsageError;
         string view = args.Length == 3 ? args[2] : "box";
-        if (view is not ("box" or "arrow" or "mask"))
+        if (view is not ("box" or "arrow" or "mask" or "options"))
         {
-            Console.Error.WriteLine($"no view \"{view}\": box, arrow or mask");
+            Console.Error.WriteLine($"no view \"{view}\": box, arrow, mask or options");
             return Program.UsageError;
         }
         try
