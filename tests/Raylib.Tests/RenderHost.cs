@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | threads -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | cutout OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | threads -.
 /// </summary>
 public static class RenderHost
 {
@@ -19,6 +19,11 @@ public static class RenderHost
             if (args.Length != 4 || !WindowOptions.TryParseSize(args[2], out int w, out int h) || !int.TryParse(args[3], out int frames))
                 return 2;
             GameSceneStill.Run(png, w, h, frames);
+            return 0;
+        }
+        if (args[0] == "cutout")
+        {
+            CutoutStill.Run(png);
             return 0;
         }
         if (args[0] == "threads")

@@ -436,6 +436,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_textShader);
         Raylib.UnloadShader(_outlineShader);
         DisposeParticles();
+        DisposeCutouts();
     }
 
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;

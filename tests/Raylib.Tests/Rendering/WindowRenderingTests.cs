@@ -217,6 +217,35 @@ public sealed class WindowRenderingTests : IDisposable
             $"the outline {where} should be about {OutlineWidth} px wide, not {band}");
     }
 
+    [SkippableFact]
+    public void A_cutout_leaves_its_shape_open_in_the_dark_layer_under_it()
+    {
+        PngImage image = Render("cutout");
+        var (rx, ry) = ((int)CutoutStill.RoundedCentre.X, (int)CutoutStill.RoundedCentre.Y);
+        var (dx, dy) = ((int)CutoutStill.DiscCentre.X, (int)CutoutStill.DiscCentre.Y);
+        int halfW = (int)(CutoutStill.RoundedWidth / 2), halfH = (int)(CutoutStill.RoundedHeight / 2), inset = (int)(CutoutStill.CornerRadius * 0.15f);
+        int discR = (int)(CutoutStill.DiscDiameter / 2);
+        (string where, int x, int y, bool open)[] probes =
+        [
+            ("the rounded window's centre", rx, ry, true),
+            ("inside its straight left edge", rx - halfW + 4, ry, true),
+            ("inside its top edge", rx, ry - halfH + 4, true),
+            ("its top-left corner, outside the rounding", rx - halfW + inset, ry - halfH + inset, false),
+            ("its bottom-right corner, outside the rounding", rx + halfW - inset, ry + halfH - inset, false),
+            ("beside it", rx - halfW - 10, ry, false),
+            ("above it", rx, ry - halfH - 10, false),
+            ("the disc's centre", dx, dy, true),
+            ("inside the disc's rim", dx + discR - 6, dy, true),
+            ("the disc's bounding corner", dx - discR + 6, dy - discR + 6, false),
+            ("beside the disc", dx + discR + 10, dy, false),
+        ];
+        foreach (var (where, x, y, open) in probes)
+        {
+            var p = image[x, y];
+            Assert.True(open ? IsRed(p) : PngImage.IsDark(p), $"{where} ({x}, {y}) should be {(open ? "red" : "dark")}, not {p}");
+        }
+    }
+
     private PngImage Render(string scene) => Render(scene, out _);
 
     private PngImage Render(string scene, out string output)
