@@ -8,21 +8,21 @@ namespace Zarkovel.Desktop;
 /// Draws the character shop over the waiting corridor in a window and saves a frame as PNG, to
 /// check its look in both window shapes: the character in use (<c>owned</c>), an owned one to
 /// equip (<c>equip</c>), a locked one (<c>locked</c>) or the unlock presentation after a purchase
-/// (<c>unlock</c>). Run it with <c>zarkovel --shop-demo OUT.png [WxH] [owned|equip|locked|unlock]</c>.
+/// (<c>unlock</c>), or the locked one on a TV with the remote's focus on its unlock button (<c>tv</c>). Run it with <c>zarkovel --shop-demo OUT.png [WxH] [owned|equip|locked|unlock|tv]</c>.
 /// </summary>
 public static class ShopDemo
 {
     private const float FrameSeconds = 1f / 60f;
-    public const string Usage = "usage: zarkovel --shop-demo OUT.png [WxH] [owned|equip|locked|unlock]";
+    public const string Usage = "usage: zarkovel --shop-demo OUT.png [WxH] [owned|equip|locked|unlock|tv]";
 
     /// <summary>Command-line entry; returns the exit code.</summary>
     public static int RunCommandLine(string[] args)
     {
         if (!DemoArguments.TryRead(args, Usage, extra: 1, out int w, out int h)) return Program.UsageError;
         string view = args.Length == 3 ? args[2] : "owned";
-        if (view is not ("owned" or "equip" or "locked" or "unlock"))
+        if (view is not ("owned" or "equip" or "locked" or "unlock" or "tv"))
         {
-            Console.Error.WriteLine($"no view \"{view}\": owned, equip, locked or unlock");
+            Console.Error.WriteLine($"no view \"{view}\": owned, equip, locked, unlock or tv");
             return Program.UsageError;
         }
         try
@@ -37,6 +37,11 @@ public static class ShopDemo
         }
     }
 
+    private sealed class Television : IDevice
+    {
+        public bool IsTv => true;
+    }
+
     /// <summary>Opens a window of w x h, builds the corridor, the menu and the shop, opens the view and saves a frame of it.</summary>
     public static void Run(string pngPath, int w, int h, string view)
     {
@@ -44,6 +49,7 @@ public static class ShopDemo
         using var host = new EngineHost(1);
         host.ScreenWidth = w;
         host.ScreenHeight = h;
+        if (view == "tv") GamePlatform.Install(host, new StandInPlatform { Device = new Television() });
         using RaylibWindow window = RaylibWindow.Open(new WindowOptions { Width = w, Height = h, Resizable = false, VSync = false, TargetFps = 0 });
         using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
@@ -74,7 +80,7 @@ public static class ShopDemo
             {
                 // From the character in use: one back to an owned one, one on to a locked one.
                 if (view == "equip") world.LeftButton();
-                if (view is "locked" or "unlock") world.RightButton();
+                if (view is "locked" or "unlock" or "tv") world.RightButton();
                 if (view == "unlock")
                 {
                     // What a confirmed purchase does, without the question popup the demo has no popup manager for.

@@ -111,8 +111,8 @@ public static class ShopMenu
         hint.fontStyle = FontStyle.Italic;
         layouts.Add(PortraitLandscape.Author(area, new Vector2(FigureX, -10), new Vector2(1.1f, 1.1f)));
 
-        var prev = Arrow(shop, "PrevButton", left: true, new Vector2(-285, 110), new Vector2(FigureX - 285, -10), sounds, layouts);
-        var next = Arrow(shop, "NextButton", left: false, new Vector2(285, 110), new Vector2(FigureX + 285, -10), sounds, layouts);
+        var prev = Arrow(shop, "PrevButton", left: true, new Vector2(-285, 110), new Vector2(FigureX - 265, -10), sounds, layouts);
+        var next = Arrow(shop, "NextButton", left: false, new Vector2(285, 110), new Vector2(FigureX + 265, -10), sounds, layouts);
         controller.PrevButton = prev.gameObject;
         controller.NextButton = next.gameObject;
 
@@ -129,8 +129,8 @@ public static class ShopMenu
         controller.PriceOff = priceOff;
 
         // ---- unlock, equip and the marker, in one slot ----
-        var slotPos = new Vector2(0, -390);
-        var slotLandscape = new Vector2(SideX, -50);
+        var slotPos = new Vector2(0, -402);
+        var slotLandscape = new Vector2(SideX, -84);
         var unlock = MenuKit.Button(shop, "UnlockButton", "", Center, slotPos, new Vector2(400, 116), MenuKit.Confirm, 44, sounds);
         var unlockLabel = unlock.GetComponentInChildren<Text>()!;
         unlockLabel.text = "UNLOCK";
