@@ -33,7 +33,7 @@ public sealed class InputState
     private readonly bool[] _padKeyDown = new bool[(int)KeyCode.Count];
     private readonly bool[] _padKeyUp = new bool[(int)KeyCode.Count];
 
-    private static readonly (int Source, KeyCode Key)[] PadKeys =
+    private static readonly System.Collections.Immutable.ImmutableArray<(int Source, KeyCode Key)> PadKeys =
     [
         ((int)PadButton.DPadLeft, KeyCode.LeftArrow), ((int)PadButton.DPadRight, KeyCode.RightArrow),
         ((int)PadButton.DPadUp, KeyCode.UpArrow), ((int)PadButton.DPadDown, KeyCode.DownArrow),

@@ -57,12 +57,25 @@ public static class OptionsMenu
         PortraitLandscape.Author(backCreditPolicy.gameObject, new Vector2(0, 24));
         var backCreditPolicySelector = Selector(backCreditPolicy);
         Links(backCreditPolicySelector, null, null, controller.menuSelectorBack, null);
+        // The credits and the policy have this one control: it is selected as they show.
+        MenuKit.FirstSelection(backCreditPolicy.gameObject, backCreditPolicySelector, controller.menuSelectorBack!);
         backCreditPolicy.gameObject.SetActive(false);
         controller.BackButtonCreditPolicyUIObj = backCreditPolicy.gameObject;
 
         controller.ConsentSetting = BuildConsent(window, controller, sounds);
 
         Links(controller.menuSelectorBack, null, null, null, controller.menuSelectorSound);
+        // The options view starts at the volume whenever it shows (from home, or back from
+        // another view), with every other control of the window deselected: one selection only.
+        var consent = controller.ConsentSetting;
+        MenuSelector[] others =
+        [
+            .. Present(controller.menuSelectorLogin, controller.menuSelectorCredits, controller.menuSelectorData, controller.menuSelectorBack),
+            .. controller.OptionsUIObj!.transform.Find("PrivacyPolicy")!.gameObject.GetComponentsInChildren<MenuSelector>(true),
+            backCreditPolicySelector,
+            .. Present(consent.OnButton, consent.OffButton, consent.DeleteAllButton, consent.BackButton),
+        ];
+        MenuKit.FirstSelection(controller.OptionsUIObj, controller.menuSelectorSound!, others);
         screen.optionUIController = controller;
         panel.SetActive(false);
         return controller;
@@ -328,6 +341,9 @@ public static class OptionsMenu
         Links(consent.OnButton, null, null, consent.BackButton, consent.DeleteAllButton);
         Links(consent.OffButton, null, null, consent.BackButton, consent.DeleteAllButton);
         Links(consent.DeleteAllButton, null, null, consent.OnButton, null);
+        // The on or off button is selected by the panel as it shows; whatever else was selected in
+        // it at its last showing is not.
+        MenuKit.FirstSelection(view, null, consent.BackButton, consent.DeleteAllButton);
         off.gameObject.SetActive(false);
         view.SetActive(false);
         return consent;
@@ -412,6 +428,8 @@ public static class OptionsMenu
         selector.SelectObject = frame;
         return selector;
     }
+
+    private static MenuSelector[] Present(params MenuSelector?[] selectors) => [.. selectors.Where(s => s != null).Select(s => s!)];
 
     private static void Links(MenuSelector? selector, MenuSelector? left, MenuSelector? right, MenuSelector? up, MenuSelector? down)
     {
