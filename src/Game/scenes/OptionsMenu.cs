@@ -153,8 +153,9 @@ public static class OptionsMenu
         forms.MobileObj = phone.gameObject;
         forms.TVObj = tv.gameObject;
         MenuSelector phoneSelector = Selector(phone), tvSelector = Selector(tv);
-        // The remote only ever reaches the form that is shown.
-        controller.menuSelectorPrivacyPolicy = screen.IsAndroidTv ? tvSelector : phoneSelector;
+        // The remote only ever reaches the form that is shown. Asked of the device: the screen may
+        // not have woken yet while the scene is built.
+        controller.menuSelectorPrivacyPolicy = Helper.IsAndroidTv() ? tvSelector : phoneSelector;
 
         // The links the screen keeps; those that change with the sign-in and the services are set on enabling.
         Links(controller.menuSelectorSound, null, null, controller.menuSelectorBack, controller.menuSelectorLogin);

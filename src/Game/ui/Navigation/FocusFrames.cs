@@ -54,10 +54,11 @@ public class FocusFrames : Component
     /// The selector that holds the focus: selected, shown and free to act; failing that, a
     /// selected one that is shown (under a popup); none when nothing is selected.
     /// </summary>
-    public static MenuSelector? Current()
+    public static MenuSelector? Current(EngineHost host)
     {
+        ArgumentNullException.ThrowIfNull(host);
         var selectors = new List<MenuSelector>();
-        EngineHost.Current.CollectObjectsOfType(selectors);
+        host.CollectObjectsOfType(selectors);
         MenuSelector? shown = null;
         foreach (var selector in selectors)
         {
