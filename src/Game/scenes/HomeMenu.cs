@@ -195,6 +195,8 @@ public static class HomeMenu
     private static void LinkSelectors(GameObject home, Button play, Button shop, Button options, Button tutorial, Button leaderboard)
     {
         var playSelector = Selector(play, 68f);
+        // The wide Play button grows less than the round ones, so that it stays clear of the figure's hint.
+        playSelector.ScalingFactor = 1.08f;
         MenuSelector[] row = [Selector(shop, RoundSize / 2), Selector(options, RoundSize / 2), Selector(tutorial, RoundSize / 2), Selector(leaderboard, RoundSize / 2)];
         MenuKit.Link(playSelector, null, null, null, row[1]);
         for (int i = 0; i < row.Length; i++)

@@ -102,6 +102,8 @@ public static class OptionsMenu
         volume.SoundBarOn = slider.transform.Find("Fill")?.gameObject.GetComponent<Image>();
         // The ring takes in the handle, which stands out past the bar's ends.
         controller.menuSelectorSound = Selector(slider, 28, 14);
+        // The ring marks it: grown, the bar would reach past the window's edge.
+        controller.menuSelectorSound.UseScaleAnimation = false;
 
         // Sign-in: the button while signed out, a badge with who is signed in after.
         var signIn = Row(view, "SignIn", new Vector2(0, 10), new Vector2(0, -40), new Vector2(480, 104));

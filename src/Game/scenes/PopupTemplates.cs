@@ -376,8 +376,14 @@ public sealed class PopupTemplates
         return button;
     }
 
-    // The selection ring round a popup button, with room for the popup's own frame.
-    private static MenuSelector Selector(Button button) => MenuKit.FocusSelector(button, 10, 10);
+    // The selection ring round a popup button; the button grows a little only, so that it and its
+    // ring stay inside the dialog's frame.
+    private static MenuSelector Selector(Button button)
+    {
+        var selector = MenuKit.FocusSelector(button, 8, 8);
+        selector.ScalingFactor = 1.06f;
+        return selector;
+    }
 
     /// <summary>The popup's first selection: chosen each time it opens (the object is shown only while it is open).</summary>
     private static void Focus(PopupBase popup, MenuSelector first, params MenuSelector[] others)
