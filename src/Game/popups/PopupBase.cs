@@ -60,6 +60,9 @@ public class PopupBase : Component
         }
     }
 
+    /// <summary>A popup closed in this frame: the key that closed it is not the next popup's.</summary>
+    public static bool ClosedThisFrame => State.ClosedFrame == Time.frameCount;
+
     private static StackState State => EngineHost.Current.Services.GetOrAdd<StackState>();
 
     public bool IsPopupActive => Animator != null && Animator.GetInteger("Event") == 1;

@@ -196,8 +196,11 @@ public static class MenuKit
     public static DefaultSelector FirstSelection(GameObject parent, MenuSelector? first, params MenuSelector[] others)
     {
         var go = new GameObject("FirstSelection", parent.transform);
+        // Woken once its selectors are set.
+        go.SetActive(false);
         var selector = go.AddComponent<DefaultSelector>();
         selector.SetDefault(first, others);
+        go.SetActive(true);
         return selector;
     }
 }

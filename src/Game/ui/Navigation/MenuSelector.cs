@@ -113,13 +113,14 @@ public class MenuSelector : Component
 
     /// <summary>
     /// Whether this selector may act now: it is selected, and the popup gate is open. A popup's
-    /// selector acts while its popup is the last one (or the stack is as deep as it is set for);
-    /// a screen's only while no popup is open or closing.
+    /// selector acts while its popup is the last one (or the stack is as deep as it is set for),
+    /// not in the frame in which a popup closed; a screen's only while no popup is open or closing.
     /// </summary>
     public bool IsInteractible()
     {
         if (!IsSelectActive) return false;
-        if (IsForPopup) return IsLastPopup || PopupBase.PopupStack.Count == PopupStack;
+        // The key that closed the popup over this one is not this one's too.
+        if (IsForPopup) return (IsLastPopup || PopupBase.PopupStack.Count == PopupStack) && !PopupBase.ClosedThisFrame;
         return PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose;
     }
 
