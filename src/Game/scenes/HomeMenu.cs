@@ -198,6 +198,8 @@ public static class HomeMenu
         // The wide Play button grows less than the round ones, so that it stays clear of the figure's hint.
         playSelector.ScalingFactor = 1.08f;
         MenuSelector[] row = [Selector(shop, RoundSize / 2), Selector(options, RoundSize / 2), Selector(tutorial, RoundSize / 2), Selector(leaderboard, RoundSize / 2)];
+        // The round buttons' captions stand close together: a grown caption keeps clear of its neighbours'.
+        foreach (var round in row) round.ScalingFactor = 1.12f;
         MenuKit.Link(playSelector, null, null, null, row[1]);
         for (int i = 0; i < row.Length; i++)
             MenuKit.Link(row[i], i > 0 ? row[i - 1] : null, i < row.Length - 1 ? row[i + 1] : null, playSelector, null);
