@@ -15,7 +15,16 @@ public class DefaultSelector : Component
     // One wait for every look: a panel built without a game screen (a test's) waits for good, without garbage.
     private readonly WaitForSeconds _wait = new(WaitSeconds);
 
-    protected override void OnEnable() => StartCoroutine(SelectDefault());
+    protected override void OnEnable()
+    {
+        // With the game screen there, the first look is at once: no routine (and no garbage) for a panel that shows.
+        if (ScreenBase.GetInstance() is GameScreen)
+        {
+            if (MenuSelector.IsFocusShown) Apply();
+            return;
+        }
+        StartCoroutine(SelectDefault());
+    }
 
     public void SetDefault(MenuSelector? defaultSelector, MenuSelector[] others)
     {
