@@ -199,7 +199,7 @@ public static partial class GameScene
     // selected, so that they and their ring stay clear of the panel's edge and of each other.
     private static MenuSelector WideSelector(GameObject button)
     {
-        var selector = MenuKit.FocusSelector(button.GetComponent<Button>()!, 8, 8);
+        var selector = MenuKit.FocusSelector(button.GetComponent<Button>()!, 8, 3);
         selector.ScalingFactor = 1.04f;
         return selector;
     }
