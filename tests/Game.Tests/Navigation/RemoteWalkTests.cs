@@ -160,6 +160,7 @@ public sealed class RemoteWalkTests : StartupFixture
         AssertFocus("OptionButton", "home's row");
         Confirm();
         Assert.True(options.AtOption);
+        Assert.False(_screen.homeUIController!.InGame, "the confirm key pressed the selected button only, not Play as well");
         AssertFocus("SoundBar", "the options");
 
         // The volume: held left, the bar goes down, and the device keeps it when the options are left.
@@ -200,6 +201,13 @@ public sealed class RemoteWalkTests : StartupFixture
         AssertFocus("On", "the consent given");
         Down();
         AssertFocus("DeleteAll", "under the consent");
+        // The page of the player's data is out of reach here: the popup says so.
+        Confirm();
+        WaitForPopupOpen();
+        AssertFocus("ButtonOk", "the popup of the unreachable data page");
+        Confirm();
+        WaitForPopups();
+        AssertFocus("DeleteAll", "the consent panel after the popup");
         Up();
         Up();
         AssertFocus("Back", "the consent panel's back");
@@ -247,7 +255,16 @@ public sealed class RemoteWalkTests : StartupFixture
         }
         Assert.True(options.AtOption);
 
-        Back();
+        // Out through the window's corner button, above the volume.
+        if (_walker.Tv) Up();
+        else
+        {
+            Up();
+            AssertFocus("SoundBar", "above the policy button");
+            Up();
+        }
+        AssertFocus("Back", "the window's corner");
+        Confirm();
         Assert.False(options.gameObject.activeInHierarchy);
         Assert.True(_screen.homeUIController!.atHome);
         Assert.Equal(options.SoundBar.value, Manager.GetInstance()!.PlayerPref.PeekTable<DeviceData>(Store)!.BGM, 3);
