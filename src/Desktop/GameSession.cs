@@ -178,6 +178,9 @@ public sealed class GameSession : IGameSession, IDisposable
         w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
         WriteOnline(w);
         AdsReport.Write(w, _platform.AdsService);
+        // The control holding the remote's or the pad's selection at exit; none off a TV without a pad.
+        if (FocusFrames.Current(_host) is { } focus) w.WriteString("focus", focus.gameObject.name);
+        else w.WriteNull("focus");
         if (startup is { Scene: { } scene })
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);

@@ -78,6 +78,7 @@ public sealed class PopupTemplates
         ok.onClick.AddListener(popup.Close);
         popup.CloseButton = ok;
         popup.ButtonList.Add(ok);
+        Focus(popup, Selector(ok));
         return popup;
     }
 
@@ -100,6 +101,11 @@ public sealed class PopupTemplates
         popup.CloseButton = reject;
         popup.ButtonList.Add(confirm);
         popup.ButtonList.Add(reject);
+        popup.Selectors[0] = Selector(confirm);
+        popup.Selectors[1] = Selector(reject);
+        Focus(popup, popup.Selectors[0]!, popup.Selectors[1]!);
+        // Links and first selection for the buttons as they stand: reject left, confirm right.
+        popup.SetReverse(false);
         return popup;
     }
 
@@ -123,6 +129,7 @@ public sealed class PopupTemplates
         collect.onClick.AddListener(popup.Close);
         popup.CloseButton = collect;
         popup.ButtonList.Add(collect);
+        Focus(popup, Selector(collect));
         return popup;
     }
 
@@ -143,6 +150,10 @@ public sealed class PopupTemplates
         popup.ButtonServer.onClick.AddListener(popup.Close);
         popup.ButtonList.Add(popup.ButtonLocal);
         popup.ButtonList.Add(popup.ButtonServer);
+        MenuSelector local = Selector(popup.ButtonLocal), server = Selector(popup.ButtonServer);
+        MenuKit.Link(local, null, server, null, null);
+        MenuKit.Link(server, local, null, null, null);
+        Focus(popup, local, server);
         return popup;
     }
 
@@ -165,6 +176,10 @@ public sealed class PopupTemplates
         popup.CloseButton = later;
         popup.ButtonList.Add(later);
         popup.ButtonList.Add(rate);
+        MenuSelector laterSelector = Selector(later), rateSelector = Selector(rate);
+        MenuKit.Link(laterSelector, null, rateSelector, null, null);
+        MenuKit.Link(rateSelector, laterSelector, null, null, null);
+        Focus(popup, laterSelector, rateSelector);
         return popup;
     }
 
@@ -194,6 +209,11 @@ public sealed class PopupTemplates
         popup.RefuseButton = refuse;
         popup.ButtonList.Add(refuse);
         popup.ButtonList.Add(accept);
+        // The first selection takes no side: it is on the left-hand answer, refuse.
+        MenuSelector refuseSelector = Selector(refuse), acceptSelector = Selector(accept);
+        MenuKit.Link(refuseSelector, null, acceptSelector, null, null);
+        MenuKit.Link(acceptSelector, refuseSelector, null, null, null);
+        Focus(popup, refuseSelector, acceptSelector);
         return popup;
     }
 
@@ -254,6 +274,7 @@ public sealed class PopupTemplates
         collect.onClick.AddListener(popup.Close);
         popup.CloseButton = collect;
         popup.ButtonList.Add(collect);
+        Focus(popup, Selector(collect));
         return popup;
     }
 
@@ -353,6 +374,22 @@ public sealed class PopupTemplates
         label.outlineColor = new Color(0, 0, 0, 0.35f);
         Localize(label, labelKey);
         return button;
+    }
+
+    // The selection ring round a popup button; the button grows a little only, so that it and its
+    // ring stay inside the dialog's frame.
+    private static MenuSelector Selector(Button button)
+    {
+        var selector = MenuKit.FocusSelector(button, 8, 8);
+        selector.ScalingFactor = 1.06f;
+        return selector;
+    }
+
+    /// <summary>The popup's first selection: chosen each time it opens (the object is shown only while it is open).</summary>
+    private static void Focus(PopupBase popup, MenuSelector first, params MenuSelector[] others)
+    {
+        popup.DefaultSelector = MenuKit.FirstSelection(popup.gameObject, first, others);
+        popup.DefaultSelector.gameObject.SetActive(false);
     }
 
     private Button Choice(GameObject content, string name, float x, string labelKey, out Text? coinText, out Image coinIcon)

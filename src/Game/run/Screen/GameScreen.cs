@@ -55,6 +55,8 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     {
         base.Awake();
         IsAndroidTv = Helper.IsAndroidTv();
+        // Off a TV, the menus' selection shows while a game pad is in use.
+        if (GetComponent<FocusFrames>() == null) gameObject.AddComponent<FocusFrames>();
     }
 
     /// <summary>The first run from the menu: the corridor is already laid.</summary>

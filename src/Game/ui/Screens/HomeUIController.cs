@@ -6,7 +6,8 @@ namespace Brimzel;
 /// The home menu: play, shop, options, how-to-play and leaderboard, and the flags that tell the
 /// back key where the player is. It sits on the home panel, whose animator plays the start
 /// animation and calls <see cref="StartGame"/> at its end. While the menu is showing and no popup
-/// is up, Return, Space or the pad's first button press Play.
+/// is up, Return, Space or the pad's first button press Play, unless the selection shows (a TV, a
+/// game pad in use): then the confirm key presses the selected button.
 /// </summary>
 public class HomeUIController : Component
 {
@@ -55,6 +56,7 @@ public class HomeUIController : Component
     {
         // The key that closes a popup, or one pressed while another screen is up, plays nothing.
         if (!atHome || HomeUI is not { activeInHierarchy: true } || PopupBase.IsModal || PopupBase.AlredyTriggerClose) return;
+        if (MenuSelector.IsFocusShown) return;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
             || Input.GetKeyDown(KeyCode.JoystickButton0))
             PlayClicked();
