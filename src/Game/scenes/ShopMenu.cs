@@ -170,6 +170,9 @@ public static class ShopMenu
         var nextSelector = Selector(next, ArrowSize / 2);
         var unlockSelector = Selector(unlock, 26f);
         var equipSelector = Selector(equip, 26f);
+        // Grown a little when selected, as the home menu's buttons, so that they keep clear of their neighbours.
+        foreach (var round in (MenuSelector[])[backSelector, prevSelector, nextSelector]) round.ScalingFactor = 1.12f;
+        unlockSelector.ScalingFactor = equipSelector.ScalingFactor = 1.08f;
         Links(backSelector, null, nextSelector, null, unlockSelector);
         Links(prevSelector, null, nextSelector, backSelector, unlockSelector);
         Links(nextSelector, prevSelector, null, backSelector, unlockSelector);
@@ -255,6 +258,7 @@ public static class ShopMenu
         ok.onClick.AddListener(controller.UnlockOKClicked);
         layouts.Add(PortraitLandscape.Author(ok.gameObject, new Vector2(SideX, 200)));
         var okSelector = Selector(ok, 26f);
+        okSelector.ScalingFactor = 1.08f;
         Links(okSelector, null, null, null, null);
         panel.AddComponent<DefaultSelector>().SetDefault(okSelector, []);
         controller.UnlockOKSelector = okSelector;
