@@ -145,6 +145,26 @@ public static class MenuKit
     }
 
     /// <summary>
+    /// A balance in a framed pill with round ends, at the top right of its parent: a coin and the
+    /// number, which slides to a new value. The pill is the number's parent.
+    /// </summary>
+    public static SlidingNumber CoinPill(GameObject parent, string name, string numberName)
+    {
+        var pill = Panel(parent, name, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(236, 78));
+        pill.transform.Find("Frame")!.gameObject.GetComponent<Image>()!.cornerRadius = 43f;
+        pill.transform.Find("Fill")!.gameObject.GetComponent<Image>()!.cornerRadius = 39f;
+        Picture(pill, "CoinIcon", IconArt.Coin(64), new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
+        var text = Label(pill, numberName, "0", new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(150, 64), 42, CorridorArt.Gold,
+            TextAnchor.MiddleRight, FontStyle.Bold);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 24;
+        text.resizeTextMaxSize = 42;
+        var number = text.gameObject.AddComponent<SlidingNumber>();
+        number.Text = text;
+        return number;
+    }
+
+    /// <summary>
     /// A menu selector on a control: the remote's (or a game pad's) selection shows as a gold ring
     /// just outside it, and the confirm key presses it when it is a button. Links are left empty.
     /// </summary>

@@ -49,7 +49,12 @@ public sealed class EngineDrawer
         {
             var mr = meshes[i];
             if (mr.mesh == null || !mr.enabled) continue;
-            _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, mr.color);
+            var material = mr.material;
+            if (material == null) _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, mr.color);
+            else if (material.kind == MaterialKind.Silhouette)
+                _renderer.DrawSilhouette(mr.mesh, mr.transform.localToWorldMatrix, material.color, material.rimColor);
+            else
+                _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, Tint(mr.color, material.color));
         }
 
         var texts = reg.TextMeshes;
@@ -86,6 +91,8 @@ public sealed class EngineDrawer
         _canvases.Sort(BySortingOrder);
         for (int i = 0; i < _canvases.Count; i++) DrawCanvas(_canvases[i], host.ScreenHeight);
     }
+
+    private static Engine.Color Tint(Engine.Color a, Engine.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     private static Camera? MainCamera(RenderRegistry reg)
     {

@@ -145,12 +145,52 @@ public sealed class RemoteWalkTests : StartupFixture
     {
         StartAtHome(Named(walker));
         // Each leg starts and ends on the home menu with Play selected: a leg is one more call here.
+        ShopLeg();
         OptionsLeg();
         LeaderboardLeg();
         PagesLeg();
         ExitQuestionLeg();
         PlayLeg();
         if (!_walker.Tv) MouseLeg();
+    }
+
+    private void ShopLeg()
+    {
+        var user = DataSelf.GetInstance()!.User!;
+        user.BrimzelCoin = 650;
+        _screen.SetUserCoinMainMenu();
+        var shop = _screen.shopUIController!;
+        Down();
+        Left();
+        AssertFocus("ShopButton", "the start of home's row");
+        Confirm();
+        Assert.True(_screen.homeUIController!.atShop);
+        // The character in use: equipped, so the back button holds the selection.
+        AssertFocus("Back", "the shop on the character in use");
+        Right();
+        AssertFocus("NextButton", "the next arrow");
+        Confirm();
+        AssertFocus("UnlockButton", "the next character, not owned");
+
+        // Bought through the question (confirm on the left), saved before the presentation shows.
+        Confirm();
+        WaitForPopupOpen();
+        AssertFocus("ButtonReject", "the buy question");
+        Left();
+        AssertFocus("ButtonConfirm", "the buy question's confirm");
+        Confirm();
+        WaitForPopups();
+        Assert.True(shop.InUnlockScene);
+        Assert.True(Manager.GetInstance()!.PlayerPref.PeekTable<UserData>(Store)!.CharacterDictionary![CharacterID.TribalWoman]);
+        AssertFocus("OKButton", "the unlock presentation");
+        Confirm();
+        AssertFocus("EquipButton", "the character just bought");
+        Confirm();
+        Assert.Equal(CharacterID.TribalWoman, user.UsedCharacter);
+        AssertFocus("Back", "the character now in use");
+        Confirm();
+        Assert.True(_screen.homeUIController.atHome);
+        AssertFocus("PlayButton", "home after the shop");
     }
 
     private void OptionsLeg()

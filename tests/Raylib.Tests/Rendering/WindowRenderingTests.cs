@@ -31,6 +31,47 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(0, Count(image, half, image.Width, IsRed));
     }
 
+    [SkippableFact]
+    public void A_silhouette_hides_the_mesh_colours_under_a_dark_fill_and_lights_its_edge()
+    {
+        PngImage image = Render("silhouette", out string output);
+        // The mesh program stays bound between the lit draw and the silhouette.
+        Assert.Contains("draws: 2;", output);
+        Assert.Contains("binds: 1;", output);
+        int half = image.Width / 2;
+        Assert.True(Count(image, 0, half, IsRed) > 1000, "the lit ball shows its own red");
+        Assert.Equal(0, Count(image, half, image.Width, IsRed));
+
+        // Across the middle row of the silhouette: gold at both edges, dark in the middle.
+        int row = FindBallRow(image, half);
+        int left = half, right = image.Width - 1;
+        while (left < right && IsBackground(image[left, row])) left++;
+        while (right > left && IsBackground(image[right, row])) right--;
+        Assert.True(right - left > 40, $"the silhouette is drawn ({right - left} px wide)");
+        var (r, g, b, _) = image[(left + right) / 2, row];
+        Assert.True(r + g + b < 120, $"the middle is dark, not ({r}, {g}, {b})");
+        Assert.True(IsGold(image[left + 2, row]) && IsGold(image[right - 2, row]),
+            $"the edges glow gold: {image[left + 2, row]} and {image[right - 2, row]}");
+    }
+
+    private static bool IsBackground((byte r, byte g, byte b, byte a) p) =>
+        Math.Abs(p.r - 26) < 6 && Math.Abs(p.g - 26) < 6 && Math.Abs(p.b - 26) < 6;
+
+    private static bool IsGold((byte r, byte g, byte b, byte a) p) => p.r > 120 && p.g > 80 && p.b < p.r * 0.7;
+
+    // The row through the widest part of what is drawn in the right half.
+    private static int FindBallRow(PngImage image, int from)
+    {
+        int best = 0, bestRow = image.Height / 2;
+        for (int y = 0; y < image.Height; y++)
+        {
+            int n = 0;
+            for (int x = from; x < image.Width; x++) if (!IsBackground(image[x, y])) n++;
+            if (n > best) { best = n; bestRow = y; }
+        }
+        return bestRow;
+    }
+
     [SkippableTheory]
     [InlineData("text-world")]
     [InlineData("text-ui")]

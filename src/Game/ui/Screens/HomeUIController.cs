@@ -13,8 +13,6 @@ public class HomeUIController : Component
 {
     public const string StartGameTrigger = "startgame";
     public const string ShowLeaderboardLog = "Show Leaderboard";
-    public const string ComingSoonTitleKey = "PopupTitle/ComingSoon";
-    public const string ShopComingSoonKey = "Popup/ShopComingSoon";
 
     public Animator? HomeAnimator;
     public GameObject? HomeUI;
@@ -82,9 +80,16 @@ public class HomeUIController : Component
         GameUI?.SetActive(true);
     }
 
-    /// <summary>The three-dimensional shop comes later: for now the button says so and changes nothing.</summary>
-    public void ShopClicked() =>
-        Manager.GetInstance()?.Popup?.Info.SetTitleText(ComingSoonTitleKey).SetInfoText(ShopComingSoonKey).Show();
+    /// <summary>The shop's panel takes the menu's place, and its display opens on the character in use.</summary>
+    public void ShopClicked()
+    {
+        if (ShopUI == null) return;
+        HomeUI?.SetActive(false);
+        ShopUI.SetActive(true);
+        atHome = false;
+        atShop = true;
+        (ScreenBase.GetInstance() as GameScreen)?.ShowUIShop(true);
+    }
 
     /// <summary>The options screen takes the menu's place (home is not showing until it is left).</summary>
     public void SettingClicked()
