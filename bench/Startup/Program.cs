@@ -14,7 +14,8 @@ namespace Zarkovel.Bench.Startup;
 /// time too (the bar still fills after that; the time to the menu is shown for reference), and
 /// the memory once loaded. The game screen is found as the current screen and the target read from
 /// its loading screen. Headless, it steps a fixed frame time; with --window it opens the program's
-/// window and also times the first frame drawn and shown after the last step, stepping real time as
+/// window and also times the game scene's first frame drawn and shown (the loading screen) and the
+/// first frame drawn and shown after the last step, stepping real time as
 /// the program does. Each run is a fresh process; run it twice over the same data directory to see
 /// a first and a later launch.
 /// --uncapped lifts the window's 60 fps cap, to show what the frames the loading waits through cost.
@@ -99,7 +100,7 @@ public static class Program
         GameSession session;
         var watch = new ProgressWatch();
         int frames = 0;
-        double? shownMs = null;
+        double? shownMs = null, firstShownMs = null;
         long managed = 0, workingSet = 0;
         if (window)
         {
@@ -128,6 +129,8 @@ public static class Program
                 watch.Check(frames);
                 drawer.Draw(host);
                 renderer.EndFrame();
+                // The game scene's first frame: the loading screen, drawn and shown.
+                firstShownMs ??= SinceStart();
                 if (watch.Done && shownMs == null)
                 {
                     shownMs = SinceStart();
@@ -160,6 +163,8 @@ public static class Program
         if (watch.LastStepMs is double lastStep)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"process start to the loading's last step: {lastStep:F0} ms ({(lastStep < BudgetMs ? "within" : "OVER")} the {BudgetMs:F0} ms budget)"));
+        if (firstShownMs is double first)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to the game scene's first frame shown: {first:F0} ms"));
         if (shownMs is double shown)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to the first frame shown after it: {shown:F0} ms"));
         if (watch.MenuMs is double menu)
