@@ -1,5 +1,3 @@
-using Zarkovel.Engine;
-
 namespace Brimzel;
 
 /// <summary>
@@ -84,14 +82,8 @@ public sealed class BundleWebRequest : IDisposable
             operation.Finish(null, e.Message);
             return;
         }
-        MainThreadContext main = EngineHost.Current.Context;
-        Task<byte[]> reply = _context.Web.GetAsync(Url, _headers, Timeout, AssetBundle.MaxBundleBytes);
-        _context.Track?.Invoke(reply);
-        reply.ContinueWith(done =>
-            {
-                _ = done.Exception;
-                main.Post(_ => Downloaded(operation, done), null);
-            },
+        Task<byte[]> reply = MainThreadReply.Of(_context.Web.GetAsync(Url, _headers, Timeout, AssetBundle.MaxBundleBytes), _context.Track);
+        reply.ContinueWith(done => Downloaded(operation, done),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

@@ -40,7 +40,7 @@ public sealed class RemoteAssetCatalogue
             throw new InvalidOperationException("the catalogue's address is not an http or https address");
         var (user, password) = Context.Credentials();
         KeyValuePair<string, string>[] headers = [new("AUTHORIZATION", BundleResource.GetAuthString(user, password))];
-        byte[] bytes = await Context.Web.GetAsync(address, headers, TimeSpan.FromSeconds(Const.TIMEOUT_DURATION), MaxCatalogueBytes);
+        byte[] bytes = await MainThreadReply.Of(Context.Web.GetAsync(address, headers, TimeSpan.FromSeconds(Const.TIMEOUT_DURATION), MaxCatalogueBytes), Context.Track);
         Catalogue = ContentCatalogue.Parse(Encoding.UTF8.GetString(bytes), new Uri(address));
     }
 

@@ -20,7 +20,9 @@ public abstract class BundleFixture : EngineTest
     }
 
     /// <summary>The Basic header of the content credentials, as the content host expects it.</summary>
-    protected static string ExpectedAuth => "Basic " + Convert.ToBase64String(System.Text.Encoding.Latin1.GetBytes(User + ":" + Password));
+    protected static string ExpectedAuth => ExpectedAuthOf();
+
+    public static string ExpectedAuthOf() => "Basic " + Convert.ToBase64String(System.Text.Encoding.Latin1.GetBytes(User + ":" + Password));
 
     protected ResourceLocation Location(int retries = 0, string? sha = null, string url = Url) => new(url, "moss-frames", new BundleOptions
     {
