@@ -16,9 +16,9 @@ public class CrossPromotionManager : Component
     /// <summary>The loop stops once more games than this are ready.</summary>
     public const int ReadyLimit = 2;
 
-    /// <summary>The popups; the root manager's when not set.</summary>
+    /// <summary>The popups; those beside it on the root manager when not set.</summary>
     public PopupManager? Popups;
-    /// <summary>The request layer; the root manager's when not set.</summary>
+    /// <summary>The request layer; the one beside it on the root manager when not set.</summary>
     public RequestManager? Requests;
     /// <summary>The remote catalogue and bundles; made over the platform's web client and bundle cache when not set.</summary>
     public RemoteAssetCatalogue? Assets;
@@ -50,7 +50,8 @@ public class CrossPromotionManager : Component
             CheckAds = StartCoroutine(StartBackgroundRunning());
     }
 
-    private RequestManager? RequestLayer => Requests != null ? Requests : Manager.GetInstance()?.Request;
+    // Looked up beside it, never made: a lookup through the root manager's accessor would create one.
+    private RequestManager? RequestLayer => Requests != null ? Requests : Requests = GetComponent<RequestManager>();
 
     private RemoteAssetCatalogue Catalogue => Assets ??= new RemoteAssetCatalogue(
         new BundleContext(GamePlatform.Current.Web, GamePlatform.Current.Bundles) { Track = Track });
@@ -184,7 +185,7 @@ public class CrossPromotionManager : Component
                 List<Sprite> ordered = [.. _dict.Values.OrderBy(i => Extension.ToInt(i.name))];
                 RequestLayer?.SetActiveLoading(RequestManager.Loading.Front, false);
                 overlay = false;
-                var popups = Popups != null ? Popups : Manager.GetInstance()?.Popup;
+                var popups = Popups != null ? Popups : GetComponent<PopupManager>();
                 if (popups == null)
                 {
                     Drop();

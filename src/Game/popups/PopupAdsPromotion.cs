@@ -25,8 +25,12 @@ public class PopupAdsPromotion : PopupBase
 
     /// <summary>Opens the store page; the platform's browser when not set.</summary>
     public IBrowser? Browser;
-    /// <summary>The cross-promotion manager that releases the shown game; the root manager's when not set.</summary>
+    /// <summary>The cross-promotion manager that releases the shown game after the close.</summary>
     public Func<CrossPromotionManager?>? Promotion;
+    /// <summary>The live device record (the player data owner's), which keeps the opt-out.</summary>
+    public Func<DeviceData?>? Device;
+    /// <summary>Saves the device table, with a flush.</summary>
+    public Action? SaveDevice;
 
     private readonly WaitForSeconds _frameWait = new(FrameSeconds);
 
@@ -66,17 +70,17 @@ public class PopupAdsPromotion : PopupBase
     /// <summary>Closes, keeps the opt-out choice, and lets the manager release the game after the close transition.</summary>
     public void Close()
     {
-        var promotion = Promotion != null ? Promotion() : Manager.GetInstance()?.CrossPromotion;
+        var promotion = Promotion?.Invoke();
         OnSync = () => promotion?.UnshowAds();
         if (loopingImage != null) StopCoroutine(loopingImage);
         loopingImage = null;
-        var device = DataSelf.GetInstance()?.Device;
+        var device = Device?.Invoke();
         if (device != null)
         {
             device.IsShowAdsPromotion = ToogleButton == null || !ToogleButton.isOn;
             try
             {
-                Manager.GetInstance()?.PlayerPref.SaveTable<DeviceData>(true);
+                SaveDevice?.Invoke();
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
             {

@@ -43,9 +43,13 @@ public class PopupManager : Component
         var campaign = Get<PopupCampaign>();
         campaign.User = static () => DataSelf.GetInstance()?.User;
         campaign.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
+        var promotion = AdsPromotion;
+        promotion.Promotion = static () => Manager.GetInstance()?.CrossPromotion;
+        promotion.Device = static () => DataSelf.GetInstance()?.Device;
+        promotion.SaveDevice = static () => Manager.GetInstance()?.PlayerPref.SaveTable<DeviceData>(true);
         // The promotion's settings asset; the popup keeps it.
         if (await asset.LoadAssetAsync<AdsPromotionData>("AdsPromotionData") is { } ads)
-            AdsPromotion.SetAdsData(ads);
+            promotion.SetAdsData(ads);
         rate.ResetRateCount = static () =>
         {
             var data = DataStatic.GetInstance();
