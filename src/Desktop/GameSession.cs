@@ -179,6 +179,9 @@ public sealed class GameSession : IGameSession, IDisposable
         WriteOnline(w);
         WritePromotion(w);
         AdsReport.Write(w, _platform.AdsService);
+        // The control holding the remote's or the pad's selection at exit; none off a TV without a pad.
+        if (FocusFrames.Current(_host) is { } focus) w.WriteString("focus", focus.gameObject.name);
+        else w.WriteNull("focus");
         if (startup is { Scene: { } scene })
         {
             w.WriteBoolean("runStarted", startup.IsRunStarted);
@@ -187,6 +190,23 @@ public sealed class GameSession : IGameSession, IDisposable
             // What the next start reads: the store read back from disk by a fresh store.
             RunReport.WriteRunFlow(w, scene, _data?.User, StoredRecord());
         }
+        WriteShop(w, startup);
+    }
+
+    /// <summary>The characters the player owns and runs with, and the purchases made in the shop this session.</summary>
+    private void WriteShop(Utf8JsonWriter w, GameScreen? startup)
+    {
+        UserData? user = _data?.User;
+        w.WriteStartObject("shop");
+        w.WriteStartArray("owned");
+        if (user?.CharacterDictionary is { } owned)
+            foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
+                if (owned.TryGetValue(id, out bool has) && has) w.WriteStringValue(id.ToString());
+        w.WriteEndArray();
+        if (user != null) w.WriteString("used", user.UsedCharacter.ToString());
+        else w.WriteNull("used");
+        w.WriteNumber("purchases", startup?.ShopWorld?.Purchases ?? 0);
+        w.WriteEndObject();
     }
 
     /// <summary>The login, the requests sent, the popups shown and the device record as stored (never its token).</summary>

@@ -198,7 +198,7 @@ public sealed record Options
         public readonly Option<string?> Consent = Valued<string?>("--consent", "yes|no",
             "in scripted runs (--frames), the answer given to the data-consent question (default yes); other popups are closed after about a second",
             v => ParseOneOf("--consent", v, ConsentAnswers, "yes or no"), ConsentAnswers);
-        public readonly Option<bool> Tv = Flag("--tv", "behave as a TV: the device reports a television (TV layouts; remote-control navigation comes later)");
+        public readonly Option<bool> Tv = Flag("--tv", "behave as a TV: the device reports a television (TV layouts, remote-control navigation with the selection shown)");
         public readonly Option<bool> NoPlayServices = Flag("--no-play-services",
             "the device has no games services (no sign-in; achievements are not recorded)");
         public readonly Option<string?> Ads = Valued<string?>("--ads", "player|watch|skip|fail|none",

@@ -100,6 +100,8 @@ public class HeadlessRunTests : IDisposable
         Assert.InRange(r.GetProperty("questions").GetArrayLength(), 8, 13);
         Assert.True(r.GetProperty("level").GetInt32() >= 2);
         Assert.Empty(r.GetProperty("deaths").EnumerateArray());
+        // Off a TV and without a game pad nothing is ever selected.
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("focus").ValueKind);
         var stored = r.GetProperty("storedRecord");
         Assert.Equal(0, stored.GetProperty("FireTrapCount").GetInt32() + stored.GetProperty("PitFallTrapCount").GetInt32()
             + stored.GetProperty("ArrowTrapCount").GetInt32());

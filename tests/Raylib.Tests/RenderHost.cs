@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | threads -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | cutout OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | threads -.
 /// </summary>
 public static class RenderHost
 {
@@ -19,6 +19,11 @@ public static class RenderHost
             if (args.Length != 4 || !WindowOptions.TryParseSize(args[2], out int w, out int h) || !int.TryParse(args[3], out int frames))
                 return 2;
             GameSceneStill.Run(png, w, h, frames);
+            return 0;
+        }
+        if (args[0] == "cutout")
+        {
+            CutoutStill.Run(png);
             return 0;
         }
         if (args[0] == "threads")
@@ -61,6 +66,13 @@ public static class RenderHost
                     Mesh box = MeshBuilder.Box(new Vector3(1.5f, 1.5f, 1.5f));
                     renderer.DrawMesh(box, Matrix4x4.CreateTranslation(-2, 1, 0), new Color(1, 0, 0));
                     renderer.DrawMesh(box, Matrix4x4.CreateTranslation(2, 1, 0), new Color(0, 0, 1));
+                    renderer.Begin2D();
+                    break;
+                case "silhouette":
+                    // The same ball lit (left) and as a silhouette (right): dark violet fill, gold rim.
+                    Mesh ball = MeshBuilder.Sphere(1.6f, 24, 16, new Color(1, 0, 0));
+                    renderer.DrawMesh(ball, Matrix4x4.CreateTranslation(-2.2f, 1, 0), Color.white);
+                    renderer.DrawSilhouette(ball, Matrix4x4.CreateTranslation(2.2f, 1, 0), new Color(0.08f, 0.05f, 0.12f), new Color(1f, 0.8f, 0.3f));
                     renderer.Begin2D();
                     break;
                 case "text-world":

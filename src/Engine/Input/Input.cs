@@ -19,4 +19,9 @@ public static class Input
     public static bool anyKeyDown => S.AnyKeyDown;
     /// <summary>This frame's wheel movement in notches (y; up is positive).</summary>
     public static Vector2 mouseScrollDelta => new(0, S.ScrollDelta);
+    public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static float GetPadAxis(PadAxis axis) => S.GetPadAxis(axis);
+    /// <summary>The game pad is what the player uses now (since it connected or was pressed, until the mouse or a touch).</summary>
+    public static bool padInUse => S.PadInUse;
 }

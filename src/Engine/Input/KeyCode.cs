@@ -7,5 +7,7 @@ public enum KeyCode
     Return, KeypadEnter, Escape, Space, Backspace, Tab,
     JoystickButton0, JoystickButton1,
     A, D, S, W, P, M, F1, F2, F12,
+    /// <summary>A game pad's Start button.</summary>
+    JoystickButton7,
     Count,
 }

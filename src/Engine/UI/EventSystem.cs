@@ -205,6 +205,8 @@ public sealed class EventSystem : Component
         if (group != null && !group.blocksRaycasts) return;
         var rt = go.GetComponent<RectTransform>();
         if (rt != null && go.GetComponent<RectMask2D>() is { enabled: true } && !rt.rect.Contains(p)) return;
+        // Through a cut-out's hole the pointer reaches what lies under the cut layer.
+        if (rt != null && go.GetComponent<CutoutMask>() is { enabled: true } && rt.rect.Contains(p)) return;
         var children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--) Walk(children[i], p, canvas, results);
         var g = go.GetComponent<Graphic>();

@@ -42,6 +42,47 @@ public sealed class RectTransform : Component
         else sizeDelta.X = size - parent.width * (anchorMax.X - anchorMin.X);
     }
 
+    /// <summary>
+    /// Moves the element under <paramref name="newParent"/> keeping its place and size on screen,
+    /// also across canvases of different scale: its anchors and pivot stay, its anchored position
+    /// and size delta are worked out again in the new parent's rectangle. The element's own scale
+    /// (a grow animation) is about the pivot, which stays put, so it needs no correction.
+    /// </summary>
+    public void SetParentKeepingPlace(Transform newParent)
+    {
+        ArgumentNullException.ThrowIfNull(newParent);
+        var parent = ParentRectTransform;
+        Vector2 ps = Vector2.One, po = Vector2.Zero;
+        parent?.GetLayoutToCanvas(out ps, out po);
+        var r = LayoutRect;
+        float fromScale = OwningCanvas(transform)?.scaleFactor ?? 1f;
+        var pivotPixels = (new Vector2(r.x + r.width * pivot.X, r.y + r.height * pivot.Y) * ps + po) * fromScale;
+        var sizePixels = new Vector2(r.width, r.height) * ps * fromScale;
+
+        transform.SetParent(newParent, false);
+
+        var newRect = newParent.gameObject.GetComponent<RectTransform>();
+        float toScale = OwningCanvas(newParent)?.scaleFactor ?? 1f;
+        Vector2 ns = Vector2.One, no = Vector2.Zero;
+        newRect?.GetLayoutToCanvas(out ns, out no);
+        var pivotLayout = (pivotPixels / toScale - no) / ns;
+        var size = sizePixels / toScale / ns;
+        var pr = ParentLayoutRect;
+        float minX = pr.x + pr.width * anchorMin.X, maxX = pr.x + pr.width * anchorMax.X;
+        float minY = pr.y + pr.height * anchorMin.Y, maxY = pr.y + pr.height * anchorMax.Y;
+        sizeDelta = new Vector2(size.X - (maxX - minX), size.Y - (maxY - minY));
+        anchoredPosition = new Vector2(pivotLayout.X - (minX + (maxX - minX) * pivot.X), pivotLayout.Y - (minY + (maxY - minY) * pivot.Y));
+    }
+
+    // The canvas at the root of the tree a transform belongs to.
+    private static Canvas? OwningCanvas(Transform t)
+    {
+        Canvas? found = null;
+        for (var p = t; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
     /// <summary>The canvas's rectangle when this is a canvas root, else null.</summary>
     private Canvas? RootCanvas
     {

@@ -18,6 +18,12 @@ public class PopupBase : Component
     public Action? OnSync;
     /// <summary>Translates the popup's keys; the player data owner's service when not set.</summary>
     public ILocalization? Localization;
+    /// <summary>
+    /// The first selection of the popup's controls, on an object of its own that is shown while the
+    /// popup is open, so the default is chosen at every opening. Its selectors are the popup's: they
+    /// act only while this popup is the topmost.
+    /// </summary>
+    public DefaultSelector? DefaultSelector;
 
     private sealed class StackState
     {
@@ -54,6 +60,9 @@ public class PopupBase : Component
         }
     }
 
+    /// <summary>A popup closed in this frame: the key that closed it is not the next popup's.</summary>
+    public static bool ClosedThisFrame => State.ClosedFrame == Time.frameCount;
+
     private static StackState State => EngineHost.Current.Services.GetOrAdd<StackState>();
 
     public bool IsPopupActive => Animator != null && Animator.GetInteger("Event") == 1;
@@ -80,6 +89,7 @@ public class PopupBase : Component
         Animator?.SetInteger("Event", 1);
         AlredyTriggerClose = true;
         SetButtonInteractible(true);
+        OpenSelection(stack.Count);
     }
 
     public virtual void DeactivatePopup()
@@ -90,12 +100,42 @@ public class PopupBase : Component
         Animator?.SetInteger("Event", -1);
         AlredyTriggerClose = true;
         SetButtonInteractible(false);
+        CloseSelection();
     }
 
     public virtual void TogglePopup(bool isActive)
     {
         if (isActive) ActivatePopup();
         else DeactivatePopup();
+    }
+
+    // The popup's selectors are live at the stack depth it opened at, i.e. while no popup is over it.
+    private void OpenSelection(int depth)
+    {
+        var first = DefaultSelector;
+        if (first == null) return;
+        Gate(first.Default, depth);
+        foreach (var other in first.Others) Gate(other, depth);
+        if (!first.gameObject.activeSelf) first.gameObject.SetActive(true);
+        else if (MenuSelector.IsFocusShown) first.Apply();
+    }
+
+    private static void Gate(MenuSelector? selector, int depth)
+    {
+        if (selector == null) return;
+        selector.IsForPopup = true;
+        selector.IsLastPopup = false;
+        selector.PopupStack = depth;
+    }
+
+    // A closed popup keeps no selection: it would show, and act, at its next opening before the default.
+    private void CloseSelection()
+    {
+        var first = DefaultSelector;
+        if (first == null) return;
+        first.gameObject.SetActive(false);
+        first.Default?.HideFocus();
+        foreach (var other in first.Others) other?.HideFocus();
     }
 
     /// <summary>Called by the open and close transitions when they finish.</summary>

@@ -17,6 +17,8 @@ public class PopupSelection : PopupBase
     public Button? RejectButton;
     /// <summary>The two button slots: 0 left, 1 right.</summary>
     public RectTransform?[] Positions = new RectTransform?[2];
+    /// <summary>The buttons' menu selectors: 0 the confirm button's, 1 the reject button's.</summary>
+    public MenuSelector?[] Selectors = new MenuSelector?[2];
 
     // The key the report names this showing by.
     private string _textKey = "";
@@ -92,6 +94,17 @@ public class PopupSelection : PopupBase
     {
         Place(ConfirmButton, Positions.Length > 1 ? Positions[isReverse ? 0 : 1] : null);
         Place(RejectButton, Positions.Length > 1 ? Positions[isReverse ? 1 : 0] : null);
+        // The links and the first selection follow the buttons. Done on every device: a game pad
+        // can bring the selection to any of them. (The selection frames are the buttons' own
+        // children, so they move with them.)
+        MenuSelector? confirm = Selectors.Length > 1 ? Selectors[0] : null, reject = Selectors.Length > 1 ? Selectors[1] : null;
+        if (confirm == null || reject == null) return this;
+        confirm.SetLink(Enum.SelectDirection.Left, isReverse ? null : reject);
+        confirm.SetLink(Enum.SelectDirection.Right, isReverse ? reject : null);
+        reject.SetLink(Enum.SelectDirection.Left, isReverse ? confirm : null);
+        reject.SetLink(Enum.SelectDirection.Right, isReverse ? null : confirm);
+        if (isReverse) DefaultSelector?.SetDefault(reject, [confirm]);
+        else DefaultSelector?.SetDefault(confirm, [reject]);
         return this;
     }
 

@@ -53,7 +53,7 @@ public sealed class GameAssetCatalogue : IAssetCatalogue
             else
                 Add(key, () => OverlayTemplates.Placeholder(key));
         }
-        foreach (string key in TutorialKeys) Add(key, () => OverlayTemplates.Placeholder(key));
+        foreach (string key in TutorialKeys) Add(key, () => TutorialTemplates.For(key));
         Add(DataSelf.LocalizationKey, () =>
         {
             LocalizationTexts texts = Read(DataSelf.LocalizationKey, "localization", LocalizationTexts.Load);

@@ -52,6 +52,11 @@ public static partial class GameScene
         home.GetComponent<Button>()!.onClick.AddListener(ui.HomeClicked);
         Label(home, "Hint", "Esc to go back to the start", new Vector2(0.5f, 0f), new Vector2(0, -36), new Vector2(440, 40), 26, TextAnchor.MiddleCenter, Ink)
             .color = Honey;
+        // The remote's selection: Resume first, Home under it.
+        MenuSelector resumeSelector = WideSelector(resume), homeSelector = WideSelector(home);
+        MenuKit.Link(resumeSelector, null, null, null, homeSelector);
+        MenuKit.Link(homeSelector, null, null, resumeSelector, null);
+        MenuKit.FirstSelection(pauseScreen, resumeSelector, homeSelector);
         pauseScreen.SetActive(false);
 
         var pause = ButtonObject(root, "PauseButton", new Vector2(0.5f, 1f), new Vector2(170, -48), new Vector2(64, 64), "", 32);
@@ -125,6 +130,9 @@ public static partial class GameScene
         Label(offer, "Watch", "RETURN  watch the video", new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(560, 44), 28, TextAnchor.MiddleCenter, Ink)
             .color = CorridorArt.Gold;
         Label(offer, "Decline", "ESC  no thanks", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(560, 44), 28, TextAnchor.MiddleCenter, Ink).color = Sky;
+        // The offer's one control, selected as it shows; Escape lets the offer go.
+        var blessingSelector = WideSelector(revive);
+        MenuKit.FirstSelection(offer, blessingSelector);
         offer.SetActive(false);
         panel.Revive = offer;
 
@@ -167,6 +175,15 @@ public static partial class GameScene
         var home = ButtonObject(result, "HomeButton", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(540, 90), "HOME", 42);
         home.GetComponent<Button>()!.onClick.AddListener(ui.HomePressed);
         KeyHint(home, "ESC");
+        // Box, retry and home one under the other; the box is selected first, and once it is used
+        // the panel moves the selection to retry and takes the way up to the box away.
+        panel.menuSelectorTresureBox = WideSelector(chest);
+        panel.menuSelectorRetry = WideSelector(retry);
+        panel.menuSelectorHome = WideSelector(home);
+        MenuKit.Link(panel.menuSelectorTresureBox, null, null, null, panel.menuSelectorRetry);
+        MenuKit.Link(panel.menuSelectorRetry, null, null, panel.menuSelectorTresureBox, panel.menuSelectorHome);
+        MenuKit.Link(panel.menuSelectorHome, null, null, panel.menuSelectorRetry, null);
+        MenuKit.FirstSelection(result, panel.menuSelectorTresureBox, panel.menuSelectorRetry, panel.menuSelectorHome);
         result.SetActive(false);
         panel.TresureBox = result;
 
@@ -176,6 +193,15 @@ public static partial class GameScene
         animator.unscaledTime = true;
         ui.PopupGameOver = animator;
         return panel;
+    }
+
+    // The panels' buttons are nearly as wide as their panels: they grow a little only when
+    // selected, so that they and their ring stay clear of the panel's edge and of each other.
+    private static MenuSelector WideSelector(GameObject button)
+    {
+        var selector = MenuKit.FocusSelector(button.GetComponent<Button>()!, 8, 3);
+        selector.ScalingFactor = 1.04f;
+        return selector;
     }
 
     private static SlidingNumber Sliding(Text text)

@@ -4,7 +4,7 @@ namespace Brimzel;
 
 /// <summary>
 /// Builds the game scene as it opens: the game screen, the loading screen over everything, and
-/// the menu layer with the home menu, the options and the how-to-play pages, hidden until the
+/// the menu layer with the home menu, the shop, the options and the how-to-play pages, hidden until the
 /// loading's bar has filled. The corridor and the run display are built by the loading, once the
 /// design tables are read, and wired to the menus here.
 /// </summary>
@@ -27,7 +27,7 @@ public static class GameStartScene
         return screen;
     }
 
-    /// <summary>The menu layer of <paramref name="screen"/>: home, options and the how-to-play pages, wired to each other.</summary>
+    /// <summary>The menu layer of <paramref name="screen"/>: home, the shop, options and the how-to-play pages, wired to each other.</summary>
     public static GameObject BuildMenus(GameScreen screen)
     {
         ArgumentNullException.ThrowIfNull(screen);
@@ -35,6 +35,9 @@ public static class GameStartScene
         var home = HomeMenu.Build(menu, screen);
         var options = OptionsMenu.Build(menu, screen);
         var pages = HowToPlayPages.Build(menu, screen);
+        var shop = ShopMenu.Build(menu, screen, home);
+        // The back key waits while the unlock presentation is up: its OK button ends it.
+        screen.PopupBuyCharacter = shop.UnlockItemUI;
         // The menu opens on home: the pages and the options wait hidden until asked for.
         pages.TutorialObj?.SetActive(false);
         options.gameObject.SetActive(false);
@@ -89,5 +92,7 @@ public static class GameStartScene
         scene.GameOver.GameUIObj = scene.RunDisplay.gameObject;
         scene.GameOver.homeUIController = home;
         scene.RunDisplay.gameObject.SetActive(false);
+        // The shop dresses the runner as the character chosen there.
+        if (screen.ShopWorld != null) screen.ShopWorld.CharacterController = scene.Controller;
     }
 }

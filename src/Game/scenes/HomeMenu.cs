@@ -98,7 +98,7 @@ public static class HomeMenu
         options.onClick.AddListener(controller.SettingClicked);
         tutorial.onClick.AddListener(controller.TutorialClicked);
         leaderboard.onClick.AddListener(controller.LeaderboardClicked);
-        LinkSelectors(play, shop, options, tutorial, leaderboard);
+        LinkSelectors(home, play, shop, options, tutorial, leaderboard);
 
         // ---- the turntable ----
         var stage = BuildStage(screen, home, out var turntable);
@@ -190,18 +190,20 @@ public static class HomeMenu
         button.targetGraphic = image;
     }
 
-    // Play above the row of round buttons; arrows move along the row and up to Play.
-    private static void LinkSelectors(Button play, Button shop, Button options, Button tutorial, Button leaderboard)
+    // Play above the row of round buttons; arrows move along the row and up to Play, which is
+    // selected first each time home shows.
+    private static void LinkSelectors(GameObject home, Button play, Button shop, Button options, Button tutorial, Button leaderboard)
     {
         var playSelector = Selector(play, 68f);
+        // The wide Play button grows less than the round ones, so that it stays clear of the figure's hint.
+        playSelector.ScalingFactor = 1.08f;
         MenuSelector[] row = [Selector(shop, RoundSize / 2), Selector(options, RoundSize / 2), Selector(tutorial, RoundSize / 2), Selector(leaderboard, RoundSize / 2)];
-        playSelector.SetLink(Enum.SelectDirection.Down, row[1]);
+        // The round buttons' captions stand close together: a grown caption keeps clear of its neighbours'.
+        foreach (var round in row) round.ScalingFactor = 1.12f;
+        MenuKit.Link(playSelector, null, null, null, row[1]);
         for (int i = 0; i < row.Length; i++)
-        {
-            row[i].SetLink(Enum.SelectDirection.Up, playSelector);
-            row[i].SetLink(Enum.SelectDirection.Left, i > 0 ? row[i - 1] : null);
-            row[i].SetLink(Enum.SelectDirection.Right, i < row.Length - 1 ? row[i + 1] : null);
-        }
+            MenuKit.Link(row[i], i > 0 ? row[i - 1] : null, i < row.Length - 1 ? row[i + 1] : null, playSelector, null);
+        MenuKit.FirstSelection(home, playSelector, row);
     }
 
     // The remote's selection frame (shown on a TV only) around a control, and the button it presses.

@@ -143,4 +143,84 @@ public static class MenuKit
         image.raycastTarget = false;
         return image;
     }
+
+    /// <summary>
+    /// A balance in a framed pill with round ends, at the top right of its parent: a coin and the
+    /// number, which slides to a new value. The pill is the number's parent.
+    /// </summary>
+    public static SlidingNumber CoinPill(GameObject parent, string name, string numberName)
+    {
+        var pill = Panel(parent, name, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(236, 78));
+        pill.transform.Find("Frame")!.gameObject.GetComponent<Image>()!.cornerRadius = 43f;
+        pill.transform.Find("Fill")!.gameObject.GetComponent<Image>()!.cornerRadius = 39f;
+        Picture(pill, "CoinIcon", IconArt.Coin(64), new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
+        var text = Label(pill, numberName, "0", new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(150, 64), 42, CorridorArt.Gold,
+            TextAnchor.MiddleRight, FontStyle.Bold);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 24;
+        text.resizeTextMaxSize = 42;
+        var number = text.gameObject.AddComponent<SlidingNumber>();
+        number.Text = text;
+        return number;
+    }
+
+    /// <summary>
+    /// A menu selector on a control: the remote's (or a game pad's) selection shows as a gold ring
+    /// just outside it, and the confirm key presses it when it is a button. Links are left empty.
+    /// </summary>
+    public static MenuSelector FocusSelector(Selectable control, float outsetX = 12, float outsetY = 12)
+    {
+        var selector = control.gameObject.AddComponent<MenuSelector>();
+        selector.ClickAction = control as Button;
+        var frame = new GameObject("Selected", control.transform);
+        frame.AddComponent<RectTransform>().Stretch(-outsetX, -outsetY, -outsetX, -outsetY);
+        const float ring = 5f;
+        (Vector2 min, Vector2 max, Vector2 size)[] sides =
+        [
+            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ring)),
+            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ring)),
+            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ring, 0)),
+            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(ring, 0)),
+        ];
+        foreach (var (min, max, size) in sides)
+        {
+            var bar = new GameObject("Side", frame.transform);
+            var rect = bar.AddComponent<RectTransform>();
+            rect.anchorMin = min;
+            rect.anchorMax = max;
+            rect.pivot = (min + max) / 2;
+            rect.sizeDelta = size;
+            var image = bar.AddComponent<Image>();
+            image.color = Honey;
+            image.cornerRadius = ring / 2;
+            image.raycastTarget = false;
+        }
+        frame.SetActive(false);
+        selector.SelectObject = frame;
+        return selector;
+    }
+
+    /// <summary>Sets all four links of a selector at once; a missing neighbour is a dead end.</summary>
+    public static void Link(MenuSelector selector, MenuSelector? left, MenuSelector? right, MenuSelector? up, MenuSelector? down)
+    {
+        selector.SetLink(Enum.SelectDirection.Left, left);
+        selector.SetLink(Enum.SelectDirection.Right, right);
+        selector.SetLink(Enum.SelectDirection.Up, up);
+        selector.SetLink(Enum.SelectDirection.Down, down);
+    }
+
+    /// <summary>
+    /// A first selection for a panel, on an object of its own under <paramref name="parent"/>: the
+    /// default is selected and the others deselected each time that object is shown.
+    /// </summary>
+    public static DefaultSelector FirstSelection(GameObject parent, MenuSelector? first, params MenuSelector[] others)
+    {
+        var go = new GameObject("FirstSelection", parent.transform);
+        // Woken once its selectors are set.
+        go.SetActive(false);
+        var selector = go.AddComponent<DefaultSelector>();
+        selector.SetDefault(first, others);
+        go.SetActive(true);
+        return selector;
+    }
 }

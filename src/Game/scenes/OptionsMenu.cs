@@ -57,12 +57,25 @@ public static class OptionsMenu
         PortraitLandscape.Author(backCreditPolicy.gameObject, new Vector2(0, 24));
         var backCreditPolicySelector = Selector(backCreditPolicy);
         Links(backCreditPolicySelector, null, null, controller.menuSelectorBack, null);
+        // The credits and the policy have this one control: it is selected as they show.
+        MenuKit.FirstSelection(backCreditPolicy.gameObject, backCreditPolicySelector, controller.menuSelectorBack!);
         backCreditPolicy.gameObject.SetActive(false);
         controller.BackButtonCreditPolicyUIObj = backCreditPolicy.gameObject;
 
         controller.ConsentSetting = BuildConsent(window, controller, sounds);
 
         Links(controller.menuSelectorBack, null, null, null, controller.menuSelectorSound);
+        // The options view starts at the volume whenever it shows (from home, or back from
+        // another view), with every other control of the window deselected: one selection only.
+        var consent = controller.ConsentSetting;
+        MenuSelector[] others =
+        [
+            .. Present(controller.menuSelectorLogin, controller.menuSelectorCredits, controller.menuSelectorData, controller.menuSelectorBack),
+            .. controller.OptionsUIObj!.transform.Find("PrivacyPolicy")!.gameObject.GetComponentsInChildren<MenuSelector>(true),
+            backCreditPolicySelector,
+            .. Present(consent.OnButton, consent.OffButton, consent.DeleteAllButton, consent.BackButton),
+        ];
+        MenuKit.FirstSelection(controller.OptionsUIObj, controller.menuSelectorSound!, others);
         screen.optionUIController = controller;
         panel.SetActive(false);
         return controller;
@@ -89,6 +102,8 @@ public static class OptionsMenu
         volume.SoundBarOn = slider.transform.Find("Fill")?.gameObject.GetComponent<Image>();
         // The ring takes in the handle, which stands out past the bar's ends.
         controller.menuSelectorSound = Selector(slider, 28, 14);
+        // The ring marks it: grown, the bar would reach past the window's edge.
+        controller.menuSelectorSound.UseScaleAnimation = false;
 
         // Sign-in: the button while signed out, a badge with who is signed in after.
         var signIn = Row(view, "SignIn", new Vector2(0, 10), new Vector2(0, -40), new Vector2(480, 104));
@@ -140,8 +155,9 @@ public static class OptionsMenu
         forms.MobileObj = phone.gameObject;
         forms.TVObj = tv.gameObject;
         MenuSelector phoneSelector = Selector(phone), tvSelector = Selector(tv);
-        // The remote only ever reaches the form that is shown.
-        controller.menuSelectorPrivacyPolicy = screen.IsAndroidTv ? tvSelector : phoneSelector;
+        // The remote only ever reaches the form that is shown. Asked of the device: the screen may
+        // not have woken yet while the scene is built.
+        controller.menuSelectorPrivacyPolicy = Helper.IsAndroidTv() ? tvSelector : phoneSelector;
 
         // The links the screen keeps; those that change with the sign-in and the services are set on enabling.
         Links(controller.menuSelectorSound, null, null, controller.menuSelectorBack, controller.menuSelectorLogin);
@@ -328,6 +344,9 @@ public static class OptionsMenu
         Links(consent.OnButton, null, null, consent.BackButton, consent.DeleteAllButton);
         Links(consent.OffButton, null, null, consent.BackButton, consent.DeleteAllButton);
         Links(consent.DeleteAllButton, null, null, consent.OnButton, null);
+        // The on or off button is selected by the panel as it shows; whatever else was selected in
+        // it at its last showing is not.
+        MenuKit.FirstSelection(view, null, consent.BackButton, consent.DeleteAllButton);
         off.gameObject.SetActive(false);
         view.SetActive(false);
         return consent;
@@ -412,6 +431,8 @@ public static class OptionsMenu
         selector.SelectObject = frame;
         return selector;
     }
+
+    private static MenuSelector[] Present(params MenuSelector?[] selectors) => [.. selectors.Where(s => s != null).Select(s => s!)];
 
     private static void Links(MenuSelector? selector, MenuSelector? left, MenuSelector? right, MenuSelector? up, MenuSelector? down)
     {

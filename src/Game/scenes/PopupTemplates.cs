@@ -78,6 +78,7 @@ public sealed class PopupTemplates
         ok.onClick.AddListener(popup.Close);
         popup.CloseButton = ok;
         popup.ButtonList.Add(ok);
+        Focus(popup, Selector(ok));
         return popup;
     }
 
@@ -100,6 +101,11 @@ public sealed class PopupTemplates
         popup.CloseButton = reject;
         popup.ButtonList.Add(confirm);
         popup.ButtonList.Add(reject);
+        popup.Selectors[0] = Selector(confirm);
+        popup.Selectors[1] = Selector(reject);
+        Focus(popup, popup.Selectors[0]!, popup.Selectors[1]!);
+        // Links and first selection for the buttons as they stand: reject left, confirm right.
+        popup.SetReverse(false);
         return popup;
     }
 
@@ -123,6 +129,7 @@ public sealed class PopupTemplates
         collect.onClick.AddListener(popup.Close);
         popup.CloseButton = collect;
         popup.ButtonList.Add(collect);
+        Focus(popup, Selector(collect));
         return popup;
     }
 
@@ -143,6 +150,10 @@ public sealed class PopupTemplates
         popup.ButtonServer.onClick.AddListener(popup.Close);
         popup.ButtonList.Add(popup.ButtonLocal);
         popup.ButtonList.Add(popup.ButtonServer);
+        MenuSelector local = Selector(popup.ButtonLocal), server = Selector(popup.ButtonServer);
+        MenuKit.Link(local, null, server, null, null);
+        MenuKit.Link(server, local, null, null, null);
+        Focus(popup, local, server);
         return popup;
     }
 
@@ -165,6 +176,10 @@ public sealed class PopupTemplates
         popup.CloseButton = later;
         popup.ButtonList.Add(later);
         popup.ButtonList.Add(rate);
+        MenuSelector laterSelector = Selector(later), rateSelector = Selector(rate);
+        MenuKit.Link(laterSelector, null, rateSelector, null, null);
+        MenuKit.Link(rateSelector, laterSelector, null, null, null);
+        Focus(popup, laterSelector, rateSelector);
         return popup;
     }
 
@@ -194,6 +209,11 @@ public sealed class PopupTemplates
         popup.RefuseButton = refuse;
         popup.ButtonList.Add(refuse);
         popup.ButtonList.Add(accept);
+        // The first selection takes no side: it is on the left-hand answer, refuse.
+        MenuSelector refuseSelector = Selector(refuse), acceptSelector = Selector(accept);
+        MenuKit.Link(refuseSelector, null, acceptSelector, null, null);
+        MenuKit.Link(acceptSelector, refuseSelector, null, null, null);
+        Focus(popup, refuseSelector, acceptSelector);
         return popup;
     }
 
@@ -254,6 +274,7 @@ public sealed class PopupTemplates
         collect.onClick.AddListener(popup.Close);
         popup.CloseButton = collect;
         popup.ButtonList.Add(collect);
+        Focus(popup, Selector(collect));
         return popup;
     }
 
@@ -288,12 +309,13 @@ public sealed class PopupTemplates
         popup.DownloadDescriptionText.resizeTextMaxSize = 28;
         Localize(popup.DownloadDescriptionText, "Popup/AdsPromotion");
 
-        // The opt-out: a check box and its line, the whole row one toggle.
-        var row = new GameObject("ToogleButton", content.transform);
+        // The opt-out: a check box and its line. The whole row is one button that flips the box's
+        // toggle, so the remote's confirm key works it like a click.
+        var row = new GameObject("ToogleRow", content.transform);
         row.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0f), new Vector2(0, 128), new Vector2(420, 48), new Vector2(0.5f, 0f));
         var hit = row.AddComponent<Image>();
         hit.color = new Color(0, 0, 0, 0);
-        var box = Panelled(row, "Box", Inset, 10);
+        var box = Panelled(row, "ToogleButton", Inset, 10);
         box.Anchor(new Vector2(0f, 0.5f), new Vector2(4, 0), new Vector2(42, 42), new Vector2(0f, 0.5f));
         box.gameObject.GetComponent<Image>()!.color = Frame;
         var boxFace = Panelled(box.gameObject, "Face", Inset, 8);
@@ -308,18 +330,27 @@ public sealed class PopupTemplates
         popup.DownloadDescSecondText.resizeTextMaxSize = 26;
         popup.DownloadDescSecondText.raycastTarget = false;
         Localize(popup.DownloadDescSecondText, "Popup/AdsPromotionHide");
-        var toggle = row.AddComponent<Toggle>();
-        toggle.targetGraphic = hit;
+        var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = check;
         popup.ToogleButton = toggle;
+        var flip = row.AddComponent<Button>();
+        flip.targetGraphic = hit;
+        flip.onClick.AddListener(() => toggle.isOn = !toggle.isOn);
 
         var later = MakeButton(content, "ButtonClose", Neutral, "Popup/AdsPromotionClose", new Vector2(-138, 36), new Vector2(240, 80));
         var link = MakeButton(content, "ButtonLink", Confirm, "Popup/AdsPromotionGet", new Vector2(138, 36), new Vector2(240, 80));
         later.onClick.AddListener(popup.Close);
         popup.LinkButton = link;
         popup.CloseButton = later;
+        popup.ButtonList.Add(flip);
         popup.ButtonList.Add(later);
         popup.ButtonList.Add(link);
+
+        MenuSelector rowSelector = Selector(flip), laterSelector = Selector(later), linkSelector = Selector(link);
+        MenuKit.Link(rowSelector, null, null, null, laterSelector);
+        MenuKit.Link(laterSelector, null, linkSelector, rowSelector, null);
+        MenuKit.Link(linkSelector, laterSelector, null, rowSelector, null);
+        Focus(popup, laterSelector, rowSelector, linkSelector);
         return popup;
     }
 
@@ -419,6 +450,22 @@ public sealed class PopupTemplates
         label.outlineColor = new Color(0, 0, 0, 0.35f);
         Localize(label, labelKey);
         return button;
+    }
+
+    // The selection ring round a popup button; the button grows a little only, so that it and its
+    // ring stay inside the dialog's frame.
+    private static MenuSelector Selector(Button button)
+    {
+        var selector = MenuKit.FocusSelector(button, 8, 8);
+        selector.ScalingFactor = 1.06f;
+        return selector;
+    }
+
+    /// <summary>The popup's first selection: chosen each time it opens (the object is shown only while it is open).</summary>
+    private static void Focus(PopupBase popup, MenuSelector first, params MenuSelector[] others)
+    {
+        popup.DefaultSelector = MenuKit.FirstSelection(popup.gameObject, first, others);
+        popup.DefaultSelector.gameObject.SetActive(false);
     }
 
     private Button Choice(GameObject content, string name, float x, string labelKey, out Text? coinText, out Image coinIcon)

@@ -60,7 +60,7 @@ public sealed class GameLaunch
         // The analytics service waits for the player's consent, which the login settles.
         AnalyticsData.InitBeforeSceneLoad();
         host.Services.Set(new SaveOptions { Background = options.BackgroundSaves });
-        // The how-to-play pictures are painted while the splash plays.
+        // The how-to-play pictures, painted once the game scene builds its pages.
         host.Services.Set(options.Pictures ?? HowToPlayPictures.Start());
         var clips = new ClipCache();
         // The music takes the longest to synthesise: start on it while the splash plays.

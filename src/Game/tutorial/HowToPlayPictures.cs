@@ -1,17 +1,26 @@
 namespace Brimzel;
 
 /// <summary>
-/// The how-to-play pictures of one launch, being painted on a worker. The launch starts it early
-/// (the painting takes about a second of one core) and keeps it among the engine's services, so
-/// the pages take the pictures from it whenever they are built; a launch may share it with others.
+/// The how-to-play pictures of one launch, painted on a worker (about a second of one core). The
+/// launch keeps it among the engine's services, so the pages take the pictures from it whenever
+/// they are built; a launch may share it with others. The painting starts when the pictures are
+/// first asked for (the game scene builds the pages), not at the launch: by then the window is open
+/// and its shaders are compiled, so the canvas's buffers do not add to that start-up peak of memory,
+/// and the pages still get their pictures well within the loading screen's two seconds.
 /// </summary>
 public sealed class HowToPlayPictures
 {
-    private HowToPlayPictures(Task<Zarkovel.Engine.Sprite[]> painting) => Painting = painting;
+    private readonly Lazy<Task<Zarkovel.Engine.Sprite[]>> _painting;
 
-    /// <summary>The four pictures in page order.</summary>
-    public Task<Zarkovel.Engine.Sprite[]> Painting { get; }
+    private HowToPlayPictures(Func<Task<Zarkovel.Engine.Sprite[]>> paint) =>
+        _painting = new Lazy<Task<Zarkovel.Engine.Sprite[]>>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Starts painting the pictures on the thread pool.</summary>
-    public static HowToPlayPictures Start() => new(Task.Run(HowToPlayArt.All));
+    /// <summary>The four pictures in page order; reading it first starts the painting.</summary>
+    public Task<Zarkovel.Engine.Sprite[]> Painting => _painting.Value;
+
+    /// <summary>The painting has been asked for.</summary>
+    public bool IsStarted => _painting.IsValueCreated;
+
+    /// <summary>Pictures painted on the thread pool when first asked for.</summary>
+    public static HowToPlayPictures Start() => new(static () => Task.Run(HowToPlayArt.All));
 }

@@ -123,6 +123,25 @@ public class TutorialUI : Component
         }
         close?.SetActive(true);
         selectorClose?.SetSelect(true);
+        // One selection: the close button's.
+        Deselect(PrevButton);
+        Deselect(NextButton);
+    }
+
+    private static MenuSelector? SelectorOf(GameObject? control) => control != null ? control.GetComponent<MenuSelector>() : null;
+
+    private static void Deselect(GameObject? control)
+    {
+        if (SelectorOf(control) is { } selector && selector.GetSelectObject() is { activeSelf: true }) selector.SetSelect(false);
+    }
+
+    // A selected arrow that the page hides hands the selection on: to the other arrow, else to the close button.
+    private void KeepSelection(GameObject? hidden, GameObject? other)
+    {
+        if (hidden == null || hidden.activeSelf || SelectorOf(hidden) is not { } from || from.GetSelectObject() is not { activeSelf: true }) return;
+        from.SetSelect(false);
+        MenuSelector? to = other is { activeSelf: true } ? SelectorOf(other) : selectorClose is { gameObject.activeSelf: true } ? selectorClose : null;
+        to?.SetSelect(true);
     }
 
     private static bool IsTv => ScreenBase.GetInstance() is GameScreen { IsAndroidTv: true };
@@ -133,5 +152,7 @@ public class TutorialUI : Component
         if (TutorialText != null) TutorialText.text = text;
         PrevButton?.SetActive(previous);
         NextButton?.SetActive(next);
+        KeepSelection(PrevButton, NextButton);
+        KeepSelection(NextButton, PrevButton);
     }
 }

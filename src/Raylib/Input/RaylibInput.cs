@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib;
 using Raylib_cs;
 
 /// <summary>
-/// Copies the window's keyboard, gamepad and mouse into the engine's input state each frame.
+/// Copies the window's keyboard, game pad and mouse into the engine's input state each frame.
 /// The left mouse button doubles as touch 0, so swipes work with a mouse drag. A click pressed and
 /// released between two frames, which the window's button state never shows, comes through as a
 /// press and release in one frame.
@@ -23,6 +23,15 @@ public sealed class RaylibInput : IDisposable
         (KeyboardKey.A, KeyCode.A), (KeyboardKey.D, KeyCode.D), (KeyboardKey.S, KeyCode.S), (KeyboardKey.W, KeyCode.W),
         (KeyboardKey.P, KeyCode.P), (KeyboardKey.M, KeyCode.M),
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F12, KeyCode.F12),
+    };
+
+    private static readonly (GamepadButton button, PadButton pad)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
     };
 
     private readonly List<KeyboardKey> _tapped = new(8);
@@ -43,9 +52,15 @@ public sealed class RaylibInput : IDisposable
             if (!held && _tapped.Contains(key)) state.TapKey(code);
             else state.SetKey(code, held);
         }
+        // The first pad's buttons and left stick; the input state turns them into the remote's keys too.
         bool pad = Raylib.IsGamepadAvailable(0);
-        state.SetKey(KeyCode.JoystickButton0, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        state.SetKey(KeyCode.JoystickButton1, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        state.SetPadConnected(pad);
+        if (pad)
+        {
+            foreach (var (button, padButton) in PadButtons) state.SetPadButton(padButton, Raylib.IsGamepadButtonDown(0, button));
+            // The window's stick y grows downwards; the engine's grows up.
+            state.SetPadStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        }
 
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, screenHeight - m.Y); // engine screen space: origin bottom-left

@@ -19,6 +19,7 @@ public sealed class EngineDrawer
     private int _clipDepth;
     private float _scale;
     private int _screenHeight;
+    private Hole _hole;
 
     /// <param name="renderer">draws the frames; its default font draws the world's text</param>
     /// <param name="fonts">the faces interface text is drawn in, by font name and weight, as the program lists them</param>
@@ -48,7 +49,12 @@ public sealed class EngineDrawer
         {
             var mr = meshes[i];
             if (mr.mesh == null || !mr.enabled) continue;
-            _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, mr.color);
+            var material = mr.material;
+            if (material == null) _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, mr.color);
+            else if (material.kind == MaterialKind.Silhouette)
+                _renderer.DrawSilhouette(mr.mesh, mr.transform.localToWorldMatrix, material.color, material.rimColor);
+            else
+                _renderer.DrawMesh(mr.mesh, mr.transform.localToWorldMatrix, Tint(mr.color, material.color));
         }
 
         var texts = reg.TextMeshes;
@@ -85,6 +91,8 @@ public sealed class EngineDrawer
         _canvases.Sort(BySortingOrder);
         for (int i = 0; i < _canvases.Count; i++) DrawCanvas(_canvases[i], host.ScreenHeight);
     }
+
+    private static Engine.Color Tint(Engine.Color a, Engine.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     private static Camera? MainCamera(RenderRegistry reg)
     {
@@ -128,10 +136,18 @@ public sealed class EngineDrawer
 
         var rt = go.GetComponent<RectTransform>();
         bool clipped = false;
+        // A cut-out's own image is only the shape of the hole it leaves in what is drawn under it.
+        bool cutout = rt != null && go.GetComponent<CutoutMask>() is { enabled: true };
+        var outerHole = _hole;
+        if (cutout)
+        {
+            var shape = go.GetComponent<Image>();
+            _hole = new Hole(true, ToScreen(rt!.rect), shape?.sprite, (shape?.cornerRadius ?? 0) * _scale * rt.CanvasScale);
+        }
         if (rt != null)
         {
             var g = go.GetComponent<Graphic>();
-            if (g != null && g.enabled) DrawGraphic(g, rt, alpha);
+            if (g != null && g.enabled && !cutout) DrawGraphic(g, rt, alpha);
             if (go.GetComponent<RectMask2D>() is { enabled: true })
             {
                 PushClip(ToScreen(rt.rect));
@@ -141,7 +157,11 @@ public sealed class EngineDrawer
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha);
         if (clipped) PopClip();
+        _hole = outerHole;
     }
+
+    /// <summary>The window a cut-out leaves in the plain images under it, in pixels.</summary>
+    private readonly record struct Hole(bool Active, Raylib_cs.Rectangle Rect, Sprite? Shape, float Radius);
 
     private Raylib_cs.Rectangle ToScreen(Rect r) =>
         new(r.x * _scale, _screenHeight - (r.y + r.height) * _scale, r.width * _scale, r.height * _scale);
@@ -193,6 +213,11 @@ public sealed class EngineDrawer
             else { fy = fill; y += h * (1 - fill); h *= fill; }
         }
         var sprite = img.sprite;
+        if (sprite == null && _hole.Active)
+        {
+            _renderer.DrawUiRectWithHole(x, y, w, h, color, _hole.Rect, _hole.Shape, _hole.Radius);
+            return;
+        }
         if (sprite == null)
         {
             _renderer.DrawUiRect(x, y, w, h, color, img.cornerRadius * _scale * elementScale);

@@ -57,9 +57,10 @@ public sealed partial class SceneRenderer : IDisposable
 
     private readonly struct MeshLocations
     {
-        public readonly int ToSun, SunColor, SkyColor, GroundColor;
+        public readonly int ToSun, SunColor, SkyColor, GroundColor, Silhouette;
         public MeshLocations(Shader s)
         {
+            Silhouette = Raylib.GetShaderLocation(s, "silhouette");
             ToSun = Raylib.GetShaderLocation(s, "toSun");
             SunColor = Raylib.GetShaderLocation(s, "sunColor");
             SkyColor = Raylib.GetShaderLocation(s, "skyColor");
@@ -147,6 +148,8 @@ public sealed partial class SceneRenderer : IDisposable
         SetVec3(_meshShader, _meshLoc.SunColor, Rgb(light.SunColor));
         SetVec3(_meshShader, _meshLoc.SkyColor, Rgb(light.SkyColor));
         SetVec3(_meshShader, _meshLoc.GroundColor, Rgb(light.GroundColor));
+        _silhouette = new Vector4(0, 0, 0, 1);
+        SetSilhouette(Vector4.Zero);
         var fogRange = new Vector2(light.FogStart, light.FogEnd);
         SetFog(_meshShader, _meshFog, eye, clear, fogRange);
         SetFog(_textShader, _textFog, eye, clear, fogRange);
@@ -171,12 +174,23 @@ public sealed partial class SceneRenderer : IDisposable
     /// local-to-world matrix: System.Numerics row-vector convention, left-handed), its vertex
     /// colours multiplied by <paramref name="tint"/>, lit by the frame's light.
     /// </summary>
-    public void DrawMesh(EngineMesh mesh, in Matrix4x4 worldLeftHanded, EngineColor tint)
+    public void DrawMesh(EngineMesh mesh, in Matrix4x4 worldLeftHanded, EngineColor tint) =>
+        DrawMesh(mesh, worldLeftHanded, tint, Vector4.Zero);
+
+    /// <summary>
+    /// Draws <paramref name="mesh"/> as a silhouette: flat <paramref name="fill"/>, its vertex
+    /// colours ignored, with a <paramref name="rim"/> light along the edges that turn from the viewer.
+    /// </summary>
+    public void DrawSilhouette(EngineMesh mesh, in Matrix4x4 worldLeftHanded, EngineColor fill, EngineColor rim) =>
+        DrawMesh(mesh, worldLeftHanded, fill, new Vector4(rim.r, rim.g, rim.b, 1f));
+
+    private void DrawMesh(EngineMesh mesh, in Matrix4x4 worldLeftHanded, EngineColor tint, Vector4 silhouette)
     {
         RequirePhase(Phase.Scene, nameof(DrawMesh));
         if (mesh.Indices.Length == 0) return;
         GpuMesh gpu = Upload(mesh);
         Use(Program.Mesh);
+        SetSilhouette(silhouette);
         _draws++;
         _triangles += gpu.Mesh.TriangleCount;
         // Blending reads the frame buffer back for every pixel; opaque meshes, nearly all, skip it.
@@ -422,6 +436,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_textShader);
         Raylib.UnloadShader(_outlineShader);
         DisposeParticles();
+        DisposeCutouts();
     }
 
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
@@ -690,6 +705,16 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.EnableShader(_meshShader.Id);
         }
         _program = program;
+    }
+
+    // The silhouette uniform is set only when it changes: nearly every draw is a plain lit one.
+    private Vector4 _silhouette;
+
+    private void SetSilhouette(Vector4 value)
+    {
+        if (value == _silhouette) return;
+        _silhouette = value;
+        Raylib.SetShaderValue(_meshShader, _meshLoc.Silhouette, value, ShaderUniformDataType.Vec4);
     }
 
     private void SetBlending(bool on)

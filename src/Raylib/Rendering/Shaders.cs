@@ -38,6 +38,7 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
+        uniform vec4 silhouette;
         out vec4 fragColor;
         """ + Common + """
 
@@ -45,13 +46,24 @@ internal static class Shaders
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 base = vertexColor * colDiffuse;
             float diffuse = max(dot(n, toSun), 0.0);
+            vec3 toView = normalize(viewPos - worldPos);
+            float facing = 1.0 - max(dot(n, toView), 0.0);
+            if (silhouette.a > 0.5)
+            {
+                // A silhouette: one flat colour, barely shaded, its vertex colours ignored, and a
+                // strong light along the faces that turn away from the viewer, so the shape's edge glows.
+                vec3 shape = colDiffuse.rgb * (0.7 + 0.3 * diffuse);
+                vec3 edge = silhouette.rgb * (facing * facing * 1.4);
+                fragColor = vec4(applyFog(shape + edge, worldPos), colDiffuse.a);
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+                return;
+            }
+            vec4 base = vertexColor * colDiffuse;
             // Hemisphere ambient: sky from above, bounced ground light from below.
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // A soft rim toward the viewer keeps shaded sides from going flat.
-            vec3 toView = normalize(viewPos - worldPos);
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
+            float rim = pow(facing, 3.0) * 0.12;
             vec3 lit = base.rgb * (ambient + sunColor * diffuse) + rim * skyColor;
             fragColor = vec4(applyFog(lit, worldPos), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);

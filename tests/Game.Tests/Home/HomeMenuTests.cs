@@ -49,7 +49,7 @@ public sealed class HomeMenuTests : HomeFixture
     [InlineData("play", false, false, false, true, true)]
     [InlineData("options", false, false, false, false, false)]
     [InlineData("tutorial", false, true, false, false, false)]
-    [InlineData("shop", true, false, false, false, true)]
+    [InlineData("shop", false, false, true, false, false)]
     [InlineData("leaderboard", true, false, false, false, true)]
     public void Each_button_sets_the_flags_the_back_key_reads(string button, bool atHome, bool atTutorial, bool atShop, bool inGame, bool homeShown)
     {
@@ -152,15 +152,14 @@ public sealed class HomeMenuTests : HomeFixture
     }
 
     [Fact]
-    public void The_shop_says_it_is_coming_soon_and_changes_nothing()
+    public void The_shop_button_swaps_the_home_panel_for_the_shop_and_its_display()
     {
         Click(Shop);
-        Assert.Equal(HomeUIController.ShopComingSoonKey, PopupsShown[^1]);
-        var info = Assert.IsType<PopupInfo>(PopupBase.PopupStack.Peek());
-        Assert.Equal("Coming soon", info.TitleText!.text);
-        Assert.Contains("shop", info.InfoText!.text);
-        Assert.Equal((true, false, false, false), Flags);
-        Assert.True(HomeUI.activeSelf);
+        Assert.False(HomeUI.activeSelf);
+        Assert.True(Controller.ShopUI!.activeSelf);
+        Assert.True(GameScreen.ShopWorldObject!.activeSelf);
+        Assert.False(Stage.activeSelf);
+        Assert.Empty(PopupBase.PopupStack);
     }
 
     private static float Degrees(Quaternion a, Quaternion b) =>
@@ -239,7 +238,7 @@ public sealed class HomeMenuTests : HomeFixture
     [Fact]
     public void The_key_that_closes_a_popup_and_keys_while_it_closes_play_nothing()
     {
-        Controller.ShopClicked();
+        Controller.popupSomeFeatureDisable();
         Settle();
         // Escape closes the popup; Return in the same frame and while it fades out is not for the menu.
         Host.Input.BeginFrame();

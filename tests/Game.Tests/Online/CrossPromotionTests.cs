@@ -266,6 +266,33 @@ public sealed class CrossPromotionTests : LoginFixture
     }
 
     [Fact]
+    public void The_remote_reaches_the_opt_out_the_close_and_the_link_starting_on_the_close()
+    {
+        Ready();
+        Seconds(1);
+        Promotion.StartShowAds();
+        var popup = Assert.IsType<PopupAdsPromotion>(TopPopup());
+        MenuSelector row = popup.GetComponentsInChildren<MenuSelector>(true).Single(m => m.gameObject.name == "ToogleRow");
+        MenuSelector close = popup.CloseButton!.GetComponent<MenuSelector>()!;
+        MenuSelector link = popup.LinkButton!.GetComponent<MenuSelector>()!;
+        MenuSelector? Next(MenuSelector from, Brimzel.Enum.SelectDirection d) => from.GetLink(d).Selector;
+
+        Assert.Same(close, popup.DefaultSelector!.Default);
+        Assert.Equal((row, link), (Next(close, Brimzel.Enum.SelectDirection.Up), Next(close, Brimzel.Enum.SelectDirection.Right)));
+        Assert.Equal((row, close), (Next(link, Brimzel.Enum.SelectDirection.Up), Next(link, Brimzel.Enum.SelectDirection.Left)));
+        Assert.Same(close, Next(row, Brimzel.Enum.SelectDirection.Down));
+
+        // The confirm key clicks the selected control: on the row it ticks the box, on the link it opens the page.
+        row.ClickAction!.onClick.Invoke();
+        Assert.True(popup.ToogleButton!.isOn);
+        link.ClickAction!.onClick.Invoke();
+        Frames(20);
+
+        Assert.Equal(["https://games.example.org/moss-lantern"], _browser.Opened);
+        Assert.False(StoredRecord<DeviceData>("Device").IsShowAdsPromotion);
+    }
+
+    [Fact]
     public void Without_a_ready_game_showing_does_nothing_visible()
     {
         _web.ProbeAnswer = false;

@@ -47,10 +47,17 @@ public sealed class HowToPlayArtTests : EngineTest
         }
     }
 
-    [Fact]
-    public void Painting_again_gives_the_same_picture()
+    /// <summary>The set is painted on one reused canvas: each picture must come out as a fresh
+    /// canvas paints it, with nothing left over from the picture before.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Painting_again_gives_the_same_picture(int page)
     {
-        Assert.Equal(Pictures[3].Pixels, HowToPlayArt.TrapRoom().Pixels);
+        Func<Zarkovel.Engine.Sprite>[] fresh = [HowToPlayArt.Objective, HowToPlayArt.Hallways, HowToPlayArt.Steering, HowToPlayArt.TrapRoom];
+        Assert.Equal(Pictures[page].Pixels, fresh[page]().Pixels);
     }
 
     [Fact]

@@ -31,6 +31,47 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(0, Count(image, half, image.Width, IsRed));
     }
 
+    [SkippableFact]
+    public void A_silhouette_hides_the_mesh_colours_under_a_dark_fill_and_lights_its_edge()
+    {
+        PngImage image = Render("silhouette", out string output);
+        // The mesh program stays bound between the lit draw and the silhouette.
+        Assert.Contains("draws: 2;", output);
+        Assert.Contains("binds: 1;", output);
+        int half = image.Width / 2;
+        Assert.True(Count(image, 0, half, IsRed) > 1000, "the lit ball shows its own red");
+        Assert.Equal(0, Count(image, half, image.Width, IsRed));
+
+        // Across the middle row of the silhouette: gold at both edges, dark in the middle.
+        int row = FindBallRow(image, half);
+        int left = half, right = image.Width - 1;
+        while (left < right && IsBackground(image[left, row])) left++;
+        while (right > left && IsBackground(image[right, row])) right--;
+        Assert.True(right - left > 40, $"the silhouette is drawn ({right - left} px wide)");
+        var (r, g, b, _) = image[(left + right) / 2, row];
+        Assert.True(r + g + b < 120, $"the middle is dark, not ({r}, {g}, {b})");
+        Assert.True(IsGold(image[left + 2, row]) && IsGold(image[right - 2, row]),
+            $"the edges glow gold: {image[left + 2, row]} and {image[right - 2, row]}");
+    }
+
+    private static bool IsBackground((byte r, byte g, byte b, byte a) p) =>
+        Math.Abs(p.r - 26) < 6 && Math.Abs(p.g - 26) < 6 && Math.Abs(p.b - 26) < 6;
+
+    private static bool IsGold((byte r, byte g, byte b, byte a) p) => p.r > 120 && p.g > 80 && p.b < p.r * 0.7;
+
+    // The row through the widest part of what is drawn in the right half.
+    private static int FindBallRow(PngImage image, int from)
+    {
+        int best = 0, bestRow = image.Height / 2;
+        for (int y = 0; y < image.Height; y++)
+        {
+            int n = 0;
+            for (int x = from; x < image.Width; x++) if (!IsBackground(image[x, y])) n++;
+            if (n > best) { best = n; bestRow = y; }
+        }
+        return bestRow;
+    }
+
     [SkippableTheory]
     [InlineData("text-world")]
     [InlineData("text-ui")]
@@ -174,6 +215,35 @@ public sealed class WindowRenderingTests : IDisposable
             if (IsRed(image[x, y])) band++;
         Assert.True(band >= OutlineWidth - 1 && band <= OutlineWidth + 2,
             $"the outline {where} should be about {OutlineWidth} px wide, not {band}");
+    }
+
+    [SkippableFact]
+    public void A_cutout_leaves_its_shape_open_in_the_dark_layer_under_it()
+    {
+        PngImage image = Render("cutout");
+        var (rx, ry) = ((int)CutoutStill.RoundedCentre.X, (int)CutoutStill.RoundedCentre.Y);
+        var (dx, dy) = ((int)CutoutStill.DiscCentre.X, (int)CutoutStill.DiscCentre.Y);
+        int halfW = (int)(CutoutStill.RoundedWidth / 2), halfH = (int)(CutoutStill.RoundedHeight / 2), inset = (int)(CutoutStill.CornerRadius * 0.15f);
+        int discR = (int)(CutoutStill.DiscDiameter / 2);
+        (string where, int x, int y, bool open)[] probes =
+        [
+            ("the rounded window's centre", rx, ry, true),
+            ("inside its straight left edge", rx - halfW + 4, ry, true),
+            ("inside its top edge", rx, ry - halfH + 4, true),
+            ("its top-left corner, outside the rounding", rx - halfW + inset, ry - halfH + inset, false),
+            ("its bottom-right corner, outside the rounding", rx + halfW - inset, ry + halfH - inset, false),
+            ("beside it", rx - halfW - 10, ry, false),
+            ("above it", rx, ry - halfH - 10, false),
+            ("the disc's centre", dx, dy, true),
+            ("inside the disc's rim", dx + discR - 6, dy, true),
+            ("the disc's bounding corner", dx - discR + 6, dy - discR + 6, false),
+            ("beside the disc", dx + discR + 10, dy, false),
+        ];
+        foreach (var (where, x, y, open) in probes)
+        {
+            var p = image[x, y];
+            Assert.True(open ? IsRed(p) : PngImage.IsDark(p), $"{where} ({x}, {y}) should be {(open ? "red" : "dark")}, not {p}");
+        }
     }
 
     private PngImage Render(string scene) => Render(scene, out _);

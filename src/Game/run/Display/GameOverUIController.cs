@@ -39,6 +39,10 @@ public class GameOverUIController : Component
     public HomeUIController? homeUIController;
     public GameUI? gameUI;
     public CharacterController? characterController;
+    /// <summary>The remote's selection of the treasure-box, home and retry buttons.</summary>
+    public MenuSelector? menuSelectorTresureBox;
+    public MenuSelector? menuSelectorHome;
+    public MenuSelector? menuSelectorRetry;
     public int Level;
     /// <summary>The treasure-box reward, a multiple of 10.</summary>
     public int Price;
@@ -296,10 +300,24 @@ public class GameOverUIController : Component
         if (taken) RunLog?.NoteLeaderboardPost();
     }
 
-    /// <summary>The treasure-box button is shown exactly while the box is unused.</summary>
+    /// <summary>
+    /// The treasure-box button is shown exactly while the box is unused; once it is used the
+    /// selection moves to retry and nothing leads up to the box any more.
+    /// </summary>
     public void TresureBoxAdsFailed()
     {
         TresureBoxObj?.SetActive(!useTresureBox);
+        if (useTresureBox)
+        {
+            menuSelectorTresureBox?.SetSelect(false);
+            // One selection only, wherever it was.
+            menuSelectorHome?.SetSelect(false);
+            menuSelectorRetry?.SetSelect(true);
+        }
+        MenuSelector? box = useTresureBox ? null : menuSelectorTresureBox;
+        // Retry sits right under the box, home under retry: home's way up is retry, whatever the box.
+        menuSelectorRetry?.SetLink(Enum.SelectDirection.Up, box);
+        menuSelectorHome?.SetLink(Enum.SelectDirection.Up, menuSelectorRetry);
     }
 
     public void HomeClicked()

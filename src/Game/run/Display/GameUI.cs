@@ -3,10 +3,11 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// The in-run display's controller: pause and resume (Return resumes, Escape goes home), and the
-/// hand-over from a death to the game-over panel, whose keys it reads:
-/// on the revive offer Return takes the blessing and Escape lets it lapse; on the result Return
-/// retries, Escape goes home and Space opens the treasure box.
+/// The in-run display's controller: pause and resume (P or a pad's Start pauses and resumes, Return
+/// resumes, Escape goes home), and the hand-over from a death to the game-over panel, whose keys it
+/// reads: on the revive offer Return takes the blessing and Escape lets it lapse; on the result
+/// Return retries, Escape goes home and Space opens the treasure box. While the selection shows (a
+/// TV, a game pad in use) the confirm keys press the selected button instead.
 /// </summary>
 public class GameUI : Component
 {
@@ -38,9 +39,10 @@ public class GameUI : Component
         bool modal = PopupBase.IsModal;
         if (modal != _underPopup) HideUnderPopup(modal);
         if (modal) return;
+        bool pauseKey = Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.JoystickButton7);
         if (isPaused)
         {
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.P))
+            if (pauseKey || ConfirmKey())
                 ResumeClicked();
             else if (Input.GetKeyDown(KeyCode.Escape))
                 HomeClicked();
@@ -48,7 +50,7 @@ public class GameUI : Component
         }
         if (_running)
         {
-            if (Input.GetKeyDown(KeyCode.P)) PauseClicked();
+            if (pauseKey) PauseClicked();
             return;
         }
         if (gameOver != null && gameOver.GameOver) PanelKeys(gameOver);
@@ -58,10 +60,10 @@ public class GameUI : Component
     {
         // A video the panel asked for is on the screen: the keys are the video's until it closes.
         if (panel.IsWaitingForAd) return;
-        bool confirm = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
+        bool confirm = ConfirmKey();
         if (panel.IsReviveOffered)
         {
-            if (confirm || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0)) panel.BlessingClicked();
+            if (confirm || Input.GetKeyDown(KeyCode.Space) || (!MenuSelector.IsFocusShown && Input.GetKeyDown(KeyCode.JoystickButton0))) panel.BlessingClicked();
             else if (Input.GetKeyDown(KeyCode.Escape)) panel.DeclineRevive();
             return;
         }
@@ -70,6 +72,10 @@ public class GameUI : Component
         else if (Input.GetKeyDown(KeyCode.Escape)) HomePressed();
         else if (Input.GetKeyDown(KeyCode.Space) && panel.TresureBoxObj is { activeSelf: true }) panel.TresureBoxClicked();
     }
+
+    // Return as a shortcut; the selected button's while the selection shows.
+    private static bool ConfirmKey() =>
+        !MenuSelector.IsFocusShown && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter));
 
     /// <summary>The panel's retry button: the panel closes and a new run starts.</summary>
     public void RetryPressed()
@@ -165,7 +171,8 @@ public class GameUI : Component
         if (!playServices || panel.useRevive)
         {
             if (!playServices) panel.useTresureBox = true;
-            // Saves the result and shows it in place of the offer.
+            // Saves the result and shows it in place of the offer; shown afresh, with its first selection.
+            panel.TresureBox?.SetActive(false);
             panel.ShowTresureBox(true);
             PopupGameOver?.SetInteger(GameOverUIController.EventParameter, 1);
         }

@@ -26,6 +26,8 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>The shop's purchase dialog: the back key waits while it is up.</summary>
     public GameObject? PopupBuyCharacter;
     public GameObject? ShopWorldObject;
+    public ShopWorld? ShopWorld;
+    public ShopUIController? shopUIController;
     public CharacterController? CharacterController;
     public NumberCalculateSettings? NumberCalculateSettings;
     public WorldSettings? WorldSettings;
@@ -53,6 +55,8 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     {
         base.Awake();
         IsAndroidTv = Helper.IsAndroidTv();
+        // Off a TV, the menus' selection shows while a game pad is in use.
+        if (GetComponent<FocusFrames>() == null) gameObject.AddComponent<FocusFrames>();
     }
 
     /// <summary>The first run from the menu: the corridor is already laid.</summary>
@@ -243,7 +247,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         SetProgress(0.5f);
         scene.World.init();
         SetProgress(0.6f);
-        // The shop's display is initialised here once the shop is built.
+        ShopWorld?.init();
         SetProgress(0.7f);
         scene.Controller.init();
         SetProgress(0.8f);
@@ -324,6 +328,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         else if (home != null && home.atShop)
         {
             PlayClose();
+            shopUIController?.BackClicked();
             ShowUIShop(false);
         }
         else if ((gameUI?.gameOver?.GameOver ?? false) || home == null || !home.atHome || !_homeAtFrameEnd)
@@ -365,9 +370,11 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         });
     }
 
-    /// <summary>The shop's three-dimensional display on or off.</summary>
+    /// <summary>The shop's three-dimensional display on or off: it opens on the character in use and closes on it.</summary>
     public void ShowUIShop(bool check)
     {
+        if (check) ShopWorld?.Show();
+        else ShopWorld?.Close();
         ShopWorldObject?.SetActive(check);
     }
 

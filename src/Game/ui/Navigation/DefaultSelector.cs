@@ -3,7 +3,7 @@ using Zarkovel.Engine;
 
 namespace Brimzel;
 
-/// <summary>Chooses the first selection when its panel shows: its default selected, the others not (on a TV only).</summary>
+/// <summary>Chooses the first selection when its panel shows: its default selected, the others not (only while selection shows).</summary>
 public class DefaultSelector : Component
 {
     /// <summary>Seconds between looks for the game screen while the scene is still coming up.</summary>
@@ -12,7 +12,19 @@ public class DefaultSelector : Component
     public MenuSelector? Default;
     public MenuSelector[] Others = [];
 
-    protected override void OnEnable() => StartCoroutine(SelectDefault());
+    // One wait for every look: a panel built without a game screen (a test's) waits for good, without garbage.
+    private readonly WaitForSeconds _wait = new(WaitSeconds);
+
+    protected override void OnEnable()
+    {
+        // With the game screen there, the first look is at once: no routine (and no garbage) for a panel that shows.
+        if (ScreenBase.GetInstance() is GameScreen)
+        {
+            if (MenuSelector.IsFocusShown) Apply();
+            return;
+        }
+        StartCoroutine(SelectDefault());
+    }
 
     public void SetDefault(MenuSelector? defaultSelector, MenuSelector[] others)
     {
@@ -22,9 +34,24 @@ public class DefaultSelector : Component
 
     private IEnumerator SelectDefault()
     {
-        while (ScreenBase.GetInstance() is not GameScreen) yield return new WaitForSeconds(WaitSeconds);
-        if (ScreenBase.GetInstance() is not GameScreen { IsAndroidTv: true }) yield break;
+        while (ScreenBase.GetInstance() is not GameScreen) yield return _wait;
+        if (!MenuSelector.IsFocusShown) yield break;
+        Apply();
+    }
+
+    /// <summary>Selects the default and deselects the others now (nothing unless selection shows).</summary>
+    public void Apply()
+    {
         Default?.SetSelect(true);
         foreach (var other in Others) other?.SetSelect(false);
+    }
+
+    /// <summary>Whether one of its selectors is selected.</summary>
+    public bool HoldsSelection()
+    {
+        if (Default is { IsSelectActive: true }) return true;
+        foreach (var other in Others)
+            if (other is { IsSelectActive: true }) return true;
+        return false;
     }
 }

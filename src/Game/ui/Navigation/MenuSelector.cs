@@ -8,8 +8,9 @@ namespace Brimzel;
 /// A control that the remote can reach: four links to its neighbours, a selection frame shown
 /// while it is selected and the button that the confirm key clicks. There is no focus manager:
 /// every selector tests the keys each frame, and only the selected one, not shut out by a popup,
-/// acts. Selection is for TVs only: on other devices <see cref="SetSelect"/> changes nothing, so
-/// nothing is ever selected there and the keys do nothing through selectors.
+/// acts. Selection shows on a TV, and elsewhere while a game pad is in use: otherwise
+/// <see cref="SetSelect"/> changes nothing, so nothing is selected and the keys do nothing through
+/// selectors. The confirm key is joystick button 0 (a pad's lower face button), or Return on a desktop.
 /// </summary>
 public class MenuSelector : Component
 {
@@ -48,6 +49,9 @@ public class MenuSelector : Component
     private bool _isAnimConfig;
     private Vector3 _source;
     private Vector3 _target;
+    // The frame in which this selector was last selected: the key that selected it (a click that
+    // opened its panel or popup, say) is not taken a second time.
+    private int _selectedFrame = -1;
 
     /// <summary>Called with true on select and false on deselect.</summary>
     public Action<bool>? OnSelect { get; set; }
@@ -55,12 +59,13 @@ public class MenuSelector : Component
     /// <summary>Selected exactly while the selection frame is shown.</summary>
     public bool IsSelectActive => SelectObject != null && SelectObject.activeInHierarchy;
 
-    private static bool IsTv => ScreenBase.GetInstance() is GameScreen { IsAndroidTv: true };
+    /// <summary>Whether selection shows: on a TV, or while a game pad is what the player uses.</summary>
+    public static bool IsFocusShown => ScreenBase.GetInstance() is GameScreen screen && (screen.IsAndroidTv || Input.padInUse);
 
     protected override void OnEnable()
     {
         // A selected control that shows again is grown again.
-        if (UseScaleAnimation && IsSelectActive && IsTv) StartCoroutine(Scaling(true));
+        if (UseScaleAnimation && IsSelectActive && IsFocusShown) StartCoroutine(Scaling(true));
     }
 
     protected override void Update()
@@ -70,13 +75,13 @@ public class MenuSelector : Component
         else if (Input.GetKeyDown(KeyCode.RightArrow)) Select(Enum.SelectDirection.Right);
         else if (Input.GetKeyDown(KeyCode.UpArrow)) Select(Enum.SelectDirection.Up);
         else if (Input.GetKeyDown(KeyCode.DownArrow)) Select(Enum.SelectDirection.Down);
-        else if (Input.GetKeyDown(KeyCode.JoystickButton0)) Click();
+        else if (Input.GetKeyDown(KeyCode.JoystickButton0) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Click();
     }
 
     /// <summary>Moves the selection along this selector's link, if this selector may act.</summary>
     public void Select(Enum.SelectDirection direction)
     {
-        if (IsInteractible()) StartCoroutine(SelectAtEndOfFrame(direction));
+        if (IsInteractible() && _selectedFrame != Time.frameCount) StartCoroutine(SelectAtEndOfFrame(direction));
     }
 
     // Applied once every selector has seen this frame's keys, so the selector a press selects
@@ -102,30 +107,46 @@ public class MenuSelector : Component
     /// <summary>The confirm key: clicks the control's button, if this selector may act and the button is interactable.</summary>
     public void Click()
     {
-        if (!IsInteractible() || ClickAction == null || !ClickAction.IsInteractable()) return;
+        if (!IsInteractible() || _selectedFrame == Time.frameCount || ClickAction == null || !ClickAction.IsInteractable()) return;
         ClickAction.onClick.Invoke();
     }
 
     /// <summary>
     /// Whether this selector may act now: it is selected, and the popup gate is open. A popup's
-    /// selector acts while its popup is the last one (or the stack is as deep as it is set for);
-    /// a screen's only while no popup is open or closing.
+    /// selector acts while its popup is the last one (or the stack is as deep as it is set for),
+    /// not in the frame in which a popup closed; a screen's only while no popup is open or closing.
     /// </summary>
     public bool IsInteractible()
     {
         if (!IsSelectActive) return false;
-        if (IsForPopup) return IsLastPopup || PopupBase.PopupStack.Count == PopupStack;
+        // The key that closed the popup over this one is not this one's too.
+        if (IsForPopup) return (IsLastPopup || PopupBase.PopupStack.Count == PopupStack) && !PopupBase.ClosedThisFrame;
         return PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose;
     }
 
     public void SetSelect(bool isSelect, bool invokeOnSelect = true)
     {
-        if (!IsTv) return;
-        if (isSelect) SelectAction?.onClick.Invoke();
+        if (!IsFocusShown) return;
+        if (isSelect)
+        {
+            _selectedFrame = Time.frameCount;
+            SelectAction?.onClick.Invoke();
+        }
         if (invokeOnSelect) OnSelect?.Invoke(isSelect);
         if (UseScaleAnimation && gameObject.activeInHierarchy) StartCoroutine(Scaling(isSelect));
         SelectObject?.SetActive(isSelect);
         if (IsHaveParticle) Particle?.Play();
+    }
+
+    /// <summary>
+    /// Hides the selection frame and shrinks the control back, whether or not selection shows:
+    /// the mouse has taken over from the pad. Nothing else of a deselection runs.
+    /// </summary>
+    public void HideFocus()
+    {
+        if (SelectObject is not { activeSelf: true }) return;
+        SelectObject.SetActive(false);
+        if (_isAnimConfig) transform.localScale = _source;
     }
 
     // Grows the control to its selected scale, or back to its rest scale, in a tenth of a second.

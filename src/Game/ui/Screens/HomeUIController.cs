@@ -6,14 +6,13 @@ namespace Brimzel;
 /// The home menu: play, shop, options, how-to-play and leaderboard, and the flags that tell the
 /// back key where the player is. It sits on the home panel, whose animator plays the start
 /// animation and calls <see cref="StartGame"/> at its end. While the menu is showing and no popup
-/// is up, Return, Space or the pad's first button press Play.
+/// is up, Return, Space or the pad's first button press Play, unless the selection shows (a TV, a
+/// game pad in use): then the confirm key presses the selected button.
 /// </summary>
 public class HomeUIController : Component
 {
     public const string StartGameTrigger = "startgame";
     public const string ShowLeaderboardLog = "Show Leaderboard";
-    public const string ComingSoonTitleKey = "PopupTitle/ComingSoon";
-    public const string ShopComingSoonKey = "Popup/ShopComingSoon";
 
     public Animator? HomeAnimator;
     public GameObject? HomeUI;
@@ -57,6 +56,7 @@ public class HomeUIController : Component
     {
         // The key that closes a popup, or one pressed while another screen is up, plays nothing.
         if (!atHome || HomeUI is not { activeInHierarchy: true } || PopupBase.IsModal || PopupBase.AlredyTriggerClose) return;
+        if (MenuSelector.IsFocusShown) return;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
             || Input.GetKeyDown(KeyCode.JoystickButton0))
             PlayClicked();
@@ -80,9 +80,16 @@ public class HomeUIController : Component
         GameUI?.SetActive(true);
     }
 
-    /// <summary>The three-dimensional shop comes later: for now the button says so and changes nothing.</summary>
-    public void ShopClicked() =>
-        Manager.GetInstance()?.Popup?.Info.SetTitleText(ComingSoonTitleKey).SetInfoText(ShopComingSoonKey).Show();
+    /// <summary>The shop's panel takes the menu's place, and its display opens on the character in use.</summary>
+    public void ShopClicked()
+    {
+        if (ShopUI == null) return;
+        HomeUI?.SetActive(false);
+        ShopUI.SetActive(true);
+        atHome = false;
+        atShop = true;
+        (ScreenBase.GetInstance() as GameScreen)?.ShowUIShop(true);
+    }
 
     /// <summary>The options screen takes the menu's place (home is not showing until it is left).</summary>
     public void SettingClicked()

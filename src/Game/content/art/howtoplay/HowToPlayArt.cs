@@ -23,13 +23,21 @@ public static class HowToPlayArt
     private static readonly Color Correct = new(0.36f, 0.86f, 0.42f);
     private static readonly Color Danger = new(0.86f, 0.16f, 0.14f);
 
-    /// <summary>The four pictures in page order.</summary>
-    public static Sprite[] All() => [Objective(), Hallways(), Steering(), TrapRoom()];
+    /// <summary>The four pictures in page order, painted one after another on one canvas: its
+    /// supersampled buffers are about 20 MB, and four of them alive at once (the large object heap
+    /// keeps them until a full collection) raised the start-up's peak memory.</summary>
+    public static Sprite[] All()
+    {
+        var c = new PictureCanvas(Width, Height);
+        return [Objective(c), Hallways(c), Steering(c), TrapRoom(c)];
+    }
 
     /// <summary>The runner racing down the corridor, coins ahead, under the question banner.</summary>
-    public static Sprite Objective()
+    public static Sprite Objective() => Objective(new PictureCanvas(Width, Height));
+
+    private static Sprite Objective(PictureCanvas c)
     {
-        var c = Begin();
+        Begin(c);
         c.LookAt(new Vector3(0, 3.6f, -5.2f), new Vector3(0, 1.4f, 8f), 58f);
         Corridor(c, -12, 7);
         c.Mesh(CorridorArt.Junction(), Matrix4x4.CreateTranslation(0, 0, 42));
@@ -43,9 +51,11 @@ public static class HowToPlayArt
     }
 
     /// <summary>The junction's three hallways with their numbers; the right one lit as the answer.</summary>
-    public static Sprite Hallways()
+    public static Sprite Hallways() => Hallways(new PictureCanvas(Width, Height));
+
+    private static Sprite Hallways(PictureCanvas c)
     {
-        var c = Begin();
+        Begin(c);
         const float junctionZ = 7f;
         c.LookAt(new Vector3(0, 3.3f, -3.4f), new Vector3(0, 2.2f, junctionZ), 58f);
         Corridor(c, -11, 3);
@@ -77,9 +87,11 @@ public static class HowToPlayArt
     }
 
     /// <summary>The runner between lanes, arrows to either side and a finger's swipe across the bottom.</summary>
-    public static Sprite Steering()
+    public static Sprite Steering() => Steering(new PictureCanvas(Width, Height));
+
+    private static Sprite Steering(PictureCanvas c)
     {
-        var c = Begin();
+        Begin(c);
         c.LookAt(new Vector3(0, 3.3f, -4.6f), new Vector3(0, 1.2f, 8f), 58f);
         Corridor(c, -12, 7);
         Runner(c, RunPose(0.1f), new Vector3(-0.5f, 0, 1.2f), lean: -1f);
@@ -91,9 +103,11 @@ public static class HowToPlayArt
     }
 
     /// <summary>A trap room: flames from both walls and arrows from the left engulfing the runner.</summary>
-    public static Sprite TrapRoom()
+    public static Sprite TrapRoom() => TrapRoom(new PictureCanvas(Width, Height));
+
+    private static Sprite TrapRoom(PictureCanvas c)
     {
-        var c = Begin();
+        Begin(c);
         c.Fog(Sky, 30f, 80f);
         c.LookAt(new Vector3(0, 2.7f, -1.2f), new Vector3(0, 1.2f, 5f), 60f);
         Corridor(c, -18, 2);
@@ -160,12 +174,11 @@ public static class HowToPlayArt
 
     // ---- parts of the pictures ------------------------------------------------------------
 
-    private static PictureCanvas Begin()
+    private static void Begin(PictureCanvas c)
     {
-        var c = new PictureCanvas(Width, Height);
+        c.Clear();
         c.Sky(SkyTop, Sky);
         c.Fog(Sky, 45f, 110f);
-        return c;
     }
 
     /// <summary>Road pieces from <paramref name="fromPiece"/> (6 units each) on, torches and banners among plain lanes, fire unlit.</summary>

@@ -15,7 +15,9 @@ internal sealed class PictureCanvas
     private const float Near = 0.2f;
 
     private readonly int _w, _h;
-    private readonly Vector3[] _rgb;
+    // Three bytes a sample: a quarter of the memory of floats, and the average of four samples
+    // still resolves finer than a byte of the picture.
+    private readonly byte[] _rgb;
     private readonly float[] _depth;
     private Matrix4x4 _view = Matrix4x4.Identity;
     private float _focal = 1f;
@@ -29,9 +31,22 @@ internal sealed class PictureCanvas
         Height = height;
         _w = width * Supersample;
         _h = height * Supersample;
-        _rgb = new Vector3[_w * _h];
+        _rgb = new byte[_w * _h * 3];
         _depth = new float[_w * _h];
+        Clear();
+    }
+
+    /// <summary>Back to a fresh canvas (black, nothing depth tested, no camera, no fog), so one
+    /// canvas paints several pictures with the same bytes as fresh ones.</summary>
+    public void Clear()
+    {
+        Array.Clear(_rgb);
         Array.Fill(_depth, float.PositiveInfinity);
+        _view = Matrix4x4.Identity;
+        _focal = 1f;
+        _fog = default;
+        _fogNear = 1e6f;
+        _fogFar = 2e6f;
     }
 
     public int Width { get; }
@@ -43,7 +58,7 @@ internal sealed class PictureCanvas
         for (int y = 0; y < _h; y++)
         {
             var c = Vector3.Lerp(Rgb(top), Rgb(bottom), y / (float)(_h - 1));
-            Array.Fill(_rgb, c, y * _w, _w);
+            for (int x = 0; x < _w; x++) Store(y * _w + x, c);
         }
     }
 
@@ -177,7 +192,7 @@ internal sealed class PictureCanvas
                 if (d >= reach) continue;
                 float f = 1f - d / reach;
                 int i = y * _w + x;
-                _rgb[i] = Vector3.Lerp(_rgb[i], rgb, f * f * strength);
+                Store(i, Vector3.Lerp(Load(i), rgb, f * f * strength));
             }
         }
     }
@@ -188,7 +203,7 @@ internal sealed class PictureCanvas
         var sum = Vector3.Zero;
         for (int sy = 0; sy < Supersample; sy++)
         for (int sx = 0; sx < Supersample; sx++)
-            sum += _rgb[(y * Supersample + sy) * _w + x * Supersample + sx];
+            sum += Load((y * Supersample + sy) * _w + x * Supersample + sx);
         sum /= Supersample * Supersample;
         return new Color(Math.Clamp(sum.X, 0f, 1f), Math.Clamp(sum.Y, 0f, 1f), Math.Clamp(sum.Z, 0f, 1f));
     });
@@ -196,6 +211,17 @@ internal sealed class PictureCanvas
     // ---- inner workings ---------------------------------------------------------------------
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private Vector3 Load(int i) => new Vector3(_rgb[3 * i], _rgb[3 * i + 1], _rgb[3 * i + 2]) * (1f / 255f);
+
+    private void Store(int i, Vector3 c)
+    {
+        _rgb[3 * i] = ToByte(c.X);
+        _rgb[3 * i + 1] = ToByte(c.Y);
+        _rgb[3 * i + 2] = ToByte(c.Z);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
@@ -220,7 +246,7 @@ internal sealed class PictureCanvas
             float cover = Math.Clamp(0.5f - distance(p) * Supersample, 0f, 1f) * color.a;
             if (cover <= 0f) continue;
             int i = y * _w + x;
-            _rgb[i] = Vector3.Lerp(_rgb[i], rgb, cover);
+            Store(i, Vector3.Lerp(Load(i), rgb, cover));
         }
     }
 
@@ -272,7 +298,7 @@ internal sealed class PictureCanvas
                 int i = y * _w + x;
                 if (z >= _depth[i]) continue;
                 _depth[i] = z;
-                _rgb[i] = (wa * ia * va.C + wb * ib * vb.C + wc * ic * vc.C) * z;
+                Store(i, (wa * ia * va.C + wb * ib * vb.C + wc * ic * vc.C) * z);
             }
         }
     }
