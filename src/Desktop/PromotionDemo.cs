@@ -51,7 +51,7 @@ public static class PromotionDemo
         if (RaylibWindow.FindDisplayProblem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         PromotionContent content = ReferencePromotions.Build();
         PromotedBundle promoted = content.Bundles[game];
-        AssetBundle bundle = AssetBundle.Load(promoted.BundleName, promoted.Content);
+        ContentBundle bundle = ContentBundle.Load(promoted.BundleName, promoted.Content);
         var images = new List<Sprite>();
         foreach (string frame in bundle.FrameNames) images.Add(bundle.LoadImage(frame));
 

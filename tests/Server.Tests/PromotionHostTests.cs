@@ -44,7 +44,7 @@ public sealed class PromotionHostTests : IAsyncLifetime
             Assert.Equal(location.Options!.Crc, Convert.ToHexStringLower(SHA256.HashData(bytes)));
             Assert.Equal(location.Options.BundleSize, bytes.Length);
 
-            AssetBundle bundle = AssetBundle.Load(location.PrimaryKey, bytes);
+            ContentBundle bundle = ContentBundle.Load(location.PrimaryKey, bytes);
             Assert.InRange(bundle.FrameNames.Count, 6, 12);
             Assert.True(catalogue.TryGetImages(key, out var images));
             Assert.Equal(bundle.FrameNames, images.Select(i => i.PrimaryKey));

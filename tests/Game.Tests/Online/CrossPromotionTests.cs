@@ -58,7 +58,7 @@ public sealed class CrossPromotionTests : LoginFixture
     }
 
     private static string Name(string game) => game.ToLowerInvariant().Replace(' ', '-');
-    private static string HashOf(byte[] bundle) => AssetBundle.Sha256(bundle)[..32];
+    private static string HashOf(byte[] bundle) => ContentBundle.Sha256(bundle)[..32];
     private string BundleUrl(string game) => $"{ContentHost}{Const.CROSS_PROMOTION_PATH}/bundles/{Name(game)}/{HashOf(_bundles[Name(game)])}";
 
     private Task<byte[]> Serve(string url)
@@ -74,7 +74,7 @@ public sealed class CrossPromotionTests : LoginFixture
                     ["key"] = game,
                     ["bundles"] = new JsonArray(new JsonObject
                     {
-                        ["name"] = Name(game), ["hash"] = HashOf(b), ["sha256"] = AssetBundle.Sha256(b), ["size"] = b.Length,
+                        ["name"] = Name(game), ["hash"] = HashOf(b), ["sha256"] = ContentBundle.Sha256(b), ["size"] = b.Length,
                         ["retries"] = 0, ["timeout"] = 10, ["address"] = new Uri(BundleUrl(game)).AbsolutePath,
                         ["frames"] = new JsonArray("10", "2", "1"),
                     }),

@@ -23,7 +23,7 @@ public sealed class AuthBundleProvider
         ArgumentNullException.ThrowIfNull(location);
         if (asset == null)
         {
-            Debug.LogWarning($"Releasing null asset bundle from location {location}. This is an indication that the bundle failed to load.");
+            Debug.LogWarning($"Nothing to release for the bundle at {location}: its load had failed.");
             return;
         }
         ((BundleResource)asset).Unload();

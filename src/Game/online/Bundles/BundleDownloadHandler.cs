@@ -3,9 +3,9 @@ namespace Brimzel;
 /// <summary>Holds a downloaded bundle until its resource takes it.</summary>
 public sealed class BundleDownloadHandler : IDisposable
 {
-    private AssetBundle? _bundle;
+    private ContentBundle? _bundle;
 
-    public BundleDownloadHandler(AssetBundle bundle, long bytes)
+    public BundleDownloadHandler(ContentBundle bundle, long bytes)
     {
         _bundle = bundle;
         Bytes = bytes;
@@ -15,7 +15,7 @@ public sealed class BundleDownloadHandler : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    public AssetBundle? AssetBundle => _bundle;
+    public ContentBundle? Bundle => _bundle;
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ namespace Brimzel;
 /// </summary>
 public sealed class BundleResource
 {
-    private AssetBundle? _assetBundle;
+    private ContentBundle? _bundle;
     private BundleDownloadHandler? _downloadHandler;
     private WebRequestOperation? _requestOperation;
     private BrimzelWebRequest? _webRequestQueueOperation;
@@ -25,7 +25,7 @@ public sealed class BundleResource
     {
         ArgumentNullException.ThrowIfNull(provideHandle);
         _retries = 0;
-        _assetBundle = null;
+        _bundle = null;
         _downloadHandler = null;
         _requestOperation = null;
         _webRequestQueueOperation = null;
@@ -60,7 +60,7 @@ public sealed class BundleResource
         }
         else
         {
-            handle.Complete(this, false, new InvalidOperationException($"Invalid path in AssetBundleProvider: '{path}'."));
+            handle.Complete(this, false, new InvalidOperationException($"The bundle's address is neither a file on the device nor a web address: {path}"));
         }
     }
 
@@ -87,44 +87,44 @@ public sealed class BundleResource
     public static string GetAuthString(string username, string password) => RequestManager.GetAuthString(username, password);
 
     /// <summary>The loaded bundle, taken from the download handler on first use.</summary>
-    public AssetBundle? GetAssetBundle()
+    public ContentBundle? GetBundle()
     {
-        if (_assetBundle == null && _downloadHandler != null)
+        if (_bundle == null && _downloadHandler != null)
         {
-            _assetBundle = _downloadHandler.AssetBundle;
+            _bundle = _downloadHandler.Bundle;
             _downloadHandler.Dispose();
             _downloadHandler = null;
         }
-        return _assetBundle;
+        return _bundle;
     }
 
-    public float PercentComplete() => _requestOperation is { IsDone: true } || _assetBundle != null ? 1f : 0f;
+    public float PercentComplete() => _requestOperation is { IsDone: true } || _bundle != null ? 1f : 0f;
 
     public DownloadStatus GetDownloadStatus()
     {
         if (_options == null) return default;
-        bool done = _requestOperation is { IsDone: true } || _assetBundle != null;
+        bool done = _requestOperation is { IsDone: true } || _bundle != null;
         return new DownloadStatus(_bytesToDownload, done ? _bytesToDownload : 0, done);
     }
 
     public void Unload()
     {
-        _assetBundle?.Unload();
-        _assetBundle = null;
+        _bundle?.Unload();
+        _bundle = null;
         _downloadHandler?.Dispose();
         _downloadHandler = null;
         _requestOperation = null;
     }
 
-    private AssetBundle? LoadFromFile(string path)
+    private ContentBundle? LoadFromFile(string path)
     {
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
             string crc = _options?.Crc ?? "";
-            if (crc.Length > 0 && AssetBundle.Sha256(bytes) != crc)
+            if (crc.Length > 0 && ContentBundle.Sha256(bytes) != crc)
                 throw new InvalidDataException($"the bundle file {Path.GetFileName(path)} does not match its checksum");
-            return AssetBundle.Load(_options?.BundleName ?? Path.GetFileNameWithoutExtension(path), bytes);
+            return ContentBundle.Load(_options?.BundleName ?? Path.GetFileNameWithoutExtension(path), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -133,9 +133,9 @@ public sealed class BundleResource
         }
     }
 
-    private void LocalRequestOperationCompleted(AssetBundle? bundle)
+    private void LocalRequestOperationCompleted(ContentBundle? bundle)
     {
-        _assetBundle = bundle;
+        _bundle = bundle;
         _provideHandle!.Complete(this, bundle != null, bundle == null ? new InvalidDataException($"the bundle at {_provideHandle.Location} could not be loaded") : null);
     }
 
@@ -163,7 +163,7 @@ public sealed class BundleResource
                 handle.Context.Cache.Remove(_options.BundleName, _options.Hash);
                 if (_options.RetryCount == 0 && _retries == 0)
                 {
-                    Debug.Log($"Web request failed for cached bundle {_options.BundleName}: it is cleared and downloaded again.");
+                    Debug.Log($"The cached copy of bundle {_options.BundleName} could not be used; it is dropped and fetched once more.");
                     _retries++;
                     BeginOperation();
                     return;
@@ -172,11 +172,11 @@ public sealed class BundleResource
             if (_options != null && _retries < _options.RetryCount)
             {
                 _retries++;
-                Debug.LogWarning($"Web request {request.Url} failed with error '{operation.Error}', retrying ({_retries}/{_options.RetryCount})...");
+                Debug.LogWarning($"Bundle download from {request.Url} failed ({operation.Error}); attempt {_retries} of {_options.RetryCount} more.");
                 BeginOperation();
                 return;
             }
-            handle.Complete(this, false, new InvalidDataException($"Unable to load asset bundle from {request.Url}: {operation.Error}"));
+            handle.Complete(this, false, new InvalidDataException($"The bundle from {request.Url} could not be loaded: {operation.Error}"));
             return;
         }
         request.Dispose();

@@ -69,9 +69,9 @@ public sealed class BundleWebRequest : IDisposable
             {
                 byte[] kept = _context.Cache.Read(BundleName, Hash)
                     ?? throw new InvalidDataException($"the cached bundle {BundleName} cannot be read");
-                if (CheckCachedChecksum && Checksum.Length > 0 && AssetBundle.Sha256(kept) != Checksum)
+                if (CheckCachedChecksum && Checksum.Length > 0 && ContentBundle.Sha256(kept) != Checksum)
                     throw new InvalidDataException($"the cached bundle {BundleName} does not match its checksum");
-                AssetBundle fromCache = AssetBundle.Load(BundleName, kept);
+                ContentBundle fromCache = ContentBundle.Load(BundleName, kept);
                 _context.CacheHits++;
                 operation.Finish(new BundleDownloadHandler(fromCache, kept.Length), null);
                 return;
@@ -82,7 +82,7 @@ public sealed class BundleWebRequest : IDisposable
             operation.Finish(null, e.Message);
             return;
         }
-        Task<byte[]> reply = MainThreadReply.Of(_context.Web.GetAsync(Url, _headers, Timeout, AssetBundle.MaxBundleBytes), _context.Track);
+        Task<byte[]> reply = MainThreadReply.Of(_context.Web.GetAsync(Url, _headers, Timeout, ContentBundle.MaxBundleBytes), _context.Track);
         reply.ContinueWith(done => Downloaded(operation, done),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
@@ -95,9 +95,9 @@ public sealed class BundleWebRequest : IDisposable
             _context.Downloads++;
             // Checked before anything reads it or it is kept: a bundle that is not the one the
             // catalogue named is refused whole.
-            if (Checksum.Length > 0 && AssetBundle.Sha256(bytes) != Checksum)
+            if (Checksum.Length > 0 && ContentBundle.Sha256(bytes) != Checksum)
                 throw new InvalidDataException($"the downloaded bundle {BundleName} does not match its checksum");
-            AssetBundle bundle = AssetBundle.Load(BundleName, bytes);
+            ContentBundle bundle = ContentBundle.Load(BundleName, bytes);
             if (Cached) _context.Cache.Write(BundleName, Hash, bytes);
             operation.Finish(new BundleDownloadHandler(bundle, bytes.Length), null);
         }

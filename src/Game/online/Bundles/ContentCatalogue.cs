@@ -77,8 +77,8 @@ public sealed class ContentCatalogue
                             throw new InvalidDataException($"{at}: the frames must be distinct frame numbers");
                         keyImages.Add(new ResourceLocation(bundle.InternalId + "#" + name, name, null, bundle));
                     }
-                    if (frames.Count == 0 || frames.Count > AssetBundle.MaxFrames)
-                        throw new InvalidDataException($"{at}: a bundle lists 1 to {AssetBundle.MaxFrames} frames");
+                    if (frames.Count == 0 || frames.Count > ContentBundle.MaxFrames)
+                        throw new InvalidDataException($"{at}: a bundle lists 1 to {ContentBundle.MaxFrames} frames");
                 }
                 if (keyBundles.Count == 0) throw new InvalidDataException($"{where}: the game has no bundle");
                 bundles[key] = keyBundles;
@@ -100,7 +100,7 @@ public sealed class ContentCatalogue
         if (!BundleNames.IsValidHash(hash)) throw new InvalidDataException($"{at}: the hash must be lower-case hexadecimal");
         string sha = Text(entry, "sha256", at);
         if (sha.Length != 64 || !BundleNames.IsValidHash(sha)) throw new InvalidDataException($"{at}: sha256 must be 64 lower-case hexadecimal digits");
-        long size = Number(entry, "size", at, 1, AssetBundle.MaxBundleBytes);
+        long size = Number(entry, "size", at, 1, ContentBundle.MaxBundleBytes);
         int retries = (int)Number(entry, "retries", at, 0, MaxRetries);
         int timeout = (int)Number(entry, "timeout", at, 0, MaxTimeoutSeconds);
         string address = Text(entry, "address", at);

@@ -57,7 +57,7 @@ public sealed class RemoteAssetCatalogue
             if (Context.Cache.Contains(options.BundleName, options.Hash))
             {
                 byte[]? kept = Context.Cache.Read(options.BundleName, options.Hash);
-                if (kept != null && AssetBundle.Sha256(kept) == options.Crc) continue;
+                if (kept != null && ContentBundle.Sha256(kept) == options.Crc) continue;
                 Debug.LogWarning($"The cached bundle {options.BundleName} is damaged: it is removed and downloaded again.");
                 Context.Cache.Remove(options.BundleName, options.Hash);
             }
@@ -98,7 +98,7 @@ public sealed class RemoteAssetCatalogue
         try
         {
             BundleResource resource = await Acquire(bundle);
-            AssetBundle loaded = resource.GetAssetBundle() ?? throw new InvalidDataException($"bundle {bundle.PrimaryKey} holds nothing");
+            ContentBundle loaded = resource.GetBundle() ?? throw new InvalidDataException($"bundle {bundle.PrimaryKey} holds nothing");
             Sprite sprite = loaded.LoadImage(image.PrimaryKey);
             _images[sprite] = bundle;
             return sprite;

@@ -18,7 +18,7 @@ public sealed class AuthBundleProviderTests : BundleFixture
         Assert.Equal(loads ? failures + 1 : retries + 1, Web.Gets.Count);
         Assert.All(Web.Gets, g => Assert.Equal(ExpectedAuth, g.Headers["AUTHORIZATION"]));
         Assert.Equal(loads, Cache.Contains("moss-frames", "0123456789abcdef"));
-        if (loads) Assert.Equal(["1", "2", "10"], Loaded(handle).GetAssetBundle()!.FrameNames);
+        if (loads) Assert.Equal(["1", "2", "10"], Loaded(handle).GetBundle()!.FrameNames);
         Assert.DoesNotContain(Log.Lines, l => l.message.Contains(ExpectedAuth[6..], StringComparison.Ordinal));
     }
 
@@ -33,7 +33,7 @@ public sealed class AuthBundleProviderTests : BundleFixture
 
             Assert.True(handle.Task.IsCompletedSuccessfully);
             Assert.Empty(Web.Gets);
-            Assert.Equal(3, Loaded(handle).GetAssetBundle()!.FrameNames.Count);
+            Assert.Equal(3, Loaded(handle).GetBundle()!.FrameNames.Count);
         }
         finally
         {
@@ -101,7 +101,7 @@ public sealed class AuthBundleProviderTests : BundleFixture
         Assert.Throws<ArgumentNullException>(() => provider.Release(null!, new BundleResource()));
         provider.Release(Location(), null);
 
-        Assert.Contains(Warnings, w => w.Contains("failed to load", StringComparison.Ordinal) && w.Contains(Url, StringComparison.Ordinal));
+        Assert.Contains(Warnings, w => w.Contains("its load had failed", StringComparison.Ordinal) && w.Contains(Url, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -109,11 +109,11 @@ public sealed class AuthBundleProviderTests : BundleFixture
     {
         Web.ServeAfterFailures(Good, 0);
         ProvideHandle handle = Provide(Location());
-        AssetBundle bundle = Loaded(handle).GetAssetBundle()!;
+        ContentBundle bundle = Loaded(handle).GetBundle()!;
 
         new AuthBundleProvider().Release(handle.Location, Loaded(handle));
 
         Assert.True(bundle.IsUnloaded);
-        Assert.Null(Loaded(handle).GetAssetBundle());
+        Assert.Null(Loaded(handle).GetBundle());
     }
 }

@@ -26,7 +26,7 @@ public abstract class BundleFixture : EngineTest
 
     protected ResourceLocation Location(int retries = 0, string? sha = null, string url = Url) => new(url, "moss-frames", new BundleOptions
     {
-        BundleName = "moss-frames", Hash = "0123456789abcdef", Crc = sha ?? AssetBundle.Sha256(Good),
+        BundleName = "moss-frames", Hash = "0123456789abcdef", Crc = sha ?? ContentBundle.Sha256(Good),
         RetryCount = retries, BundleSize = Good.Length,
     });
 

@@ -10,7 +10,7 @@ namespace Brimzel;
 /// read whole in memory. Nothing is ever extracted to disk, and an archive is refused whole when any
 /// entry is not a plain frame name (a directory, "../x", an absolute path) or not a PNG picture.
 /// </summary>
-public sealed class AssetBundle
+public sealed class ContentBundle
 {
     /// <summary>The largest bundle taken: 8 MiB.</summary>
     public const int MaxBundleBytes = 8 << 20;
@@ -22,7 +22,7 @@ public sealed class AssetBundle
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private readonly Dictionary<string, byte[]> _frames;
 
-    private AssetBundle(string name, Dictionary<string, byte[]> frames, List<string> names)
+    private ContentBundle(string name, Dictionary<string, byte[]> frames, List<string> names)
     {
         Name = name;
         _frames = frames;
@@ -40,7 +40,7 @@ public sealed class AssetBundle
     public static string Sha256(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
     /// <summary>Reads an archive; throws <see cref="InvalidDataException"/> naming what is wrong with it.</summary>
-    public static AssetBundle Load(string name, byte[] archive)
+    public static ContentBundle Load(string name, byte[] archive)
     {
         ArgumentNullException.ThrowIfNull(archive);
         if (archive.Length > MaxBundleBytes)
@@ -74,7 +74,7 @@ public sealed class AssetBundle
                 names.Add(frame);
             }
         }
-        return new AssetBundle(name, frames, names);
+        return new ContentBundle(name, frames, names);
     }
 
     /// <summary>Decodes one frame as a sprite named after the frame; throws <see cref="InvalidDataException"/> for a broken picture.</summary>

@@ -2,7 +2,7 @@ using Brimzel;
 
 namespace Zarkovel.Game.Tests.Online.Bundles;
 
-public sealed class AssetBundleTests
+public sealed class ContentBundleTests
 {
     private static readonly byte[] Png = PngFrames.Solid(4, 2, 1, 2, 3);
 
@@ -26,7 +26,7 @@ public sealed class AssetBundleTests
     {
         string before = string.Join("|", Directory.GetFiles(Path.GetTempPath(), "x*"));
 
-        var e = Assert.Throws<InvalidDataException>(() => AssetBundle.Load("moss-frames", archive));
+        var e = Assert.Throws<InvalidDataException>(() => ContentBundle.Load("moss-frames", archive));
 
         Assert.Contains("moss-frames", e.Message);
         Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "..", "x.png")), kind);
@@ -36,7 +36,7 @@ public sealed class AssetBundleTests
     [Fact]
     public void Frames_decode_to_sprites_of_their_own_size_and_colour()
     {
-        AssetBundle bundle = AssetBundle.Load("moss-frames", PngFrames.Bundle(10, 2, 1));
+        ContentBundle bundle = ContentBundle.Load("moss-frames", PngFrames.Bundle(10, 2, 1));
 
         Assert.Equal(["10", "2", "1"], bundle.FrameNames);
         var sprite = bundle.LoadImage("10");
@@ -49,7 +49,7 @@ public sealed class AssetBundleTests
     public void A_frame_with_a_png_signature_but_a_broken_body_fails_to_decode_with_a_clear_error()
     {
         byte[] broken = [.. Png[..16], .. new byte[40]];
-        AssetBundle bundle = AssetBundle.Load("moss-frames", PngFrames.Zip(("1.png", broken)));
+        ContentBundle bundle = ContentBundle.Load("moss-frames", PngFrames.Zip(("1.png", broken)));
 
         var e = Assert.Throws<InvalidDataException>(() => bundle.LoadImage("1"));
         Assert.Contains("frame 1", e.Message);
