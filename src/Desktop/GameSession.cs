@@ -177,6 +177,7 @@ public sealed class GameSession : IGameSession, IDisposable
         w.WriteEndArray();
         w.WriteBoolean("audioDevice", _host.Audio.IsAvailable);
         WriteOnline(w);
+        WritePromotion(w);
         AdsReport.Write(w, _platform.AdsService);
         // The control holding the remote's or the pad's selection at exit; none off a TV without a pad.
         if (FocusFrames.Current(_host) is { } focus) w.WriteString("focus", focus.gameObject.name);
@@ -249,6 +250,19 @@ public sealed class GameSession : IGameSession, IDisposable
         WriteFlag(w, "IsShowAdsPromotion", device.IsShowAdsPromotion);
         WriteFlag(w, "IsConsentData", device.IsConsentData);
         w.WriteBoolean("hasServerToken", !string.IsNullOrEmpty(device.ServerToken));
+        w.WriteEndObject();
+    }
+
+    /// <summary>The cross-promotion: games ready, promotions shown, games downloaded or found on the device, the opt-out.</summary>
+    private void WritePromotion(Utf8JsonWriter w)
+    {
+        CrossPromotionManager? promotion = _manager?.CrossPromotion;
+        w.WriteStartObject("promotion");
+        w.WriteNumber("ready", promotion?.DataAds.Count ?? 0);
+        w.WriteNumber("shown", promotion?.Shown ?? 0);
+        w.WriteNumber("downloads", promotion?.Downloads ?? 0);
+        w.WriteNumber("cacheHits", promotion?.CacheHits ?? 0);
+        w.WriteBoolean("optedOut", Stored<DeviceData>()?.IsShowAdsPromotion == false);
         w.WriteEndObject();
     }
 

@@ -21,6 +21,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--shop-demo") return ShopDemo.RunCommandLine(args[1..]);
         if (args.Length > 0 && args[0] == "--tutorial-demo") return TutorialDemo.RunCommandLine(args[1..]);
         if (args.Length > 0 && args[0] == "--focus-demo") return FocusDemo.RunCommandLine(args[1..]);
+        if (args.Length > 0 && args[0] == "--promotion-demo") return PromotionDemo.RunCommandLine(args[1..]);
         return Run(args, Console.Out, Console.Error, static options => new GameApp(options, (host, o) => GameSession.Create(host, o)).Run());
     }
 

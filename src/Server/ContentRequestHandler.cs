@@ -49,24 +49,23 @@ internal sealed class ContentRequestHandler
         }
         else if (type == "get_ads")
         {
-            IReadOnlyList<PromotedGame> games;
+            PromotedGame? next;
             try
             {
-                games = await _store.GetPromotedGamesAsync(context.RequestAborted);
+                next = await _store.NextPromotedGameAsync(context.RequestAborted);
             }
-            catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException)
+            catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or FormatException)
             {
                 _log($"store failure on get_ads: {e.GetType().Name}");
                 await Reply(context, ErrorCode.DatabaseError, "the server's store failed; try again later", null);
                 return;
             }
-            if (games.Count == 0)
+            if (next is not { } game)
             {
                 (error, message) = (ErrorCode.UserNotExist, "no promoted games yet");
             }
             else
             {
-                PromotedGame game = games[0];
                 (error, message) = (ErrorCode.NoError, "OK");
                 data = w =>
                 {

@@ -70,6 +70,7 @@ internal static class Program
                 RateLimitPerSecond = rateLimit,
                 RateLimitBurst = 2 * rateLimit,
                 Log = Console.Error.WriteLine,
+                Promotions = Promotion.ReferencePromotions.Build(),
             });
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -33,6 +33,9 @@ public sealed record ServerOptions
     /// <summary>Receives the server's log lines (never a token, a password or a key); null: none.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>The games the content host promotes, with their bundles and catalogue; null: none.</summary>
+    public Promotion.PromotionContent? Promotions { get; init; }
+
     /// <summary>The clock of token expiry, campaign claims and the time request.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -9,6 +9,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Zarkovel.Server.Promotion;
 using Zarkovel.Server.Storage;
 
 namespace Zarkovel.Server;
@@ -23,6 +24,8 @@ public sealed class ZarkovelServer : IAsyncDisposable
     public const string RequestPath = "/api/v2/request";
     public const string ContentPath = "/api/v1/request";
     public const string PolicyPath = "/privacy_policy";
+    /// <summary>The cross-promotion's catalogue; its bundles are under it at bundles/NAME/HASH.</summary>
+    public const string PromotionCataloguePath = ContentPath + "/CrossPromotion";
     public const string GameUser = "GameManager";
 
     /// <summary>The campaigns a new store starts with.</summary>
@@ -81,6 +84,10 @@ public sealed class ZarkovelServer : IAsyncDisposable
         string appId = options.Settings("CONTENT_APP_ID");
 
         await store.InitializeAsync(FirstCampaigns, cancel);
+        PromotionContent promotions = options.Promotions ?? PromotionContent.None;
+        if (promotions.Games.Count > 0)
+            await store.SeedPromotedGamesAsync(promotions.Games, cancel);
+        byte[] catalogue = promotions.CatalogueJson(PromotionCataloguePath);
 
         // The empty builder: everything the server needs is set here, so it reads no configuration
         // files or variables, watches no files and adds no console logger or middleware of its own
@@ -125,6 +132,15 @@ public sealed class ZarkovelServer : IAsyncDisposable
         var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), log);
         app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
         app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
+        app.MapGet(PromotionCataloguePath, context => ServeBytes(context, contentAuth, "application/json", catalogue));
+        app.MapGet(PromotionCataloguePath + "/bundles/{name}/{hash}", context =>
+        {
+            string name = context.Request.RouteValues["name"] as string ?? "";
+            string hash = context.Request.RouteValues["hash"] as string ?? "";
+            return promotions.TryGetBundle(name, hash, out PromotedBundle bundle)
+                ? ServeBytes(context, contentAuth, "application/zip", bundle.Content)
+                : ServeBytes(context, contentAuth, null, null);
+        });
         app.MapGet(PolicyPath, async context =>
         {
             context.Response.ContentType = "text/html; charset=utf-8";
@@ -145,6 +161,25 @@ public sealed class ZarkovelServer : IAsyncDisposable
         var server = new ZarkovelServer(app, store, baseAddress);
         log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
         return server;
+    }
+
+    /// <summary>Serves fixed bytes to a caller with the credentials; null bytes: not found.</summary>
+    private static async Task ServeBytes(HttpContext context, BasicAuth auth, string? type, byte[]? bytes)
+    {
+        if (!auth.Allows(context.Request))
+        {
+            context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            context.Response.Headers.WWWAuthenticate = "Basic realm=\"zarkovel\"";
+            return;
+        }
+        if (bytes == null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.ContentType = type;
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
     }
 
     /// <summary>Checks the credentials and the body's size, reads the body as JSON and hands it on.</summary>

@@ -74,6 +74,8 @@ public sealed class ServerLimitsTests
         public Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default) => throw Down();
         public Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default) => throw Down();
         public Task<IReadOnlyList<PromotedGame>> GetPromotedGamesAsync(CancellationToken cancel = default) => throw Down();
+        public Task SeedPromotedGamesAsync(IReadOnlyList<PromotedGame> games, CancellationToken cancel = default) => Task.CompletedTask;
+        public Task<PromotedGame?> NextPromotedGameAsync(CancellationToken cancel = default) => throw Down();
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 

@@ -43,6 +43,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         Settings = new ServerHosts(secrets, ServerStarted, _embedded?.Address);
         _web = new ServerWaitingWebClient(ServerStarted);
         Preferences = new FilePreferenceStore(dataDirectory, log);
+        Bundles = new FileBundleCache(Path.Combine(dataDirectory, "bundles"), warn: line => log.Write(LogLevel.Warning, line));
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
         // Signed in only by the login's sign-in; without games services nobody is.
@@ -74,6 +75,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IBackendSdk BackendSdk { get; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; } = new StandInSocialSdk();
     public IWebClient Web => _web;
+    public IBundleCache Bundles { get; }
     public IAdsService Ads => AdsService;
 
     /// <summary>The ad service, with what the program loop and the report need of it.</summary>

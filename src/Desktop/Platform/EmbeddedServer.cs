@@ -1,5 +1,6 @@
 using Zarkovel.Engine;
 using Zarkovel.Server;
+using Zarkovel.Server.Promotion;
 
 namespace Zarkovel.Desktop.Platform;
 
@@ -36,7 +37,8 @@ public sealed class EmbeddedServer : IDisposable
         {
             try
             {
-                return await ZarkovelServer.StartAsync(options);
+                // The promoted games' frames are drawn here too, off the game's thread.
+                return await ZarkovelServer.StartAsync(options with { Promotions = ReferencePromotions.Build() });
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

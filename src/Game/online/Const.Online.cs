@@ -41,6 +41,12 @@ public static partial class Const
     public const string BRIMZEL_POLICY = "get_privacy";
     public const string BRIMZEL_CROSS_PROMOTION = "get_ads";
 
+    /// <summary>The cross-promotion's remote catalogue on the content host; its bundles lie under it.</summary>
+    public const string CROSS_PROMOTION_PATH = CONTENT_PATH + "/CrossPromotion";
+
+    /// <summary>The setting of the cross-promotion's connectivity probe; without it the content host is probed.</summary>
+    public const string PROMOTION_PROBE_SETTING = "PROMOTION_PROBE_ADDRESS";
+
     /// <summary>Request types that need a user id: without one they are not sent.</summary>
     public static readonly System.Collections.Immutable.ImmutableArray<string> REQUEST_CHECK_ID = [AUTH_LOGIN, USER_GET_PROFILE, USER_SET_PROFILE];
 
@@ -49,6 +55,12 @@ public static partial class Const
 
     /// <summary>The content host's endpoint, or an empty text when the game plays offline.</summary>
     public static string URL_GET_CONTENT => Endpoint(CONTENT_HOST_SETTING, CONTENT_PATH);
+
+    /// <summary>The cross-promotion's catalogue, or an empty text when the game plays offline.</summary>
+    public static string URL_CROSS_PROMOTION => Endpoint(CONTENT_HOST_SETTING, CROSS_PROMOTION_PATH);
+
+    /// <summary>The address the cross-promotion probes the network with: the setting, else the content host itself.</summary>
+    public static string URL_PROMOTION_PROBE => OptionalSetting(PROMOTION_PROBE_SETTING) is { Length: > 0 } probe ? probe : Endpoint(CONTENT_HOST_SETTING, "/");
 
     /// <summary>The privacy-policy web page on the content host, or an empty text when the game plays offline.</summary>
     public static string URL_PRIVACY_POLICY => PrivacyPolicyAddress(GamePlatform.Current.Settings);

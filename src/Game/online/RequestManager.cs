@@ -447,6 +447,25 @@ public class RequestManager : Component
         }
     }
 
+    /// <summary>
+    /// Counts a transfer made outside this layer (the cross-promotion's probe and downloads) until it
+    /// ends, so that <see cref="WaitForTransfers"/> waits for it too.
+    /// </summary>
+    public void TrackTransfer(Task transfer)
+    {
+        ArgumentNullException.ThrowIfNull(transfer);
+        lock (_transferGate) _transfers++;
+        transfer.ContinueWith(done =>
+            {
+                _ = done.Exception;
+                lock (_transferGate)
+                {
+                    if (--_transfers == 0) Monitor.PulseAll(_transferGate);
+                }
+            },
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     private Pending Begin(string type, Loading loading, bool counted)
     {
         _sent.Add((type, -1));

@@ -94,7 +94,55 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
+    public async Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(headers);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        if (string.IsNullOrEmpty(url))
+            throw new WebRequestException(WebFailure.Network, 0, "There is no content address: the game plays offline.");
+        using var request = new HttpRequestMessage(HttpMethod.Get, ToUri(url));
+        foreach (var (name, value) in headers)
+            request.Headers.TryAddWithoutValidation(name, value);
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status >= 400)
+                throw new WebRequestException(WebFailure.Http, status, $"HTTP {status} {response.ReasonPhrase}");
+            return await ReadBoundedBytesAsync(response.Content, maxBytes, cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException e) when (cts.IsCancellationRequested)
+        {
+            throw new WebRequestException(WebFailure.Network, 0, $"The request timed out after {timeout.TotalSeconds:0.###} s.", e);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or SocketException)
+        {
+            throw new WebRequestException(WebFailure.Network, (e as HttpRequestException)?.StatusCode is { } code ? (int)code : 0, e.Message, e);
+        }
+    }
+
     public void Dispose() => _client.Dispose();
+
+    private static async Task<byte[]> ReadBoundedBytesAsync(HttpContent content, int maxBytes, CancellationToken token)
+    {
+        long? declared = content.Headers.ContentLength;
+        if (declared > maxBytes) throw TooLarge(declared.Value, maxBytes);
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var kept = new MemoryStream(declared is > 0 and var n ? (int)n : 16 * 1024);
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0) break;
+            if (kept.Length + read > maxBytes) throw TooLarge(kept.Length + read, maxBytes);
+            kept.Write(buffer, 0, read);
+        }
+        return kept.ToArray();
+    }
+
+    private static WebRequestException TooLarge(long bytes, int maxBytes) =>
+        new(WebFailure.Other, 0, $"The reply is larger than the {maxBytes} bytes accepted ({bytes} bytes or more).");
 
     private static Uri ToUri(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)

@@ -39,6 +39,28 @@ public interface IPlatform
 
     /// <summary>HTTP requests to the game server and the content host.</summary>
     IWebClient Web { get; }
+
+    /// <summary>The downloaded content bundles kept on the device between launches.</summary>
+    IBundleCache Bundles { get; }
+}
+
+/// <summary>
+/// Downloaded content bundles kept on the device, each under its bundle name and version hash. Both
+/// are checked names (letters, digits, '-' and '_'; the hash hexadecimal), never paths; the store is
+/// bounded and may drop its oldest bundles to take a new one.
+/// </summary>
+public interface IBundleCache
+{
+    bool Contains(string bundleName, string hash);
+
+    /// <summary>The bundle's bytes as stored, or null when it is not kept or cannot be read.</summary>
+    byte[]? Read(string bundleName, string hash);
+
+    /// <summary>Keeps a bundle; false when it could not be kept (too large, the disk refused).</summary>
+    bool Write(string bundleName, string hash, byte[] content);
+
+    /// <summary>Drops a kept bundle; false when none was kept.</summary>
+    bool Remove(string bundleName, string hash);
 }
 
 /// <summary>
@@ -254,4 +276,11 @@ public interface IWebClient
 
     /// <summary>A connectivity probe: true when a GET of <paramref name="url"/> answers at all within the time-out.</summary>
     Task<bool> ProbeAsync(string url, TimeSpan timeout);
+
+    /// <summary>
+    /// A GET of <paramref name="url"/> with headers and a time-out, completing with the reply's bytes;
+    /// a reply larger than <paramref name="maxBytes"/> fails like any other failure, with <see cref="WebRequestException"/>.
+    /// </summary>
+    Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes) =>
+        Task.FromException<byte[]>(new WebRequestException(WebFailure.Other, 0, "This web client cannot fetch content."));
 }

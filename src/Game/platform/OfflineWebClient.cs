@@ -7,4 +7,7 @@ public sealed class OfflineWebClient : IWebClient
         Task.FromException<string>(new WebRequestException(WebFailure.Network, 0, "There is no network connection."));
 
     public Task<bool> ProbeAsync(string url, TimeSpan timeout) => Task.FromResult(false);
+
+    public Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes) =>
+        Task.FromException<byte[]>(new WebRequestException(WebFailure.Network, 0, "There is no network connection."));
 }

@@ -21,6 +21,7 @@ public sealed class StandInPlatform : IPlatform
     public IBackendSdk BackendSdk { get; set; } = new StandInBackendSdk();
     public ISocialSdk SocialSdk { get; set; } = new StandInSocialSdk();
     public IWebClient Web { get; set; } = new OfflineWebClient();
+    public IBundleCache Bundles { get; set; } = new MemoryBundleCache();
     public IAdsService Ads { get; set; } = new StandInAdsService();
     public IAnalyticsService Analytics { get; set; } = new StandInAnalytics();
 

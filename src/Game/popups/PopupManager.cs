@@ -23,6 +23,7 @@ public class PopupManager : Component
     public PopupRate Rate => Get<PopupRate>();
     public PopupConsent Consent => Get<PopupConsent>().SetDefault();
     public PopupCampaign Campaign => Get<PopupCampaign>();
+    public PopupAdsPromotion AdsPromotion => Get<PopupAdsPromotion>();
 
     /// <summary>The built popup of a registered type as its last showing left it (the properties above reset it first).</summary>
     public T Get<T>() where T : PopupBase =>
@@ -42,6 +43,13 @@ public class PopupManager : Component
         var campaign = Get<PopupCampaign>();
         campaign.User = static () => DataSelf.GetInstance()?.User;
         campaign.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
+        var promotion = AdsPromotion;
+        promotion.Promotion = static () => Manager.GetInstance()?.CrossPromotion;
+        promotion.Device = static () => DataSelf.GetInstance()?.Device;
+        promotion.SaveDevice = static () => Manager.GetInstance()?.PlayerPref.SaveTable<DeviceData>(true);
+        // The promotion's settings asset; the popup keeps it.
+        if (await asset.LoadAssetAsync<AdsPromotionData>("AdsPromotionData") is { } ads)
+            promotion.SetAdsData(ads);
         rate.ResetRateCount = static () =>
         {
             var data = DataStatic.GetInstance();

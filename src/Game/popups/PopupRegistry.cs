@@ -28,6 +28,8 @@ public static class PopupRegistry
             static popups => popups.Consent.Show(null)),
         PopupEntry.Of<PopupCampaign>("PopupCampaign", "campaign", static (t, parent) => t.BuildCampaign(parent),
             static popups => popups.Campaign.ShowCharacter("Winter Run", null, "Treasure Hunter")),
+        // Shown with a promoted game's downloaded frames only: it has no sample to preview.
+        PopupEntry.Of<PopupAdsPromotion>("PopupAdsPromotion", null, static (t, parent) => t.BuildAdsPromotion(parent)),
     ];
 
     /// <summary>The kinds the development preview opens, in the registry's order.</summary>

@@ -12,7 +12,7 @@ namespace Brimzel;
 public sealed class GameAssetCatalogue : IAssetCatalogue
 {
     /// <summary>Popups of later screens: until their templates are built they resolve to placeholders.</summary>
-    private static readonly ImmutableArray<string> PlaceholderPopupKeys = ["PopupAdsPromotion"];
+    private static readonly ImmutableArray<string> PlaceholderPopupKeys = [];
 
     /// <summary>The popup canvas, the registered popups and the placeholders, in that order.</summary>
     public static readonly ImmutableArray<string> PopupKeys =

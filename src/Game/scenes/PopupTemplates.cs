@@ -278,6 +278,82 @@ public sealed class PopupTemplates
         return popup;
     }
 
+    internal PopupAdsPromotion BuildAdsPromotion(Transform? parent)
+    {
+        // 660 tall like the campaign popup: the picture well, the game's name above it, the line,
+        // the opt-out row and the two buttons below.
+        var popup = Shell<PopupAdsPromotion>(parent, "PopupAdsPromotion", new Vector2(620, 660), out var content);
+        popup.TitleText = Title(content);
+        Localize(popup.TitleText, "PopupTitle/AdsPromotion");
+        popup.DescriptionText = Label(content.transform, "GameNameText", "", 36, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        popup.DescriptionText.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(520, 48), new Vector2(0.5f, 1f));
+        popup.DescriptionText.resizeTextForBestFit = true;
+        popup.DescriptionText.resizeTextMinSize = 20;
+        popup.DescriptionText.resizeTextMaxSize = 36;
+        popup.DescriptionText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        popup.DescriptionText.outlineColor = Shadow;
+
+        var well = Panelled(content, "PictureWell", Inset, 22);
+        well.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(464, 264), new Vector2(0.5f, 1f));
+        var picture = new GameObject("AnimationImage", well.transform);
+        picture.AddComponent<RectTransform>().Stretch(12, 12, 12, 12);
+        popup.AnimationImage = picture.AddComponent<Image>();
+        popup.AnimationImage.preserveAspect = true;
+        popup.AnimationImage.cornerRadius = 14;
+        popup.AnimationImage.raycastTarget = false;
+
+        popup.DownloadDescriptionText = Label(content.transform, "DownloadText", "", 28, Body, TextAnchor.MiddleCenter, FontStyle.Normal);
+        popup.DownloadDescriptionText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 184), new Vector2(540, 46), new Vector2(0.5f, 0f));
+        popup.DownloadDescriptionText.resizeTextForBestFit = true;
+        popup.DownloadDescriptionText.resizeTextMinSize = 18;
+        popup.DownloadDescriptionText.resizeTextMaxSize = 28;
+        Localize(popup.DownloadDescriptionText, "Popup/AdsPromotion");
+
+        // The opt-out: a check box and its line. The whole row is one button that flips the box's
+        // toggle, so the remote's confirm key works it like a click.
+        var row = new GameObject("ToogleRow", content.transform);
+        row.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0f), new Vector2(0, 128), new Vector2(420, 48), new Vector2(0.5f, 0f));
+        var hit = row.AddComponent<Image>();
+        hit.color = new Color(0, 0, 0, 0);
+        var box = Panelled(row, "ToogleButton", Inset, 10);
+        box.Anchor(new Vector2(0f, 0.5f), new Vector2(4, 0), new Vector2(42, 42), new Vector2(0f, 0.5f));
+        box.gameObject.GetComponent<Image>()!.color = Frame;
+        var boxFace = Panelled(box.gameObject, "Face", Inset, 8);
+        boxFace.Stretch(3, 3, 3, 3);
+        var check = Label(box.transform, "Check", "\u2713", 34, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        check.rectTransform.Stretch(0, 0, 0, 0);
+        check.raycastTarget = false;
+        popup.DownloadDescSecondText = Label(row.transform, "HideText", "", 26, Body, TextAnchor.MiddleLeft, FontStyle.Normal);
+        popup.DownloadDescSecondText.rectTransform.Stretch(60, 0, 0, 0);
+        popup.DownloadDescSecondText.resizeTextForBestFit = true;
+        popup.DownloadDescSecondText.resizeTextMinSize = 16;
+        popup.DownloadDescSecondText.resizeTextMaxSize = 26;
+        popup.DownloadDescSecondText.raycastTarget = false;
+        Localize(popup.DownloadDescSecondText, "Popup/AdsPromotionHide");
+        var toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.graphic = check;
+        popup.ToogleButton = toggle;
+        var flip = row.AddComponent<Button>();
+        flip.targetGraphic = hit;
+        flip.onClick.AddListener(() => toggle.isOn = !toggle.isOn);
+
+        var later = MakeButton(content, "ButtonClose", Neutral, "Popup/AdsPromotionClose", new Vector2(-138, 36), new Vector2(240, 80));
+        var link = MakeButton(content, "ButtonLink", Confirm, "Popup/AdsPromotionGet", new Vector2(138, 36), new Vector2(240, 80));
+        later.onClick.AddListener(popup.Close);
+        popup.LinkButton = link;
+        popup.CloseButton = later;
+        popup.ButtonList.Add(flip);
+        popup.ButtonList.Add(later);
+        popup.ButtonList.Add(link);
+
+        MenuSelector rowSelector = Selector(flip), laterSelector = Selector(later), linkSelector = Selector(link);
+        MenuKit.Link(rowSelector, null, null, null, laterSelector);
+        MenuKit.Link(laterSelector, null, linkSelector, rowSelector, null);
+        MenuKit.Link(linkSelector, laterSelector, null, rowSelector, null);
+        Focus(popup, laterSelector, rowSelector, linkSelector);
+        return popup;
+    }
+
     // ---- parts ------------------------------------------------------------------------------
 
     /// <summary>The popup's root (full screen, faded as one), its overlay and its framed dialog body.</summary>

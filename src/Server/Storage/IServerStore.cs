@@ -32,4 +32,13 @@ public interface IServerStore : IAsyncDisposable
 
     /// <summary>The games to promote (none until the cross-promotion catalogue fills them).</summary>
     Task<IReadOnlyList<PromotedGame>> GetPromotedGamesAsync(CancellationToken cancel = default);
+
+    /// <summary>
+    /// On the first call for a store, keeps the given games to promote (in their order); later calls
+    /// leave the games as the operator keeps them.
+    /// </summary>
+    Task SeedPromotedGamesAsync(IReadOnlyList<PromotedGame> games, CancellationToken cancel = default);
+
+    /// <summary>The next game to promote, taking the games in turn across every caller; null when there are none.</summary>
+    Task<PromotedGame?> NextPromotedGameAsync(CancellationToken cancel = default);
 }

@@ -232,6 +232,57 @@ public abstract class SqlStore : IServerStore
         return games;
     }
 
+    public async Task SeedPromotedGamesAsync(IReadOnlyList<PromotedGame> games, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        using IDisposable? writing = await EnterWriteAsync(cancel);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
+        await using (DbCommand seeded = Command(connection,
+            "INSERT INTO store_meta (name, value) VALUES ('seeded_promotions', 'games') ON CONFLICT (name) DO NOTHING", transaction))
+        {
+            if (await seeded.ExecuteNonQueryAsync(cancel) == 1)
+            {
+                for (int i = 0; i < games.Count; i++)
+                {
+                    PromotedGame g = games[i];
+                    await using DbCommand insert = Command(connection, """
+                        INSERT INTO promoted_games (id, position, game_name, bundle_name, json_file, game_url)
+                        VALUES (@id, @position, @name, @bundle, @json, @url)
+                        ON CONFLICT (id) DO NOTHING
+                        """, transaction);
+                    Add(insert, "id", g.BundleName, DbType.String);
+                    Add(insert, "position", i, DbType.Int32);
+                    Add(insert, "name", g.GameName, DbType.String);
+                    Add(insert, "bundle", g.BundleName, DbType.String);
+                    Add(insert, "json", g.JsonFile, DbType.String);
+                    Add(insert, "url", g.GameUrl, DbType.String);
+                    await insert.ExecuteNonQueryAsync(cancel);
+                }
+            }
+        }
+        await transaction.CommitAsync(cancel);
+    }
+
+    public async Task<PromotedGame?> NextPromotedGameAsync(CancellationToken cancel = default)
+    {
+        IReadOnlyList<PromotedGame> games = await GetPromotedGamesAsync(cancel);
+        if (games.Count == 0) return null;
+        long turn;
+        using (IDisposable? writing = await EnterWriteAsync(cancel))
+        {
+            await using DbConnection connection = await OpenAsync(cancel);
+            // One atomic step per ask, so concurrent servers on one database still take turns.
+            await using DbCommand command = Command(connection, """
+                INSERT INTO store_meta (name, value) VALUES ('promotion_turn', '0')
+                ON CONFLICT (name) DO UPDATE SET value = CAST(CAST(store_meta.value AS BIGINT) + 1 AS TEXT)
+                RETURNING value
+                """);
+            turn = long.Parse((string)(await command.ExecuteScalarAsync(cancel))!, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return games[(int)(turn % games.Count)];
+    }
+
     private async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {
         DbConnection connection = CreateConnection();

@@ -32,7 +32,15 @@ public sealed class ServerRunTests : IDisposable
 
     private static string[] Popups(JsonElement r) => r.GetProperty("popups").EnumerateArray().Select(p => p.GetString()!).ToArray();
 
+    // The login's requests: the cross-promotion's background asks ("get_ads") interleave with them
+    // as the network answers, and are checked on their own.
     private static (string, int)[] Requests(JsonElement r) =>
+        [.. AllRequests(r).Where(q => q.Item1 != Const.BRIMZEL_CROSS_PROMOTION)];
+
+    private static int[] PromotionAsks(JsonElement r) =>
+        [.. AllRequests(r).Where(q => q.Item1 == Const.BRIMZEL_CROSS_PROMOTION).Select(q => q.Item2)];
+
+    private static (string, int)[] AllRequests(JsonElement r) =>
         r.GetProperty("requests").EnumerateArray().Select(q => (q.GetProperty("type").GetString()!, q.GetProperty("error").GetInt32())).ToArray();
 
     private static void Completed(JsonElement r, string clock)
@@ -52,6 +60,9 @@ public sealed class ServerRunTests : IDisposable
         Completed(first, "server");
         // The campaign check follows the close of the first launch's how-to-play pages.
         Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(first));
+        // The embedded content host names a promoted game at every ask.
+        Assert.NotEmpty(PromotionAsks(first));
+        Assert.All(PromotionAsks(first), code => Assert.Equal(0, code));
         Assert.Equal(["Consent/AskConsent", PopupCampaign.DescriptionKey, PopupCampaign.DescriptionKey], Popups(first));
         Assert.True(first.GetProperty("storedDevice").GetProperty("IsConsentData").GetBoolean());
 
@@ -94,6 +105,8 @@ public sealed class ServerRunTests : IDisposable
 
             Completed(r, "server");
             Assert.Equal([("utility.get_time", 0), ("utility.get_campaign", 0)], Requests(r));
+            // A server started without promoted games has none to name.
+            Assert.All(PromotionAsks(r), code => Assert.Equal(2001, code));
             // The day of the server's clock, not today's.
             Assert.Equal(41, r.GetProperty("storedDevice").GetProperty("CurrentDay").GetInt32());
         }

@@ -143,4 +143,42 @@ public sealed class HttpWebClientTests : IDisposable
         _client.Dispose();
         _server.Dispose();
     }
+
+    public static TheoryData<string, int, bool, WebFailure?> Gets => new()
+    {
+        { "fits", 64, true, null },
+        { "fits, length undeclared", 64, false, null },
+        { "one byte over", 65, true, WebFailure.Other },
+        { "one byte over, length undeclared", 65, false, WebFailure.Other },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gets))]
+    public async Task A_get_sends_its_headers_and_takes_a_reply_of_at_most_its_bound(string kind, int bytes, bool declared, WebFailure? failure)
+    {
+        _server.Answer = _ => new ScriptedReply(200, "") { FillBytes = bytes, DeclareLength = declared };
+        KeyValuePair<string, string>[] headers = [new("AUTHORIZATION", "Basic eDp5")];
+
+        Task<byte[]> get = _client.GetAsync(_server.BaseAddress + "/bundle", headers, TimeSpan.FromSeconds(15), maxBytes: 64).WaitAsync(TimeSpan.FromSeconds(20));
+
+        if (failure is { } expected)
+            Assert.Equal(expected, (await Assert.ThrowsAsync<WebRequestException>(() => get)).Failure);
+        else
+            Assert.Equal(bytes, (await get).Length);
+        ReceivedRequest got = Assert.Single(_server.Received);
+        Assert.Equal(("GET", "Basic eDp5"), (got.Method, got.Headers["Authorization"]));
+        Assert.NotEmpty(kind);
+    }
+
+    [Fact]
+    public async Task A_get_refused_for_its_credentials_fails_with_401_and_an_address_that_is_no_web_address_is_not_fetched()
+    {
+        _server.Answer = _ => new ScriptedReply(401, "");
+
+        var refused = await Assert.ThrowsAsync<WebRequestException>(() => _client.GetAsync(_server.BaseAddress + "/x", NoHeaders, TimeSpan.FromSeconds(15), 64));
+        var file = await Assert.ThrowsAsync<WebRequestException>(() => _client.GetAsync("file:///etc/passwd", NoHeaders, TimeSpan.FromSeconds(15), 64));
+
+        Assert.Equal((WebFailure.Http, 401), (refused.Failure, refused.StatusCode));
+        Assert.Equal(WebFailure.Other, file.Failure);
+    }
 }

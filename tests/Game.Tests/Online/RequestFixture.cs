@@ -35,6 +35,9 @@ public abstract class RequestFixture : IDisposable
         Host.Services.Set<IAssetCatalogue>(new GameAssetCatalogue(GameAssetCatalogue.DefaultDirectory, new ClipCache(8000), synchronous: true));
 
         Manager = Manager.GetInstance()!;
+        // These stories count every request the server receives: the cross-promotion's background
+        // loop, which would add its probes and downloads, stays off (its own tests run it).
+        Manager.CrossPromotion.enabled = false;
         var localization = new GameObject("Localization").AddComponent<Localization>();
         localization.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
         Manager.Popup.Localization = localization;

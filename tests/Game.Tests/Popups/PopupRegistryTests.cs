@@ -6,7 +6,7 @@ namespace Zarkovel.Game.Tests.Popups;
 /// <summary>The registry of popups as the manager, the catalogue, the templates and the preview read it.</summary>
 public class PopupRegistryTests : PopupFixture
 {
-    private static readonly string[] Keys = ["PopupInfo", "PopupSelection", "PopupNotification", "PopupConflict", "PopupRate", "PopupConsent", "PopupCampaign"];
+    private static readonly string[] Keys = ["PopupInfo", "PopupSelection", "PopupNotification", "PopupConflict", "PopupRate", "PopupConsent", "PopupCampaign", "PopupAdsPromotion"];
 
     [Fact]
     public void The_manager_builds_the_canvas_then_each_popup_in_order_each_awaited_before_the_next()
@@ -42,7 +42,7 @@ public class PopupRegistryTests : PopupFixture
 
         Assert.Equal(["PopupCanvas", .. Keys], asked);
         Assert.Same(manager.Canvas!.transform, manager.Info.transform.parent);
-        Assert.Equal(Keys, new PopupBase[] { manager.Info, manager.Selection, manager.Notification, manager.Conflict, manager.Rate, manager.Consent, manager.Campaign }.Select(p => p.name));
+        Assert.Equal(Keys, new PopupBase[] { manager.Info, manager.Selection, manager.Notification, manager.Conflict, manager.Rate, manager.Consent, manager.Campaign, manager.AdsPromotion }.Select(p => p.name));
     }
 
     [Fact]
@@ -59,10 +59,10 @@ public class PopupRegistryTests : PopupFixture
             Assert.Same(entry, PopupRegistry.ForKey(entry.Key));
         }
         Assert.Equal(PopupRegistry.All.Length, PopupRegistry.All.Select(e => e.Type).Distinct().Count());
-        // The catalogue's other popup is not built yet and has no entry.
-        Assert.Equal<string>(["PopupCanvas", .. Keys, "PopupAdsPromotion"], GameAssetCatalogue.PopupKeys.AsEnumerable());
-        Assert.Null(PopupRegistry.ForKey("PopupAdsPromotion"));
-        Assert.Throws<KeyNotFoundException>(() => templates.Build("PopupAdsPromotion", null));
+        // Every popup of the catalogue is built from its entry; an unknown key has no template.
+        Assert.Equal<string>(["PopupCanvas", .. Keys], GameAssetCatalogue.PopupKeys.AsEnumerable());
+        Assert.Null(PopupRegistry.ForKey("PopupNews"));
+        Assert.Throws<KeyNotFoundException>(() => templates.Build("PopupNews", null));
         // A template without the popup its entry expects is refused when the manager takes it.
         Assert.Null(PopupRegistry.All[0].Find(templates.Build("PopupRate", null)));
     }

@@ -44,6 +44,9 @@ public sealed class GameEngine : IDisposable
         _answers.ReadSeconds = 0.2f;
 
         Root = Manager.GetInstance()!;
+        // These stories count every request sent: the cross-promotion's background loop, which
+        // would add its asks for promoted games, stays off (its own tests run it).
+        Root.CrossPromotion.enabled = false;
         Done(Root.LoadAssetsAsync());
         Done(DataSelf.GetInstance()!.InitializeAsync());
         Done(DataStatic.GetInstance()!.InitializeAsync());

@@ -122,4 +122,20 @@ public abstract class StoreContract : IAsyncLifetime
         Assert.Equal(new UserProfile("ana@example.org", 2, 5), await again.GetProfileAsync("ana@example.org"));
         Assert.Empty(await again.GetPromotedGamesAsync());
     }
+
+    [SkippableFact]
+    public async Task Promoted_games_are_seeded_once_and_named_in_turn_across_instances()
+    {
+        Ready();
+        Assert.Null(await Store.NextPromotedGameAsync());
+        PromotedGame[] games = [new("A", "a", "j", "https://a.example"), new("B", "b", "j", "https://b.example")];
+        await Store.SeedPromotedGamesAsync(games);
+
+        await using IServerStore again = await OpenAsync();
+        await again.SeedPromotedGamesAsync([new PromotedGame("C", "c", "j", "https://c.example")]);
+
+        Assert.Equal(games, await again.GetPromotedGamesAsync());
+        var turns = new[] { await Store.NextPromotedGameAsync(), await again.NextPromotedGameAsync(), await Store.NextPromotedGameAsync() };
+        Assert.Equal(["A", "B", "A"], turns.Select(g => g!.GameName));
+    }
 }

@@ -1,0 +1,122 @@
+namespace Brimzel;
+
+/// <summary>
+/// The bundle cache as files in one directory of the data directory, each named from its checked
+/// (name, hash). Writes go through a temporary file and a rename, so a crash leaves no half bundle
+/// under a real name. The total size is bounded: the bundles used longest ago go first.
+/// </summary>
+public sealed class FileBundleCache : IBundleCache
+{
+    /// <summary>32 MiB: room for many promoted games' frames.</summary>
+    public const long DefaultMaxBytes = 32L << 20;
+
+    private const string Suffix = ".bundle";
+    private readonly string _directory;
+    private readonly long _maxBytes;
+    private readonly Action<string>? _warn;
+
+    /// <param name="directory">the cache's own directory (made when first written)</param>
+    /// <param name="warn">receives a line when a bundle could not be kept or dropped</param>
+    public FileBundleCache(string directory, long maxBytes = DefaultMaxBytes, Action<string>? warn = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        _directory = Path.GetFullPath(directory);
+        _maxBytes = maxBytes;
+        _warn = warn;
+    }
+
+    public bool Contains(string bundleName, string hash) => File.Exists(PathOf(bundleName, hash));
+
+    public byte[]? Read(string bundleName, string hash)
+    {
+        string path = PathOf(bundleName, hash);
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            // Marks it as just used, so the bound drops others first.
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public bool Write(string bundleName, string hash, byte[] content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        string path = PathOf(bundleName, hash);
+        if (content.Length > _maxBytes)
+        {
+            _warn?.Invoke($"bundle {bundleName} is larger than the cache's {_maxBytes} bytes and is not kept");
+            return false;
+        }
+        string temporary = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_directory);
+            MakeRoom(content.Length, path);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(content);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn?.Invoke($"bundle {bundleName} could not be kept: {e.Message}");
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    public bool Remove(string bundleName, string hash)
+    {
+        string path = PathOf(bundleName, hash);
+        if (!File.Exists(path)) return false;
+        return TryDelete(path);
+    }
+
+    /// <summary>The bytes the kept bundles take.</summary>
+    public long TotalBytes()
+    {
+        if (!Directory.Exists(_directory)) return 0;
+        long total = 0;
+        foreach (FileInfo file in new DirectoryInfo(_directory).EnumerateFiles("*" + Suffix))
+            total += file.Length;
+        return total;
+    }
+
+    private string PathOf(string bundleName, string hash) => Path.Combine(_directory, BundleNames.FileName(bundleName, hash));
+
+    // Drops the least recently used bundles until the new one fits beside the others.
+    private void MakeRoom(long incoming, string replacing)
+    {
+        var files = new List<FileInfo>(new DirectoryInfo(_directory).EnumerateFiles("*" + Suffix));
+        files.RemoveAll(f => f.FullName == replacing);
+        long total = incoming;
+        foreach (FileInfo f in files) total += f.Length;
+        files.Sort(static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        for (int i = 0; i < files.Count && total > _maxBytes; i++)
+            if (TryDelete(files[i].FullName))
+                total -= files[i].Length;
+    }
+
+    private bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn?.Invoke($"a cached bundle could not be removed: {e.Message}");
+            return false;
+        }
+    }
+}
