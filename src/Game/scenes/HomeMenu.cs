@@ -131,22 +131,7 @@ public static class HomeMenu
     }
 
     // The balance in a framed pill at the top right: a coin and the number.
-    private static SlidingNumber BuildCoins(GameObject top)
-    {
-        var pill = MenuKit.Panel(top, "CoinPill", new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(236, 78));
-        // Round ends: the panel's frame and fill are rounded to half the pill's height.
-        pill.transform.Find("Frame")!.gameObject.GetComponent<Image>()!.cornerRadius = 43f;
-        pill.transform.Find("Fill")!.gameObject.GetComponent<Image>()!.cornerRadius = 39f;
-        MenuKit.Picture(pill, "CoinIcon", IconArt.Coin(64), new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
-        var text = MenuKit.Label(pill, "MainMenuCoin", "0", new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(150, 64), 42, CorridorArt.Gold,
-            TextAnchor.MiddleRight, FontStyle.Bold);
-        text.resizeTextForBestFit = true;
-        text.resizeTextMinSize = 24;
-        text.resizeTextMaxSize = 42;
-        var number = text.gameObject.AddComponent<SlidingNumber>();
-        number.Text = text;
-        return number;
-    }
+    private static SlidingNumber BuildCoins(GameObject top) => MenuKit.CoinPill(top, "CoinPill", "MainMenuCoin");
 
     // A round button with a gold rim, an icon and its caption under it.
     private static Button Round(GameObject parent, string name, Sprite icon, string caption, int slot, Action<Enum.Sound>? sounds, List<PortraitLandscape> layouts)

@@ -167,20 +167,21 @@ public static class MenuKit
     /// <summary>
     /// A menu selector on a control: the remote's (or a game pad's) selection shows as a gold ring
     /// just outside it, and the confirm key presses it when it is a button. Links are left empty.
+    /// <paramref name="cornerGap"/> shortens each side by that much, leaving the corners open round
+    /// a rounded control.
     /// </summary>
-    public static MenuSelector FocusSelector(Selectable control, float outsetX = 12, float outsetY = 12)
+    public static MenuSelector FocusSelector(Selectable control, float outsetX = 12, float outsetY = 12, float ring = 5f, float cornerGap = 0f)
     {
         var selector = control.gameObject.AddComponent<MenuSelector>();
         selector.ClickAction = control as Button;
         var frame = new GameObject("Selected", control.transform);
         frame.AddComponent<RectTransform>().Stretch(-outsetX, -outsetY, -outsetX, -outsetY);
-        const float ring = 5f;
         (Vector2 min, Vector2 max, Vector2 size)[] sides =
         [
-            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ring)),
-            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ring)),
-            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ring, 0)),
-            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(ring, 0)),
+            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(-cornerGap, ring)),
+            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(-cornerGap, ring)),
+            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ring, -cornerGap)),
+            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(ring, -cornerGap)),
         ];
         foreach (var (min, max, size) in sides)
         {

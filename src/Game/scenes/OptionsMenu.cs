@@ -399,38 +399,8 @@ public static class OptionsMenu
         return row;
     }
 
-    private static MenuSelector Selector(Selectable control, float outsetX = 12, float outsetY = 12)
-    {
-        var selector = control.gameObject.AddComponent<MenuSelector>();
-        selector.ClickAction = control as Button;
-        // The frame that shows the remote's selection: a gold ring just outside the control.
-        var frame = new GameObject("Selected", control.transform);
-        frame.AddComponent<RectTransform>().Stretch(-outsetX, -outsetY, -outsetX, -outsetY);
-        const float ring = 5f;
-        (Vector2 min, Vector2 max, Vector2 size)[] sides =
-        [
-            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ring)),
-            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ring)),
-            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ring, 0)),
-            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(ring, 0)),
-        ];
-        foreach (var (min, max, size) in sides)
-        {
-            var bar = new GameObject("Side", frame.transform);
-            var rect = bar.AddComponent<RectTransform>();
-            rect.anchorMin = min;
-            rect.anchorMax = max;
-            rect.pivot = (min + max) / 2;
-            rect.sizeDelta = size;
-            var image = bar.AddComponent<Image>();
-            image.color = MenuKit.Honey;
-            image.cornerRadius = ring / 2;
-            image.raycastTarget = false;
-        }
-        frame.SetActive(false);
-        selector.SelectObject = frame;
-        return selector;
-    }
+    private static MenuSelector Selector(Selectable control, float outsetX = 12, float outsetY = 12) =>
+        MenuKit.FocusSelector(control, outsetX, outsetY);
 
     private static MenuSelector[] Present(params MenuSelector?[] selectors) => [.. selectors.Where(s => s != null).Select(s => s!)];
 

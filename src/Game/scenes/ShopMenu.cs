@@ -173,11 +173,11 @@ public static class ShopMenu
         // Grown a little when selected, as the home menu's buttons, so that they keep clear of their neighbours.
         foreach (var round in (MenuSelector[])[backSelector, prevSelector, nextSelector]) round.ScalingFactor = 1.12f;
         unlockSelector.ScalingFactor = equipSelector.ScalingFactor = 1.08f;
-        Links(backSelector, null, nextSelector, null, unlockSelector);
-        Links(prevSelector, null, nextSelector, backSelector, unlockSelector);
-        Links(nextSelector, prevSelector, null, backSelector, unlockSelector);
-        Links(unlockSelector, prevSelector, nextSelector, backSelector, null);
-        Links(equipSelector, prevSelector, nextSelector, backSelector, null);
+        MenuKit.Link(backSelector, null, nextSelector, null, unlockSelector);
+        MenuKit.Link(prevSelector, null, nextSelector, backSelector, unlockSelector);
+        MenuKit.Link(nextSelector, prevSelector, null, backSelector, unlockSelector);
+        MenuKit.Link(unlockSelector, prevSelector, nextSelector, backSelector, null);
+        MenuKit.Link(equipSelector, prevSelector, nextSelector, backSelector, null);
         controller.BackSelector = backSelector;
         controller.PrevSelector = prevSelector;
         controller.NextSelector = nextSelector;
@@ -259,7 +259,7 @@ public static class ShopMenu
         layouts.Add(PortraitLandscape.Author(ok.gameObject, new Vector2(SideX, 200)));
         var okSelector = Selector(ok, 26f);
         okSelector.ScalingFactor = 1.08f;
-        Links(okSelector, null, null, null, null);
+        MenuKit.Link(okSelector, null, null, null, null);
         panel.AddComponent<DefaultSelector>().SetDefault(okSelector, []);
         controller.UnlockOKSelector = okSelector;
         controller.UnlockArea = areaRect;
@@ -346,45 +346,7 @@ public static class ShopMenu
     }
 
     // The remote's selection frame around a control (shown on a TV only): a gold ring just outside
-    // it, so the control's face stays visible; and the button the confirm key presses.
-    private static MenuSelector Selector(Button button, float radius)
-    {
-        var go = button.gameObject;
-        var frame = new GameObject("Selected", go.transform);
-        frame.AddComponent<RectTransform>().Stretch(-12, -12, -12, -12);
-        const float ring = 6f;
-        (Vector2 min, Vector2 max, Vector2 size)[] sides =
-        [
-            (new Vector2(0, 1), new Vector2(1, 1), new Vector2(-radius, ring)),
-            (new Vector2(0, 0), new Vector2(1, 0), new Vector2(-radius, ring)),
-            (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ring, -radius)),
-            (new Vector2(1, 0), new Vector2(1, 1), new Vector2(ring, -radius)),
-        ];
-        foreach (var (min, max, size) in sides)
-        {
-            var bar = new GameObject("Side", frame.transform);
-            var rect = bar.AddComponent<RectTransform>();
-            rect.anchorMin = min;
-            rect.anchorMax = max;
-            rect.pivot = (min + max) / 2;
-            rect.sizeDelta = size;
-            var image = bar.AddComponent<Image>();
-            image.color = MenuKit.Honey;
-            image.cornerRadius = ring / 2;
-            image.raycastTarget = false;
-        }
-        frame.SetActive(false);
-        var selector = go.AddComponent<MenuSelector>();
-        selector.SelectObject = frame;
-        selector.ClickAction = button;
-        return selector;
-    }
-
-    private static void Links(MenuSelector selector, MenuSelector? left, MenuSelector? right, MenuSelector? up, MenuSelector? down)
-    {
-        selector.SetLink(Enum.SelectDirection.Left, left);
-        selector.SetLink(Enum.SelectDirection.Right, right);
-        selector.SetLink(Enum.SelectDirection.Up, up);
-        selector.SetLink(Enum.SelectDirection.Down, down);
-    }
+    // it, open at the corners of its rounding, so the control's face stays visible; and the button
+    // the confirm key presses.
+    private static MenuSelector Selector(Button button, float radius) => MenuKit.FocusSelector(button, ring: 6f, cornerGap: radius);
 }
