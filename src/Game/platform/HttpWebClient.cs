@@ -50,32 +50,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             if (!request.Headers.TryAddWithoutValidation(name, value))
                 request.Content.Headers.TryAddWithoutValidation(name, value);
 
-        using var cts = new CancellationTokenSource(timeout);
-        try
-        {
-            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (status >= 400)
-                throw new WebRequestException(WebFailure.Http, status, $"HTTP {status} {response.ReasonPhrase}");
-            return await ReadBoundedAsync(response.Content, cts.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException e) when (cts.IsCancellationRequested)
-        {
-            throw new WebRequestException(WebFailure.Network, 0, $"The request timed out after {timeout.TotalSeconds:0.###} s.", e);
-        }
-        catch (HttpRequestException e)
-        {
-            throw new WebRequestException(WebFailure.Network, (int?)e.StatusCode ?? 0, e.Message, e);
-        }
-        catch (IOException e)
-        {
-            // The connection broke while the body was read.
-            throw new WebRequestException(WebFailure.Network, 0, e.Message, e);
-        }
-        catch (SocketException e)
-        {
-            throw new WebRequestException(WebFailure.Network, 0, e.Message, e);
-        }
+        return await SendAsync(request, timeout, ReadBoundedAsync).ConfigureAwait(false);
     }
 
     public async Task<bool> ProbeAsync(string url, TimeSpan timeout)
@@ -103,6 +78,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         using var request = new HttpRequestMessage(HttpMethod.Get, ToUri(url));
         foreach (var (name, value) in headers)
             request.Headers.TryAddWithoutValidation(name, value);
+        return await SendAsync(request, timeout, (content, token) => ReadBoundedBytesAsync(content, maxBytes, token)).ConfigureAwait(false);
+    }
+
+    // Sends a request and reads its reply with the reader given, within the time-out: an HTTP error
+    // status, a time-out or a broken connection all become the web client's own exception.
+    private async Task<T> SendAsync<T>(HttpRequestMessage request, TimeSpan timeout, Func<HttpContent, CancellationToken, Task<T>> read)
+    {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
@@ -110,15 +92,20 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             int status = (int)response.StatusCode;
             if (status >= 400)
                 throw new WebRequestException(WebFailure.Http, status, $"HTTP {status} {response.ReasonPhrase}");
-            return await ReadBoundedBytesAsync(response.Content, maxBytes, cts.Token).ConfigureAwait(false);
+            return await read(response.Content, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException e) when (cts.IsCancellationRequested)
         {
             throw new WebRequestException(WebFailure.Network, 0, $"The request timed out after {timeout.TotalSeconds:0.###} s.", e);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or SocketException)
+        catch (HttpRequestException e)
         {
-            throw new WebRequestException(WebFailure.Network, (e as HttpRequestException)?.StatusCode is { } code ? (int)code : 0, e.Message, e);
+            throw new WebRequestException(WebFailure.Network, (int?)e.StatusCode ?? 0, e.Message, e);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            // The connection broke while the body was read.
+            throw new WebRequestException(WebFailure.Network, 0, e.Message, e);
         }
     }
 
