@@ -64,12 +64,7 @@ public static class HomeDemo
             host.TextMeasurer = drawer.TextMeasurer;
 
             var services = new GameServices { User = new UserData(Player) { BrimzelCoin = 1250 } };
-            var scene = GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, startRun: false, services: services);
-            // As on the menu of the game, the run display waits for the run.
-            scene.RunDisplay.gameObject.SetActive(false);
-            var menu = MenuKit.Canvas("MenuUI", 10);
-            HomeMenu.Build(menu.gameObject, scene.Screen, static _ => { });
-            scene.Screen.SetUserCoinMainMenu();
+            HomeMenu.BuildSample(services);
 
             int frames = 90;
             for (int f = 0; f < frames; f++)

@@ -64,11 +64,7 @@ public static class PromotionDemo
         host.TextMeasurer = drawer.TextMeasurer;
 
         var services = new GameServices { User = new UserData("alex@local") { BrimzelCoin = 1250 } };
-        var scene = GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, startRun: false, services: services);
-        scene.RunDisplay.gameObject.SetActive(false);
-        var menu = MenuKit.Canvas("MenuUI", 10);
-        HomeMenu.Build(menu.gameObject, scene.Screen, static _ => { });
-        scene.Screen.SetUserCoinMainMenu();
+        HomeMenu.BuildSample(services);
 
         var localization = new GameObject("Localization").AddComponent<Localization>();
         localization.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));

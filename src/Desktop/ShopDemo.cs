@@ -60,11 +60,8 @@ public static class ShopDemo
         user.CharacterDictionary![CharacterID.TribalWoman] = true;
         var services = new GameServices { User = user };
         var tables = DesignTables.Load(DesignTables.DefaultDirectory);
-        var scene = GameScene.Build(tables, 10, startRun: false, services: services);
-        scene.RunDisplay.gameObject.SetActive(false);
-        var menu = MenuKit.Canvas("MenuUI", 10);
-        var home = HomeMenu.Build(menu.gameObject, scene.Screen, static _ => { });
-        var shop = ShopMenu.Build(menu.gameObject, scene.Screen, home, static _ => { });
+        var (scene, menu, home) = HomeMenu.BuildSample(services, tables);
+        var shop = ShopMenu.Build(menu, scene.Screen, home, static _ => { });
         var world = scene.Screen.ShopWorld!;
         world.Services = services;
         world.Table = tables.StaticShop;

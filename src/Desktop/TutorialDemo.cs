@@ -68,11 +68,7 @@ public static class TutorialDemo
         texts.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
         // The player is a sample held in memory only: nothing is read from or written to a save.
         var services = new GameServices { User = new UserData("sample@local") { BrimzelCoin = 640 } };
-        var scene = GameScene.Build(DesignTables.Load(DesignTables.DefaultDirectory), 10, startRun: false, services: services);
-        scene.RunDisplay.gameObject.SetActive(false);
-        var menu = MenuKit.Canvas("MenuUI", GameStartScene.MenuSortingOrder);
-        var home = HomeMenu.Build(menu.gameObject, scene.Screen, static _ => { });
-        scene.Screen.SetUserCoinMainMenu();
+        var (_, _, home) = HomeMenu.BuildSample(services);
 
         var root = new GameObject("Tutorial");
         var assets = root.AddComponent<AssetManager>();

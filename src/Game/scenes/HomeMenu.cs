@@ -39,6 +39,22 @@ public static class HomeMenu
         return controller;
     }
 
+    /// <summary>
+    /// A home menu over a game scene of its own, for a player held in memory only, as the
+    /// development stills and benchmarks show it: the run display hidden as on the game's menu and
+    /// the player's coins shown. Nothing is read from or written to a save.
+    /// </summary>
+    public static (GameSceneHandles Scene, GameObject Menu, HomeUIController Home) BuildSample(GameServices services, DesignTables? tables = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var scene = GameScene.Build(tables ?? DesignTables.Load(DesignTables.DefaultDirectory), 10, startRun: false, services: services);
+        scene.RunDisplay.gameObject.SetActive(false);
+        var menu = MenuKit.Canvas("MenuUI", GameStartScene.MenuSortingOrder);
+        var home = Build(menu.gameObject, scene.Screen, static _ => { });
+        scene.Screen.SetUserCoinMainMenu();
+        return (scene, menu.gameObject, home);
+    }
+
     private static HomeUIController BuildPanel(GameObject menuLayer, GameScreen screen, Action<Enum.Sound>? sounds)
     {
         // Built in one scope: the components wake once every reference is set.
