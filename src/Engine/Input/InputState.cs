@@ -228,7 +228,9 @@ public sealed class InputState
             bool was = _padKeyHeld[(int)key];
             bool now = held || AnyOtherSourceHolds(key, source);
             _padKeyHeld[(int)key] = now;
-            if (held) _padKeyDown[(int)key] = true;
+            // A second source taking up a key already held (the stick leaning the way the D-pad
+            // is held) is no second press.
+            if (held && !was) _padKeyDown[(int)key] = true;
             else if (was && !now) _padKeyUp[(int)key] = true;
         }
     }

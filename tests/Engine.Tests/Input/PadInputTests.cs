@@ -62,6 +62,21 @@ public sealed class PadInputTests
         Assert.False(_input.GetKey(KeyCode.LeftArrow));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stick_leaning_the_way_the_dpad_is_held_is_no_second_press(bool dpadFirst)
+    {
+        if (dpadFirst) _input.SetPadButton(PadButton.DPadLeft, true);
+        else _input.SetPadAxis(PadAxis.LeftX, -1f);
+        Assert.True(_input.GetKeyDown(KeyCode.LeftArrow));
+        NextFrame();
+        if (dpadFirst) _input.SetPadAxis(PadAxis.LeftX, -1f);
+        else _input.SetPadButton(PadButton.DPadLeft, true);
+        Assert.False(_input.GetKeyDown(KeyCode.LeftArrow));
+        Assert.True(_input.GetKey(KeyCode.LeftArrow));
+    }
+
     [Fact]
     public void One_lean_of_the_stick_is_one_push_of_the_arrow_it_leans_most_towards()
     {
