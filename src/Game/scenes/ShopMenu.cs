@@ -185,9 +185,7 @@ public static class ShopMenu
         controller.EquipItemSelcetor = equipSelector;
         var first = shop.AddComponent<DefaultSelector>();
         first.SetDefault(backSelector, [prevSelector, nextSelector, unlockSelector, equipSelector]);
-        // The arrows lead down to whichever of unlock and equip the character shown has.
-        unlockSelector.OnSelect = selected => { if (selected) { prevSelector.SetLink(Enum.SelectDirection.Down, unlockSelector); nextSelector.SetLink(Enum.SelectDirection.Down, unlockSelector); } };
-        equipSelector.OnSelect = selected => { if (selected) { prevSelector.SetLink(Enum.SelectDirection.Down, equipSelector); nextSelector.SetLink(Enum.SelectDirection.Down, equipSelector); } };
+        // The links to the arrows and the arrows' down links follow what the character shown has (ShopWorld).
 
         // ---- the turntable's drag, and the stage placed under the area ----
         var world = new GameObject("ShopWorld");

@@ -229,6 +229,44 @@ public sealed class ShopTests : ShopFixture
         Assert.Equal([CharacterID.TribalWoman], Stage.GetComponentsInChildren<CharacterAnimationHandler>().Select(h => h.characterID));
     }
 
+    [Theory]
+    // The character in use and the ones owned: the first (its arrow at the start of the row hidden),
+    // one in the middle, and the last (its next arrow hidden).
+    [InlineData(CharacterID.TreasureHunter, new CharacterID[0])]
+    [InlineData(CharacterID.TribalWoman, new[] { CharacterID.TribalWoman })]
+    [InlineData(CharacterID.Brainwick, new[] { CharacterID.Brainwick })]
+    public void On_a_tv_every_move_keeps_the_focus_on_one_shown_control_and_both_arrows_can_be_reached(CharacterID used, CharacterID[] owned)
+    {
+        OpenShop(tv: true, used: used, owned: owned);
+        var named = new Dictionary<string, MenuSelector>
+        {
+            ["back"] = Ui.BackSelector!, ["equip"] = Ui.EquipItemSelcetor!, ["unlock"] = Ui.UnlockItemSelector!,
+            ["prev"] = Ui.PrevSelector!, ["next"] = Ui.NextSelector!,
+        };
+        string Focus()
+        {
+            // Selected and drawn: a selection on a hidden control would leave the remote with nothing.
+            var shown = named.Where(p => p.Value.SelectObject!.activeInHierarchy).Select(p => p.Key).ToArray();
+            Assert.True(shown.Length == 1, $"one shown selection, not [{string.Join(", ", shown)}] at slot {World.selected}");
+            return shown[0];
+        }
+        var visited = new HashSet<string> { Focus() };
+        var random = new Random(5);
+        KeyCode[] arrows = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
+        for (int move = 0; move < 300; move++)
+        {
+            string focus = Focus();
+            // Confirm only on the arrows, so that the walk browses the row and opens no question.
+            bool confirm = focus is "prev" or "next" && random.Next(3) == 0;
+            Press(confirm ? KeyCode.JoystickButton0 : arrows[random.Next(arrows.Length)]);
+            Step();
+            visited.Add(Focus());
+        }
+        Assert.Contains("prev", visited);
+        Assert.Contains("next", visited);
+        Assert.True(Controller.atShop);
+    }
+
     [Fact]
     public void Turning_down_the_buy_question_changes_nothing()
     {

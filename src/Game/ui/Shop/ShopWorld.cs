@@ -108,6 +108,7 @@ public class ShopWorld : Component
         {
             shopUIController?.PrevButton?.SetActive(false);
             shopUIController?.NextButton?.SetActive(true);
+            LinkShown();
             return;
         }
         selected--;
@@ -123,6 +124,7 @@ public class ShopWorld : Component
         {
             shopUIController?.NextButton?.SetActive(false);
             shopUIController?.PrevButton?.SetActive(true);
+            LinkShown();
             return;
         }
         selected++;
@@ -138,7 +140,34 @@ public class ShopWorld : Component
         if (ui == null) return;
         ui.PrevButton?.SetActive(selected != 0);
         ui.NextButton?.SetActive(selected == 0 || selected + 1 != CharacterShopData.Count);
+        LinkShown();
     }
+
+    /// <summary>
+    /// The remote's links follow what the shop shows: an arrow hidden at an end of the row, or the
+    /// action button while the character in use shows, is passed over, so that a move never lands
+    /// the focus on a hidden control.
+    /// </summary>
+    private void LinkShown()
+    {
+        var ui = shopUIController;
+        if (ui == null) return;
+        MenuSelector? prev = Shown(ui.PrevSelector, ui.PrevButton), next = Shown(ui.NextSelector, ui.NextButton);
+        MenuSelector? action = Shown(ui.UnlockItemSelector, ui.UnlockButton) ?? Shown(ui.EquipItemSelcetor, ui.EquipButton);
+        ui.BackSelector?.SetLink(Enum.SelectDirection.Right, next ?? prev);
+        ui.PrevSelector?.SetLink(Enum.SelectDirection.Right, next);
+        ui.PrevSelector?.SetLink(Enum.SelectDirection.Down, action);
+        ui.NextSelector?.SetLink(Enum.SelectDirection.Left, prev);
+        ui.NextSelector?.SetLink(Enum.SelectDirection.Down, action);
+        foreach (var button in (ReadOnlySpan<MenuSelector?>)[ui.UnlockItemSelector, ui.EquipItemSelcetor])
+        {
+            button?.SetLink(Enum.SelectDirection.Left, prev);
+            button?.SetLink(Enum.SelectDirection.Right, next);
+        }
+    }
+
+    private static MenuSelector? Shown(MenuSelector? selector, GameObject? button) =>
+        selector != null && button != null && button.activeSelf ? selector : null;
 
     /// <summary>The unlock button: the question, or the not-enough-money popup.</summary>
     public void Buy()
@@ -249,6 +278,7 @@ public class ShopWorld : Component
             back?.SetSelect(false);
             ui.Equipped?.SetActive(false);
         }
+        LinkShown();
     }
 
     /// <summary>The price of a slot's row.</summary>
