@@ -103,6 +103,26 @@ public class PopupBase : Component
         CloseSelection();
     }
 
+    /// <summary>
+    /// Closes this popup from under the popups opened over it: it leaves the stack and they keep
+    /// their places (a plain close takes the top one off). Not on the stack, it only closes.
+    /// </summary>
+    protected void DeactivateUnder()
+    {
+        var stack = PopupStack;
+        if (stack.Contains(this))
+        {
+            var above = new Stack<PopupBase>();
+            while (stack.Peek() != this) above.Push(stack.Pop());
+            stack.Pop();
+            while (above.Count > 0) stack.Push(above.Pop());
+        }
+        Animator?.SetInteger("Event", -1);
+        AlredyTriggerClose = true;
+        SetButtonInteractible(false);
+        CloseSelection();
+    }
+
     public virtual void TogglePopup(bool isActive)
     {
         if (isActive) ActivatePopup();

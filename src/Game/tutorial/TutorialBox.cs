@@ -76,7 +76,10 @@ public class TutorialBox : PopupBase
         Sync();
     }
 
-    /// <summary>Closes the box if it is shown; a hidden box leaves the popup stack alone.</summary>
+    /// <summary>
+    /// Closes the box if it is shown; a hidden box leaves the popup stack alone, and a popup opened
+    /// over the box stays open and on the stack.
+    /// </summary>
     public void Hide()
     {
         if (!_shown) return;
@@ -87,7 +90,16 @@ public class TutorialBox : PopupBase
             Animator.enabled = true;
             GrowFadeAnimator.Fade(transform, 1);
         }
-        DeactivatePopup();
+        var stack = PopupStack;
+        if (stack.Count > 0 && stack.Peek() == this) DeactivatePopup();
+        else DeactivateUnder();
+    }
+
+    // Closed by other means (all popups closed at once): the box is no longer shown.
+    public override void DeactivatePopup()
+    {
+        _shown = false;
+        base.DeactivatePopup();
     }
 
     /// <summary>The box's click: advances the step machine, with the click sound when it did.</summary>

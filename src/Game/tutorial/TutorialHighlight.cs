@@ -18,6 +18,10 @@ public class TutorialHighlight : Component
     private bool _isChange;
     private int _childIndex;
     private Vector2 _originPosition;
+    private Vector2 _originSize;
+    // The sibling the control stood before: with two controls of one parent lifted, each goes back
+    // before its own neighbour, whichever is put back first.
+    private Transform? _nextSibling;
     private TutorialManager? _tutorial;
 
     /// <summary>The control stands on the tutorial canvas.</summary>
@@ -28,9 +32,20 @@ public class TutorialHighlight : Component
         _isChange = false;
         if (Rect != null)
         {
-            _childIndex = Rect.transform.GetSiblingIndex();
-            _originPosition = Rect.anchoredPosition;
+            // The place among the siblings is taken while every control stands at home.
+            var t = Rect.transform;
+            _childIndex = t.GetSiblingIndex();
+            _nextSibling = t.parent != null && _childIndex + 1 < t.parent.childCount ? t.parent.GetChild(_childIndex + 1) : null;
+            KeepOrigin();
         }
+    }
+
+    // Where the control stands; taken again at each lift, so that a layout applied since (the
+    // window turned to landscape) is where it goes back to.
+    private void KeepOrigin()
+    {
+        _originPosition = Rect!.anchoredPosition;
+        _originSize = Rect.sizeDelta;
     }
 
     protected override void OnEnable()
@@ -74,19 +89,30 @@ public class TutorialHighlight : Component
         var canvas = _tutorial?.Parent;
         // A step left within the frame lifts nothing: the control would stand over a step not its own.
         if (canvas == null || Rect == null || !HasStep(_tutorial!.CurrentStep)) yield break;
-        if (Rect.transform.parent != canvas) Rect.SetParentKeepingPlace(canvas);
+        if (Rect.transform.parent != canvas)
+        {
+            if (Rect.transform.parent == Parent) KeepOrigin();
+            Rect.SetParentKeepingPlace(canvas);
+        }
         int count = canvas.childCount;
         Rect.transform.SetSiblingIndex(IsPriority ? count - 1 : count - 3);
         _isChange = true;
     }
 
-    /// <summary>Puts the control back under <see cref="Parent"/> at its old sibling index and anchored position.</summary>
+    /// <summary>Puts the control back under <see cref="Parent"/> at its old place among its siblings, its anchored position and its size.</summary>
     public void SetOriginParent()
     {
         if (Rect == null || Parent == null) return;
         if (Rect.transform.parent != Parent) Rect.SetParentKeepingPlace(Parent);
-        Rect.transform.SetSiblingIndex(_childIndex);
+        var t = Rect.transform;
+        int index = _nextSibling != null && _nextSibling.parent == Parent ? _nextSibling.GetSiblingIndex() : _childIndex;
+        // Standing before its neighbour: moved from after it, the neighbour's index is the control's own.
+        if (index > t.GetSiblingIndex()) index--;
+        t.SetSiblingIndex(index);
         Rect.anchoredPosition = _originPosition;
+        // The size too: taken across canvases by the scales of the moment, it would keep a
+        // parent's part-way grow-in for good.
+        Rect.sizeDelta = _originSize;
         _isChange = false;
     }
 

@@ -16,6 +16,9 @@ public class TutorialMask : Component
     private Transform? _parent;
     private int _childIndex;
     private bool _shown;
+    // The tutorial canvas's size when the dark layer was last stretched over it.
+    private RectTransform? _canvasRect;
+    private System.Numerics.Vector2 _heldSize;
 
     protected override void Start()
     {
@@ -23,6 +26,13 @@ public class TutorialMask : Component
         _childIndex = _parent?.GetSiblingIndex() ?? 0;
         // A step that began in the frame the mask was made may already have shown it.
         if (!_shown) Hide();
+    }
+
+    protected override void Update()
+    {
+        // The window changed shape while the cut-out shows (resized, or turned to landscape): the
+        // dark layer is stretched over the whole canvas again, so no strip is left light.
+        if (_shown && _canvasRect != null && _canvasRect.LayoutRect.size != _heldSize) HoldOverlay();
     }
 
     /// <summary>Closes the window to nothing and turns the dark layer off.</summary>
@@ -92,6 +102,8 @@ public class TutorialMask : Component
         {
             if (Overlay.transform.parent != _parent) Overlay.SetParentKeepingPlace(_parent);
             Overlay.Stretch();
+            _canvasRect ??= _parent.gameObject.GetComponent<RectTransform>();
+            _heldSize = _canvasRect?.LayoutRect.size ?? default;
         }
         Overlay.SetParentKeepingPlace(transform);
         Overlay.gameObject.SetActive(true);

@@ -226,6 +226,100 @@ public sealed class PresentationTests : TutorialFixture
     }
 
     [Fact]
+    public void The_next_step_closes_the_box_from_under_a_popup_opened_over_it_and_leaves_that_popup_open_on_top()
+    {
+        Start();
+        Tutorial.Box!.Show(TutorialBox.Position.Center);
+        var other = new GameObject("OtherPopup").AddComponent<PopupBase>();
+        other.ActivatePopup();
+
+        Tutorial.NextStep();
+
+        Assert.Equal([other], PopupBase.PopupStack);
+        Assert.False(Tutorial.Box.IsShown);
+        Assert.True(PopupBase.IsModal);
+    }
+
+    [Fact]
+    public void A_box_closed_with_every_popup_counts_as_hidden_and_the_next_step_leaves_a_later_popup_alone()
+    {
+        Start();
+        Tutorial.Box!.Show(TutorialBox.Position.Center);
+        PopupBase.HideAllActivePopup();
+        Assert.False(Tutorial.Box.IsShown);
+        var later = new GameObject("LaterPopup").AddComponent<PopupBase>();
+        later.ActivatePopup();
+
+        Tutorial.NextStep();
+
+        Assert.Equal([later], PopupBase.PopupStack);
+    }
+
+    [Theory]
+    // Which of the two controls of one parent listens first, so is put back first.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_controls_of_one_parent_lifted_together_go_back_in_their_old_order(bool firstListensFirst)
+    {
+        var holder = MenuKit.Layer(Menu.gameObject, "Holder");
+        Control("X", new(100, 200), holder);
+        var a = Control("A", new(250, 200), holder);
+        var b = Control("B", new(400, 200), holder);
+        Control("Y", new(550, 200), holder);
+        if (firstListensFirst) { Highlight(a, priority: false, 1002); Highlight(b, priority: false, 1002); }
+        else { Highlight(b, priority: false, 1002); Highlight(a, priority: false, 1002); }
+        Start();
+        string[] Order() => holder.transform.Children.Select(c => c.name).ToArray();
+        var before = Order();
+
+        Tutorial.NextStep(); // 1002: both lifted
+        Frames(1);
+        Assert.Equal(["X", "Y"], Order());
+        Tutorial.NextStep(); // 1003: both back
+        Frames(1);
+
+        Assert.Equal(before, Order());
+    }
+
+    [Fact]
+    public void A_control_lifted_while_its_parent_grows_in_goes_back_at_its_own_size()
+    {
+        var holder = MenuKit.Layer(Menu.gameObject, "Holder");
+        var play = Control("Play", new(360, 300), holder);
+        Highlight(play, priority: false, 1002);
+        var rect = play.GetComponent<RectTransform>()!;
+        Start();
+        var size = rect.sizeDelta;
+
+        Tutorial.NextStep();
+        holder.transform.localScale = new Vector3(0.9f, 0.9f, 1); // a popup part way through its grow-in
+        Frames(1);
+        holder.transform.localScale = Vector3.One;
+        Tutorial.NextStep();
+
+        Assert.Equal(size, rect.sizeDelta);
+    }
+
+    [Fact]
+    public void The_masks_dark_layer_follows_the_window_when_it_turns_to_landscape()
+    {
+        var play = Control("Play", new(360, 300));
+        var highlight = Highlight(play, priority: false, 1002);
+        Start();
+        var mask = Tutorial.Mask!;
+        mask.Show(highlight);
+        Assert.Equal(new Rect(0, 0, 720, 1280), Pixels(mask.Overlay!, TutorialCanvas));
+
+        Host.ScreenWidth = 1280;
+        Host.ScreenHeight = 720;
+        Frames(1);
+
+        var canvas = Tutorial.Parent!.gameObject.GetComponent<RectTransform>()!.LayoutRect;
+        Assert.Equal(canvas.size, mask.Overlay!.LayoutRect.size);
+        Assert.True(canvas.size.X > canvas.size.Y, "the canvas is landscape");
+    }
+
+    [Fact]
     public void The_mask_cuts_the_controls_shape_out_of_a_dark_layer_over_the_whole_canvas_and_hides_to_nothing()
     {
         var holder = MenuKit.Layer(Menu.gameObject, "Holder");
