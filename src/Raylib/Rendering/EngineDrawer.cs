@@ -42,6 +42,11 @@ public sealed class EngineDrawer
             : new CameraView(cam.transform.position, cam.transform.rotation, cam.fieldOfView, cam.nearClipPlane,
                 cam.farClipPlane, cam.orthographic, cam.orthographicSize);
         var clear = cam?.backgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f);
+        if (reg.ReleasedSprites.Count > 0)
+        {
+            foreach (var sprite in reg.ReleasedSprites) _renderer.Release(sprite);
+            reg.ReleasedSprites.Clear();
+        }
         _renderer.BeginFrame(view, clear, Lighting(reg, cam));
 
         var meshes = reg.MeshRenderers;

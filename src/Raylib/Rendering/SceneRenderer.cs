@@ -422,6 +422,17 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Frees the texture of a sprite that will not be drawn again (a later draw uploads it anew).</summary>
+    public void Release(Zarkovel.Engine.Sprite sprite)
+    {
+        if (sprite.BackendHandle is GpuSprite gpu && gpu.Owner == this)
+        {
+            Raylib.UnloadTexture(gpu.Texture);
+            _sprites.Remove(gpu);
+            sprite.BackendHandle = null;
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

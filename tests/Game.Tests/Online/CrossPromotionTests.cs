@@ -191,6 +191,24 @@ public sealed class CrossPromotionTests : LoginFixture
     }
 
     [Fact]
+    public void Closing_the_promotion_hands_the_frames_it_drew_to_the_renderer_to_free_their_textures()
+    {
+        Ready();
+        Seconds(1);
+        Promotion.StartShowAds();
+        var popup = Assert.IsType<PopupAdsPromotion>(TopPopup());
+        var frames = popup.data!.ToArray();
+        // As the renderer marks a sprite it has made a texture for; one frame was never drawn.
+        foreach (var frame in frames[1..]) frame.BackendHandle = new object();
+
+        popup.CloseButton!.onClick.Invoke();
+        Frames(20);
+
+        // Every show decodes its frames anew, so a texture not freed would stay for good.
+        Assert.Equal(frames[1..].ToHashSet(), Host.Render.ReleasedSprites.ToHashSet());
+    }
+
+    [Fact]
     public void Frames_named_10_2_and_1_loop_as_1_2_10_every_half_second()
     {
         Ready();

@@ -110,10 +110,13 @@ public sealed class RemoteAssetCatalogue
         }
     }
 
-    /// <summary>Lets go of a loaded image; the last image of a bundle unloads it.</summary>
+    /// <summary>Lets go of a loaded image and of its texture; the last image of a bundle unloads it.</summary>
     public void Release(Sprite? image)
     {
-        if (image != null && _images.Remove(image, out ResourceLocation? bundle)) ReleaseBundle(bundle);
+        if (image == null || !_images.Remove(image, out ResourceLocation? bundle)) return;
+        // Each load decodes a new sprite: its texture would stay with the renderer for good.
+        EngineHost.CurrentOrNull?.Render.ReleaseSprite(image);
+        ReleaseBundle(bundle);
     }
 
     private IReadOnlyList<ResourceLocation> Bundles(string key)
