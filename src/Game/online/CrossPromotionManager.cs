@@ -92,7 +92,8 @@ public class CrossPromotionManager : Component
 
     private void OnPromotedGame(CrossPromotionReturnData reply)
     {
-        if (reply.Error != 0 || string.IsNullOrEmpty(reply.ads_game_name) || _isStillDownload) return;
+        // A reply that comes late, once three games are ready, adds no fourth.
+        if (reply.Error != 0 || string.IsNullOrEmpty(reply.ads_game_name) || _isStillDownload || DataAds.Count > ReadyLimit) return;
         StartCoroutine(DownloadBundle(reply));
     }
 
@@ -211,7 +212,9 @@ public class CrossPromotionManager : Component
         foreach (Sprite image in _dict.Values) Catalogue.Release(image);
         _dict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         if (DataAds.Count > 0) DataAds.RemoveAt(0);
-        if (CheckAds == null) CheckAds = StartCoroutine(StartBackgroundRunning());
+        // With more than enough games still ready the loop would stop at once (and be kept as
+        // running); it starts again when a later showing leaves room.
+        if (CheckAds == null && DataAds.Count <= ReadyLimit) CheckAds = StartCoroutine(StartBackgroundRunning());
     }
 
     // A ready game that cannot be shown is let go like a shown one, so the loop fetches another.

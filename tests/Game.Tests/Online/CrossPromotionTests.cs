@@ -137,6 +137,31 @@ public sealed class CrossPromotionTests : LoginFixture
     }
 
     [Fact]
+    public void With_more_than_three_games_ready_a_showing_leaves_the_loop_stopped_and_a_later_one_starts_it_again()
+    {
+        Ready();
+        Seconds(35);
+        Assert.Null(Promotion.CheckAds);
+        // A fourth, as a late reply could once add.
+        Promotion.DataAds.Add(Promotion.DataAds[0]);
+
+        void ShowAndClose()
+        {
+            Promotion.StartShowAds();
+            Assert.IsType<PopupAdsPromotion>(TopPopup()).CloseButton!.onClick.Invoke();
+            Frames(20);
+        }
+        ShowAndClose();
+        Assert.Equal(3, Promotion.DataAds.Count);
+        Assert.Null(Promotion.CheckAds);
+
+        ShowAndClose();
+        Assert.NotNull(Promotion.CheckAds);
+        Seconds(12);
+        Assert.Equal(3, Promotion.DataAds.Count);
+    }
+
+    [Fact]
     public void Each_promotion_shows_the_next_ready_game_even_when_its_frames_load_at_once()
     {
         Ready();

@@ -126,8 +126,10 @@ public sealed class BundleResource
                 throw new InvalidDataException($"the bundle file {Path.GetFileName(path)} does not match its checksum");
             return ContentBundle.Load(_options?.BundleName ?? Path.GetFileNameWithoutExtension(path), bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            // A file that cannot be read or is no good bundle fails the load; it must not escape
+            // and leave the load waiting for good.
             Debug.LogWarning("The bundle file could not be read: " + e.Message);
             return null;
         }

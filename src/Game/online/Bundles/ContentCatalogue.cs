@@ -62,6 +62,8 @@ public sealed class ContentCatalogue
                 if (bundles.ContainsKey(key)) throw new InvalidDataException($"{where}: the key \"{key}\" is listed twice");
                 var keyBundles = new List<ResourceLocation>();
                 var keyImages = new List<ResourceLocation>();
+                // Frame names are distinct across all of a game's bundles: the popup keeps its frames by name.
+                var frames = new HashSet<string>(StringComparer.Ordinal);
                 int b = 0;
                 foreach (JsonElement entry in Property(game, "bundles", JsonValueKind.Array, where).EnumerateArray())
                 {
@@ -69,15 +71,16 @@ public sealed class ContentCatalogue
                     ResourceLocation bundle = ReadBundle(entry, at, address);
                     if (!bundleNames.Add(bundle.PrimaryKey)) throw new InvalidDataException($"{at}: the bundle {bundle.PrimaryKey} is listed twice");
                     keyBundles.Add(bundle);
-                    var frames = new HashSet<string>(StringComparer.Ordinal);
+                    int listed = 0;
                     foreach (JsonElement frame in Property(entry, "frames", JsonValueKind.Array, at).EnumerateArray())
                     {
                         string name = frame.ValueKind == JsonValueKind.String ? frame.GetString()! : "";
                         if (!IsFrameName(name) || !frames.Add(name))
-                            throw new InvalidDataException($"{at}: the frames must be distinct frame numbers");
+                            throw new InvalidDataException($"{at}: the frames must be distinct frame numbers, across the game's bundles too");
                         keyImages.Add(new ResourceLocation(bundle.InternalId + "#" + name, name, null, bundle));
+                        listed++;
                     }
-                    if (frames.Count == 0 || frames.Count > ContentBundle.MaxFrames)
+                    if (listed == 0 || listed > ContentBundle.MaxFrames)
                         throw new InvalidDataException($"{at}: a bundle lists 1 to {ContentBundle.MaxFrames} frames");
                 }
                 if (keyBundles.Count == 0) throw new InvalidDataException($"{where}: the game has no bundle");

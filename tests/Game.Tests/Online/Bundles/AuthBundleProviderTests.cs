@@ -41,6 +41,26 @@ public sealed class AuthBundleProviderTests : BundleFixture
         }
     }
 
+    [Theory]
+    [InlineData("not a zip archive")]
+    [InlineData("")]
+    public void A_file_on_the_device_that_is_no_bundle_fails_its_load_instead_of_leaving_it_waiting(string content)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "zk-promo-" + Guid.NewGuid().ToString("N") + ".bundle");
+        File.WriteAllText(path, content);
+        try
+        {
+            ProvideHandle handle = Provide(Location(url: path));
+
+            Assert.True(handle.Task.IsFaulted);
+            Assert.Empty(Web.Gets);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void An_address_that_is_neither_a_file_nor_a_web_address_fails_at_once()
     {

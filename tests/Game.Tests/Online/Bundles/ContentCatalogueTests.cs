@@ -60,6 +60,25 @@ public sealed class ContentCatalogueTests
     }
 
     [Fact]
+    public void Two_bundles_of_one_game_that_list_the_same_frame_are_refused()
+    {
+        JsonObject catalogue = Catalogue();
+        var bundles = (JsonArray)catalogue["games"]![0]!["bundles"]!;
+        var second = (JsonObject)bundles[0]!.DeepClone();
+        second["name"] = "moss-more";
+        second["address"] = "/api/v1/request/CrossPromotion/bundles/moss-more/0123456789abcdef";
+        second["frames"] = new JsonArray("3", "2");
+        bundles.Add(second);
+
+        var e = Assert.Throws<InvalidDataException>(() => ContentCatalogue.Parse(catalogue.ToJsonString(), Address));
+        Assert.Contains("games[0].bundles[1]", e.Message);
+
+        second["frames"] = new JsonArray("3", "4");
+        Assert.True(ContentCatalogue.Parse(catalogue.ToJsonString(), Address).TryGetImages("Moss Lantern", out var images));
+        Assert.Equal(["10", "2", "1", "3", "4"], images.Select(i => i.PrimaryKey));
+    }
+
+    [Fact]
     public void Text_that_is_no_json_is_refused()
     {
         Assert.Throws<InvalidDataException>(() => ContentCatalogue.Parse("<html>", Address));
