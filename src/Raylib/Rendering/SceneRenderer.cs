@@ -422,6 +422,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Textures of sprites the renderer holds.</summary>
+    public int SpriteTextureCount => _sprites.Count;
+
     /// <summary>Frees the texture of a sprite that will not be drawn again (a later draw uploads it anew).</summary>
     public void Release(Zarkovel.Engine.Sprite sprite)
     {
