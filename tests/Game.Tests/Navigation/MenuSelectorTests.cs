@@ -110,6 +110,14 @@ public sealed class MenuSelectorTests : IDisposable
         Press(KeyCode.UpArrow);
         Assert.True(a.IsSelectActive);
 
+        // A link to a control that is not shown leads nowhere either.
+        var hidden = Selector("Hidden");
+        hidden.gameObject.SetActive(false);
+        a.SetLink(Brimzel.Enum.SelectDirection.Right, hidden);
+        Press(KeyCode.RightArrow);
+        Assert.True(a.IsSelectActive);
+        Assert.False(hidden.SelectObject!.activeSelf);
+
         a.SetLink(Brimzel.Enum.SelectDirection.Down, a);
         Press(KeyCode.DownArrow);
         Assert.False(a.IsSelectActive);

@@ -99,7 +99,9 @@ public class MenuSelector : Component
             Debug.LogWarning(e.Message);
             yield break;
         }
-        if (link.Selector == null) yield break;
+        // A link to a control that is not shown is a dead end too: selecting it would leave no
+        // shown control selected, and the remote with nothing to move from.
+        if (link.Selector == null || !link.Selector.gameObject.activeInHierarchy) yield break;
         link.Selector.SetSelect(true);
         SetSelect(false);
     }
