@@ -46,6 +46,8 @@ public sealed partial class SceneRenderer : IDisposable
     private Matrix4x4 _viewProjection;
     private bool _blending = true;
     private int _draws, _triangles, _shaderSwitches, _textPasses;
+    // The mesh draw after which the frame's drawing so far is flushed.
+    private int _splitAt;
 
     private sealed class GpuMesh
     {
@@ -136,6 +138,7 @@ public sealed partial class SceneRenderer : IDisposable
         _phase = Phase.Scene;
         _program = Program.None;
         _draws = _triangles = _shaderSwitches = _textPasses = 0;
+        _splitAt = Math.Max(1, LastFrameCounts.Draws / 2);
         // Colour, depth and stencil cleared in one call: the software rasteriser clears a combined
         // depth-stencil tile with a plain fill when both are cleared, but reads and masks every
         // word when only depth is, which Raylib's clear does. The stencil is never used.
@@ -207,6 +210,9 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
             Rlgl.DrawVertexArrayElements(0, gpu.Mesh.TriangleCount * 3, null);
         }
+        // Halfway through the meshes (by the last frame's count) what is drawn so far is handed to
+        // the rasteriser, which fills it while this thread works through the rest.
+        if (_draws == _splitAt) Flush();
     }
 
     /// <summary>
@@ -275,6 +281,9 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Scene, nameof(Begin2D));
         EndScene();
+        // The scene goes to the rasteriser before the interface is drawn over it.
+        Rlgl.DrawRenderBatchActive();
+        Flush();
         _phase = Phase.Ui;
     }
 
@@ -454,6 +463,21 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    /// <summary>
+    /// Sends what is drawn so far to the GL without waiting for it. A software rasteriser starts
+    /// filling pixels only when its commands are flushed, which would otherwise be at the swap:
+    /// a flush within the frame lets its threads fill the first part while this one goes on.
+    /// </summary>
+    private void Flush()
+    {
+        if (!_directClear) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _directClear = false; }
+    }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
