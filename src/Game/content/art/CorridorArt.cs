@@ -32,7 +32,8 @@ internal static class CorridorArt
             b.Add(MeshBuilder.Box(new Vector3(1.9f, 0.2f, 2.9f), lane == 0 ? SlabLight : SlabDark), new Vector3(lane * 2f, -0.1f, 1.5f));
             b.Add(MeshBuilder.Box(new Vector3(1.9f, 0.2f, 2.9f), lane == 0 ? SlabDark : SlabLight), new Vector3(lane * 2f, -0.1f, 4.5f));
         }
-        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 6f), Grout), new Vector3(0, -0.14f, 3f));
+        // The slabs' gaps: 0.1 between the lanes and at the ends.
+        AddGrout(b, [-1f, 1f], 0.1f, 0.1f);
         AddWalls(b, 0, 6);
         return b.Build("road-lanes");
     }
@@ -48,7 +49,7 @@ internal static class CorridorArt
             var c = (ix + iz) % 2 == 0 ? SlabLight : SlabDark;
             b.Add(MeshBuilder.Box(new Vector3(2.92f, 0.2f, 2.92f), c), new Vector3(-1.5f + ix * 3f, -0.1f, 1.5f + iz * 3f));
         }
-        b.Add(MeshBuilder.Box(new Vector3(6.2f, 0.16f, 6f), Grout), new Vector3(0, -0.14f, 3f));
+        AddGrout(b, [0f], 0.08f, 0.08f);
         AddWalls(b, 0, 6);
         // A step of darker stone along each wall foot.
         foreach (float x in (float[])[-2.95f, 2.95f])
@@ -315,16 +316,65 @@ internal static class CorridorArt
             b.Add(MeshBuilder.Box(new Vector3(outer - inner, 0.2f, len), Sand), new Vector3(side * (inner + outer) / 2, -0.45f, mid));
     }
 
+    /// <summary>
+    /// The grout bed under a road piece's slabs (x -3.1 to 3.1, z 0 to 6, its top 0.06 under the
+    /// floor), laid only where it shows: its top under the gaps between the slabs, along the road
+    /// at <paramref name="xGaps"/>, across it at both ends and the middle, and along both walls'
+    /// feet, each strip reaching under the slabs either side. Under the slabs the bed is never
+    /// seen, and a whole bed there was a fifth of the fragments a frame filled.
+    /// </summary>
+    private static void AddGrout(MeshBuilder b, float[] xGaps, float xGap, float zGap)
+    {
+        const float overlap = 0.05f, top = -0.06f, halfWidth = 3.1f, length = 6f;
+        foreach (float x in xGaps)
+            b.Add(MeshBuilder.Plane(xGap + 2 * overlap, length, Grout), new Vector3(x, top, length / 2));
+        foreach (float z in (float[])[0f, length / 2, length])
+        {
+            float z0 = MathF.Max(0, z - zGap / 2 - overlap), z1 = MathF.Min(length, z + zGap / 2 + overlap);
+            b.Add(MeshBuilder.Plane(2 * halfWidth, z1 - z0, Grout), new Vector3(0, top, (z0 + z1) / 2));
+        }
+        // From under the outer slabs' edges (at most 2.95 out) to the walls' feet.
+        const float foot = 2.95f - overlap;
+        foreach (float side in (float[])[-1f, 1f])
+            b.Add(MeshBuilder.Plane(halfWidth - foot, length, Grout), new Vector3(side * (foot + halfWidth) / 2, top, length / 2));
+    }
+
+    /// <summary>
+    /// A band of darker stone <paramref name="width"/> across a wall of 0.6, standing out of both
+    /// its faces: a narrow bar along each face, reaching 0.05 into the wall, instead of one bar
+    /// through it, whose top inside the wall is never seen. Each bar is a box (but for its side in
+    /// the wall), so its top meets its face without a crack.
+    /// </summary>
+    private static void AddBand(MeshBuilder b, float side, float width, float height, float y, float len, float mid)
+    {
+        const float into = 0.05f;
+        float lip = (width - 0.6f) / 2, bar = lip + into;
+        foreach (float face in (float[])[-1f, 1f])
+            b.Add(Without(MeshBuilder.Box(new Vector3(bar, height, len), WallShade), new Vector3(-face, 0, 0)),
+                new Vector3(side * WallX + face * (width - bar) / 2, y, mid));
+    }
+
+    /// <summary>A box without its face turned to <paramref name="normal"/> (one that is always covered).</summary>
+    private static Mesh Without(Mesh box, Vector3 normal)
+    {
+        var kept = new List<ushort>(box.Indices.Length);
+        for (int i = 0; i < box.Indices.Length; i += 3)
+            if (Vector3.Dot(box.Normals[box.Indices[i]], normal) < 0.99f)
+                kept.AddRange(box.Indices.AsSpan(i, 3));
+        return new Mesh(box.name, box.Vertices, box.Normals, kept.ToArray(), box.Colors);
+    }
+
     private static void AddWalls(MeshBuilder b, float z0, float z1)
     {
         float len = z1 - z0, mid = (z0 + z1) / 2;
         foreach (float side in (float[])[-1f, 1f])
         {
-            b.Add(MeshBuilder.Box(new Vector3(0.6f, WallHeight, len), Wall), new Vector3(side * WallX, WallHeight / 2, mid));
+            // The wall's top is under the coping.
+            b.Add(Without(MeshBuilder.Box(new Vector3(0.6f, WallHeight, len), Wall), Vector3.UnitY), new Vector3(side * WallX, WallHeight / 2, mid));
             b.Add(MeshBuilder.Box(new Vector3(0.8f, 0.22f, len), Coping), new Vector3(side * WallX, WallHeight + 0.11f, mid));
-            b.Add(MeshBuilder.Box(new Vector3(0.66f, 0.3f, len), WallShade), new Vector3(side * WallX, 0.15f, mid));
+            AddBand(b, side, 0.66f, 0.3f, 0.15f, len, mid);
             // A frieze line of darker stone halfway up.
-            b.Add(MeshBuilder.Box(new Vector3(0.64f, 0.1f, len), WallShade), new Vector3(side * WallX, 1.9f, mid));
+            AddBand(b, side, 0.64f, 0.1f, 1.9f, len, mid);
         }
     }
 }
