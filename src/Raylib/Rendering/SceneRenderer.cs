@@ -86,6 +86,7 @@ public sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(RaylibWindow window, string fontPath, int fontBaseSize = FontAtlas.DefaultBaseSize)
     {
         _window = window;
+        _flushWithinFrame = OperatingSystem.IsLinux() && GlRenderer.IsSoftware(window.Renderer);
         _meshShader = LoadShader(Shaders.MeshVertex, Shaders.MeshFragment, "mesh");
         _textShader = LoadShader(Shaders.TextVertex, Shaders.TextFragment, "world text");
         _outlineShader = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment, "text outline");
@@ -467,6 +468,9 @@ public sealed partial class SceneRenderer : IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void GlFlush();
 
+    // Flushes within the frame pay only on a software rasteriser, reached by the GL library's Linux name.
+    private bool _flushWithinFrame;
+
     /// <summary>
     /// Sends what is drawn so far to the GL without waiting for it. A software rasteriser starts
     /// filling pixels only when its commands are flushed, which would otherwise be at the swap:
@@ -474,9 +478,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     private void Flush()
     {
-        if (!_directClear) return;
+        if (!_flushWithinFrame) return;
         try { GlFlush(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _directClear = false; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _flushWithinFrame = false; }
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
