@@ -206,7 +206,7 @@ public sealed class EventSystem : Component
         var rt = go.GetComponent<RectTransform>();
         if (rt != null && go.GetComponent<RectMask2D>() is { enabled: true } && !rt.rect.Contains(p)) return;
         // Through a cut-out's hole the pointer reaches what lies under the cut layer.
-        if (rt != null && go.GetComponent<CutoutMask>() is { enabled: true } && rt.rect.Contains(p)) return;
+        if (go.GetComponent<CutoutMask>() is { enabled: true } cutout && cutout.HoleContains(p)) return;
         var children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--) Walk(children[i], p, canvas, results);
         var g = go.GetComponent<Graphic>();

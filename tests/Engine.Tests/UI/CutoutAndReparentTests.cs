@@ -78,6 +78,41 @@ public sealed class CutoutAndReparentTests : UiFixture
         Assert.Equal(0, clicks);
     }
 
+    public static TheoryData<string, Vector2, string> ShapedHoles => new()
+    {
+        // the hole's shape, a point of the canvas, what the pointer reaches there
+        { "rounded", new Vector2(360, 640), "Under" },
+        { "rounded", new Vector2(243, 583), "Dark" },   // in the bottom-left corner, outside its rounding
+        { "rounded", new Vector2(300, 583), "Under" },  // by the bottom edge, clear of the corners
+        { "sprite", new Vector2(360, 680), "Under" },   // the sprite's opaque top half
+        { "sprite", new Vector2(360, 600), "Dark" },    // its clear bottom half
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapedHoles))]
+    public void The_pointer_passes_only_through_the_holes_shape_as_it_is_drawn(string shape, Vector2 point, string reached)
+    {
+        // A control filling the hole's whole rectangle, under the cut layer.
+        var under = new GameObject("Under", Canvas.transform);
+        Rect(under, Vector2.Zero, new Vector2(360, 640), new Vector2(240, 120));
+        under.AddComponent<Image>();
+        under.AddComponent<Button>();
+        var mask = new GameObject("Mask", Canvas.transform);
+        Rect(mask, Vector2.Zero, new Vector2(360, 640), new Vector2(240, 120));
+        var image = mask.AddComponent<Image>();
+        if (shape == "rounded") image.cornerRadius = 40;
+        else image.sprite = Sprite.Create("top-half", 8, 8, static (_, y) => new Color(1, 1, 1, y < 4 ? 1 : 0));
+        mask.AddComponent<CutoutMask>();
+        var dark = new GameObject("Dark", mask.transform);
+        dark.AddComponent<RectTransform>().Stretch(-1500, -1500, -1500, -1500);
+        dark.AddComponent<Image>();
+
+        var hits = new List<RaycastResult>();
+        Events.RaycastAll(point, hits);
+
+        Assert.Equal(reached, hits[0].graphic.name);
+    }
+
     private static Rect Pixels(RectTransform element, Canvas canvas)
     {
         var r = element.rect;
