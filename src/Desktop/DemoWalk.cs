@@ -60,8 +60,6 @@ public sealed class DemoWalk : IDisposable
         }
     }
 
-    public GameSession Session => _session;
-
     /// <summary>One frame: <paramref name="press"/> sets this frame's input, then the game steps and draws.</summary>
     public void Frame(Action<InputState>? press = null)
     {
