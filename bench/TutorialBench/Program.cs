@@ -27,16 +27,7 @@ using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
 var drawer = new EngineDrawer(renderer, GameFonts.Faces());
 host.TextMeasurer = drawer.TextMeasurer;
 
-var texts = new GameObject("Localization").AddComponent<Localization>();
-texts.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
-var services = new GameServices { User = new UserData("bench@local") { BrimzelCoin = 640 } };
-var (_, _, home) = HomeMenu.BuildSample(services);
-var root = new GameObject("Tutorial");
-var assets = root.AddComponent<AssetManager>();
-assets.Catalogue = new TutorialTemplateCatalogue();
-var tutorial = root.AddComponent<TutorialManager>();
-tutorial.Assets = assets;
-TutorialSample.Attach(tutorial, home, texts);
+var tutorial = TutorialSample.BuildOverSampleHome("bench@local", 640);
 tutorial.Initialize().GetAwaiter().GetResult();
 while (tutorial.CurrentStep < TutorialSample.PlayMaskStep) tutorial.NextStep();
 

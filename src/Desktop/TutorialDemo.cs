@@ -64,18 +64,8 @@ public static class TutorialDemo
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
         host.TextMeasurer = drawer.TextMeasurer;
 
-        var texts = new GameObject("Localization").AddComponent<Localization>();
-        texts.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
         // The player is a sample held in memory only: nothing is read from or written to a save.
-        var services = new GameServices { User = new UserData("sample@local") { BrimzelCoin = 640 } };
-        var (_, _, home) = HomeMenu.BuildSample(services);
-
-        var root = new GameObject("Tutorial");
-        var assets = root.AddComponent<AssetManager>();
-        assets.Catalogue = new TutorialTemplateCatalogue();
-        var tutorial = root.AddComponent<TutorialManager>();
-        tutorial.Assets = assets;
-        TutorialSample.Attach(tutorial, home, texts);
+        TutorialManager tutorial = TutorialSample.BuildOverSampleHome("sample@local", 640);
 
         using var input = new RaylibInput();
         int target = StepOf(view);

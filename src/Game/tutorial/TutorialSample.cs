@@ -44,6 +44,25 @@ public static class TutorialSample
         Pair(tutorial, sampleTexts, OptionsArrowStep, OptionsMaskStep, options, TutorialBox.Position.Top);
     }
 
+    /// <summary>
+    /// The tour over a sample home menu of its own, for a player held in memory only (nothing is
+    /// read from or written to a save): the game's texts, the home menu and a tutorial with its
+    /// templates, attached and not yet started.
+    /// </summary>
+    public static TutorialManager BuildOverSampleHome(string player, int coins)
+    {
+        var texts = new GameObject("Localization").AddComponent<Localization>();
+        texts.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
+        var (_, _, home) = HomeMenu.BuildSample(new GameServices { User = new UserData(player) { BrimzelCoin = coins } });
+        var root = new GameObject("Tutorial");
+        var assets = root.AddComponent<AssetManager>();
+        assets.Catalogue = new TutorialTemplateCatalogue();
+        var tutorial = root.AddComponent<TutorialManager>();
+        tutorial.Assets = assets;
+        Attach(tutorial, home, texts);
+        return tutorial;
+    }
+
     // The arrow step and the cut-out step of one button: the box without its overlay, a clear
     // layer on top that takes the click, and (second step) the button in a window of the dark layer.
     private static void Pair(TutorialManager tutorial, ILocalization texts, int arrowStep, int maskStep, TutorialHighlight highlight,
