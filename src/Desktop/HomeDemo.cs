@@ -91,6 +91,6 @@ public static class HomeDemo
         {
             ["leaderboard_high_score"] = new() { Best = 4820, Posts = 31, Players = players },
         };
-        File.WriteAllBytes(Path.Combine(dataDirectory, LocalGamesServices.LeaderboardFileName), JsonSerializer.SerializeToUtf8Bytes(file));
+        File.WriteAllBytes(Path.Combine(dataDirectory, LocalGamesServices.LeaderboardFileName), JsonSerializer.SerializeToUtf8Bytes(file, DesktopJsonContext.Default.DictionaryStringScore));
     }
 }

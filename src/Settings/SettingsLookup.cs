@@ -98,7 +98,7 @@ public sealed class SettingsLookup
         string value = generate();
         secrets[name] = value;
         Directory.CreateDirectory(_dataDirectory);
-        AtomicFile.Write(SecretsPath, JsonSerializer.SerializeToUtf8Bytes(secrets, new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
+        AtomicFile.Write(SecretsPath, JsonSerializer.SerializeToUtf8Bytes(secrets, SettingsJsonContext.Default.DictionaryStringString), ownerOnly: true);
         _info($"Generated setting {name} for this install; kept in {SecretsPath}.");
         return value;
     }

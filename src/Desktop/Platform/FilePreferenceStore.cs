@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Brimzel;
 using Zarkovel.Engine;
 
@@ -19,6 +20,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         // Base64 values keep their '+' and '/' as they are.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = DesktopJsonContext.Default,
     };
 
     private readonly ILogSink _log;
@@ -257,7 +259,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private byte[] Serialize()
     {
         if (_foreign.Count == 0)
-            return JsonSerializer.SerializeToUtf8Bytes(_values, WriteOptions);
+            return JsonSerializer.SerializeToUtf8Bytes(_values, (JsonTypeInfo<Dictionary<string, string>>)WriteOptions.GetTypeInfo(typeof(Dictionary<string, string>)));
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriteOptions.Encoder, SkipValidation = true }))
         {

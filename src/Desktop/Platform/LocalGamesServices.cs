@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Brimzel;
 using Zarkovel.Engine;
 
@@ -25,7 +26,7 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
     public const string DeclinePlayer = "none";
 
     // Made once: options made per call would rebuild the serializer's caches each time.
-    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions FileJson = new() { WriteIndented = true, TypeInfoResolver = DesktopJsonContext.Default };
 
     private readonly string _path;
     private readonly Dictionary<string, Entry> _entries;
@@ -264,8 +265,8 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
                     Monitor.PulseAll(_gate);
                     return;
                 }
-                if (_entriesDirty) entries = JsonSerializer.SerializeToUtf8Bytes(_entries, FileJson);
-                if (_scoresDirty) scores = JsonSerializer.SerializeToUtf8Bytes(_scores, FileJson);
+                if (_entriesDirty) entries = JsonSerializer.SerializeToUtf8Bytes(_entries, FileInfo<Dictionary<string, Entry>>());
+                if (_scoresDirty) scores = JsonSerializer.SerializeToUtf8Bytes(_scores, FileInfo<Dictionary<string, Score>>());
                 _entriesDirty = _scoresDirty = false;
             }
             if (entries != null) Write(_path, entries, "achievement report");
@@ -285,13 +286,15 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
         }
     }
 
+    private static JsonTypeInfo<T> FileInfo<T>() => (JsonTypeInfo<T>)FileJson.GetTypeInfo(typeof(T));
+
     // A damaged file is moved aside rather than overwritten, so no earlier report is lost.
     private static Dictionary<string, T> Read<T>(string path, string what)
     {
         if (!File.Exists(path)) return new Dictionary<string, T>();
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, T>>(File.ReadAllBytes(path)) ?? new Dictionary<string, T>();
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), FileInfo<Dictionary<string, T>>()) ?? new Dictionary<string, T>();
         }
         catch (JsonException)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zarkovel.Engine;
@@ -31,6 +32,8 @@ internal static class ComponentHookCache
         return hooks;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so every component's methods are there to find.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so every component's methods are there to find.")]
     private static bool Overrides(Type type, string method)
     {
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zarkovel.Engine;
@@ -9,6 +10,7 @@ internal static class MessageDispatch
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     /// <summary>Calls the method if the component has one of that name; returns whether it did.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so every component's methods are there to find.")]
     public static bool Invoke(Component target, string methodName, object? argument)
     {
         var m = Methods.GetOrAdd((target.GetType(), methodName), Lookup);
@@ -26,6 +28,8 @@ internal static class MessageDispatch
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so every component's methods are there to find.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so every component's methods are there to find.")]
     private static MethodInfo? Lookup((Type type, string name) key)
     {
         for (var t = key.type; t != null && t != typeof(object); t = t.BaseType)

@@ -41,7 +41,7 @@ public static class DataFile
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {
@@ -59,9 +59,9 @@ public static class DataFile
             AllowTrailingCommas = true,
             WriteIndented = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            // Enums by name: the files' types are described with string enums at build time.
+            TypeInfoResolver = DataFileJsonContext.Default,
         };
-        options.Converters.Add(new JsonStringEnumConverter());
         options.MakeReadOnly();
         return options;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -318,6 +319,7 @@ public class PlayerPrefManager : Component
 
     private IPreferenceStore StoreOrInstalled => Store ?? GamePlatform.Current.Preferences;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so the records' members are there to find.")]
     private static T? LiveRecord<T>(object owner, string key) where T : class
     {
         Type ownerType = owner.GetType();

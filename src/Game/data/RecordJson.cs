@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Brimzel;
 
@@ -18,10 +19,14 @@ public static class RecordJson
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = RecordJsonContext.Default,
     };
 
-    public static string Write<T>(T? record) => JsonSerializer.Serialize(record, Options);
+    public static string Write<T>(T? record) => JsonSerializer.Serialize(record, TypeInfo<T?>());
 
     /// <summary>The record read from the text; null for the text <c>null</c>. Throws <see cref="JsonException"/>.</summary>
-    public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    public static T? Read<T>(string json) => JsonSerializer.Deserialize(json, TypeInfo<T>());
+
+    /// <summary>How <typeparamref name="T"/> is read and written; throws <see cref="NotSupportedException"/> for a type the records do not list.</summary>
+    internal static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 }

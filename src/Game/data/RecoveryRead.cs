@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -14,6 +15,7 @@ public static class RecoveryRead
     /// The record read from the JSON object text, or null with the reason when the text is not an
     /// object or a value cannot be converted. Keys that name no field are ignored, as in the typed read.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2090", Justification = "The game's own assemblies are kept whole when the program is compiled ahead of time (TrimmerRootAssembly), so the records' fields are there to find.")]
     public static T? TryRead<T>(string json, IReadOnlyDictionary<string, PopulateEntry> table, out string? failure)
         where T : class, new()
     {

@@ -147,5 +147,5 @@ public static class Encryption
         {
             ["ClassName"] = e.GetType().FullName ?? e.GetType().Name,
             ["Message"] = e.Message,
-        });
+        }, RecordJsonContext.Default.DictionaryStringString);
 }

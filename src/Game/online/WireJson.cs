@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Brimzel;
 
@@ -20,13 +21,13 @@ public static class WireJson
 
     /// <summary>The payload as a JSON object, or null for no payload.</summary>
     public static JsonNode? ToNode(object? value) =>
-        value == null ? null : JsonSerializer.SerializeToNode(value, value.GetType(), Options);
+        value == null ? null : JsonSerializer.SerializeToNode(value, Options.GetTypeInfo(value.GetType()));
 
     public static string Write(JsonNode? node) => node?.ToJsonString(Options) ?? "null";
 
     /// <summary>The record of the data object; throws <see cref="JsonException"/> when a member does not fit.</summary>
     public static T ToRecord<T>(JsonObject data) where T : new() =>
-        data.Deserialize<T>(Options) ?? new T();
+        data.Deserialize((JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T))) ?? new T();
 
     /// <summary>
     /// The text of <paramref name="node"/> for the log: the value of every member named "token",
@@ -104,8 +105,9 @@ public static class WireJson
             // The text goes to a server, never into a web page: an e-mail's "+" is written as it is.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             Converters = { new WholeInt32(), new WholeInt64() },
+            TypeInfoResolver = RecordJsonContext.Default,
         };
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 

@@ -30,6 +30,12 @@ public class StaticStateTests
         "Brimzel.RecordJson.Options",
         "Brimzel.WireJson.Options",
         "Brimzel.Encryption.StrictUtf8",
+        // The build-time JSON descriptions of the records and data files: their options and
+        // type descriptions are fixed once made, the same for every engine.
+        "Brimzel.RecordJsonContext.s_defaultOptions",
+        "Brimzel.RecordJsonContext.<Default>k__BackingField",
+        "Brimzel.DataFileJsonContext.s_defaultOptions",
+        "Brimzel.DataFileJsonContext.<Default>k__BackingField",
         // The popups' open and close states, built once and only read by animators.
         "Brimzel.PopupTemplates.Controller",
     ];

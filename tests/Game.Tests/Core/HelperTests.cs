@@ -101,17 +101,12 @@ public class HelperTests
         Assert.Equal("a", copy.UserId);
     }
 
-    private sealed class Profile
-    {
-        public string? UserId;
-        public int TutorialStatus;
-        public string? Unrelated;
-    }
-
     [Fact]
     public void Clone_into_another_type_matches_fields_by_name()
     {
-        UserData user = Extension.Clone<Profile, UserData>(new Profile { UserId = "p", TutorialStatus = 1, Unrelated = "x" });
+        // The server's profile reply, as the login copies it: its error code and last play time
+        // have no field of that name in the player record.
+        UserData user = Extension.Clone<UserReturnData, UserData>(new UserReturnData { UserId = "p", TutorialStatus = 1, LastPlaySeconds = 9, Error = 3 });
 
         Assert.Equal(("p", true, 0, (Dictionary<CharacterID, bool>?)null), (user.UserId, user.HasDoneTutorial, user.BrimzelCoin, user.CharacterDictionary));
     }

@@ -15,6 +15,37 @@ public class RecordJsonTests
         "{\"BGM\":1,\"SFX\":1,\"Language\":10,\"ServerToken\":\"\",\"IsConsentData\":null," +
         "\"IsShowAdsPromotion\":null,\"CurrentDay\":0}";
 
+    // The published program is compiled ahead of time, with no serializer made at run time: a
+    // request or reply type left out of the build-time description would fail there at its first
+    // use, so each one is checked here against the wire's options.
+    [Fact]
+    public void Every_request_and_reply_type_of_the_wire_is_described_at_build_time()
+    {
+        var wireTypes = typeof(ReturnData).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition
+                && (typeof(IRequestData).IsAssignableFrom(t) || typeof(IReturnData).IsAssignableFrom(t)))
+            .ToList();
+
+        var missing = wireTypes.Where(t => !Described(WireJson.Options, t)).Select(t => t.Name).ToList();
+
+        Assert.True(wireTypes.Count >= 10, $"only {wireTypes.Count} wire types found");
+        Assert.Empty(missing);
+        Assert.False(Described(WireJson.Options, typeof(Uri)));
+    }
+
+    private static bool Described(JsonSerializerOptions options, Type type)
+    {
+        try
+        {
+            options.GetTypeInfo(type);
+            return true;
+        }
+        catch (NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void New_player_record_serialises_to_the_stored_form_in_field_order()
     {

@@ -20,8 +20,8 @@ public static partial class Extension
     /// <summary>The source written as JSON and read back as a new U; fields are matched by name.</summary>
     public static U Clone<T, U>(T source)
     {
-        string json = JsonSerializer.Serialize(source, RecordJson.Options);
-        return JsonSerializer.Deserialize<U>(json, RecordJson.Options)!;
+        string json = RecordJson.Write(source);
+        return RecordJson.Read<U>(json)!;
     }
 
     /// <summary>The text as a decimal int32, or 0 when it is not one.</summary>

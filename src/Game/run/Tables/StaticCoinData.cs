@@ -6,10 +6,10 @@ using System.Text.Json.Serialization;
 /// </summary>
 public class StaticCoinData
 {
-    [JsonInclude, JsonRequired] private int index;
-    [JsonInclude, JsonRequired] private int left;
-    [JsonInclude, JsonRequired] private int center;
-    [JsonInclude, JsonRequired] private int right;
+    [JsonInclude, JsonRequired] internal int index;
+    [JsonInclude, JsonRequired] internal int left;
+    [JsonInclude, JsonRequired] internal int center;
+    [JsonInclude, JsonRequired] internal int right;
 
     /// <summary>The pattern number.</summary>
     [JsonIgnore] public int Index { get => index; set => index = value; }

@@ -6,16 +6,16 @@ using System.Text.Json.Serialization;
 /// </summary>
 public class StaticLevelData
 {
-    [JsonInclude, JsonRequired] private int level;
-    [JsonInclude, JsonRequired] private int lowernumber;
-    [JsonInclude, JsonRequired] private int highnumber;
-    [JsonInclude, JsonRequired] private string[] operation = [];
-    [JsonInclude, JsonRequired] private float extraspeed;
-    [JsonInclude, JsonRequired] private int lowercoin;
-    [JsonInclude, JsonRequired] private int highcoin;
-    [JsonInclude, JsonRequired] private int maxmysteriousway;
-    [JsonInclude, JsonRequired] private int lowernumbermysteryway;
-    [JsonInclude, JsonRequired] private int highnumbermysteryway;
+    [JsonInclude, JsonRequired] internal int level;
+    [JsonInclude, JsonRequired] internal int lowernumber;
+    [JsonInclude, JsonRequired] internal int highnumber;
+    [JsonInclude, JsonRequired] internal string[] operation = [];
+    [JsonInclude, JsonRequired] internal float extraspeed;
+    [JsonInclude, JsonRequired] internal int lowercoin;
+    [JsonInclude, JsonRequired] internal int highcoin;
+    [JsonInclude, JsonRequired] internal int maxmysteriousway;
+    [JsonInclude, JsonRequired] internal int lowernumbermysteryway;
+    [JsonInclude, JsonRequired] internal int highnumbermysteryway;
 
     /// <summary>The level number; key of the row.</summary>
     [JsonIgnore] public int Level { get => level; set => level = value; }

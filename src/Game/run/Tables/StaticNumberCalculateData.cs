@@ -3,10 +3,10 @@ using System.Text.Json.Serialization;
 /// <summary>One parity rule: the parity of number1 (operation) number2.</summary>
 public class StaticNumberCalculateData
 {
-    [JsonInclude, JsonRequired] private Number1 number1;
-    [JsonInclude, JsonRequired] private Operation operation;
-    [JsonInclude, JsonRequired] private Number2 number2;
-    [JsonInclude, JsonRequired] private Result result;
+    [JsonInclude, JsonRequired] internal Number1 number1;
+    [JsonInclude, JsonRequired] internal Operation operation;
+    [JsonInclude, JsonRequired] internal Number2 number2;
+    [JsonInclude, JsonRequired] internal Result result;
 
     [JsonIgnore] public Number1 NUMBER1 { get => number1; set => number1 = value; }
 

@@ -3,8 +3,8 @@ using System.Text.Json.Serialization;
 /// <summary>One shop slot: the character sold there and its price in coins.</summary>
 public class StaticShopData
 {
-    [JsonInclude, JsonRequired] private CharacterID characterid;
-    [JsonInclude, JsonRequired] private int price;
+    [JsonInclude, JsonRequired] internal CharacterID characterid;
+    [JsonInclude, JsonRequired] internal int price;
 
     [JsonIgnore] public CharacterID CHARACTERID { get => characterid; set => characterid = value; }
 
