@@ -265,8 +265,8 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
                     Monitor.PulseAll(_gate);
                     return;
                 }
-                if (_entriesDirty) entries = JsonSerializer.SerializeToUtf8Bytes(_entries, FileInfo<Dictionary<string, Entry>>());
-                if (_scoresDirty) scores = JsonSerializer.SerializeToUtf8Bytes(_scores, FileInfo<Dictionary<string, Score>>());
+                if (_entriesDirty) entries = JsonSerializer.SerializeToUtf8Bytes(_entries, FileTypeInfo<Dictionary<string, Entry>>());
+                if (_scoresDirty) scores = JsonSerializer.SerializeToUtf8Bytes(_scores, FileTypeInfo<Dictionary<string, Score>>());
                 _entriesDirty = _scoresDirty = false;
             }
             if (entries != null) Write(_path, entries, "achievement report");
@@ -286,7 +286,7 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
         }
     }
 
-    private static JsonTypeInfo<T> FileInfo<T>() => (JsonTypeInfo<T>)FileJson.GetTypeInfo(typeof(T));
+    private static JsonTypeInfo<T> FileTypeInfo<T>() => (JsonTypeInfo<T>)FileJson.GetTypeInfo(typeof(T));
 
     // A damaged file is moved aside rather than overwritten, so no earlier report is lost.
     private static Dictionary<string, T> Read<T>(string path, string what)
@@ -294,7 +294,7 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
         if (!File.Exists(path)) return new Dictionary<string, T>();
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), FileInfo<Dictionary<string, T>>()) ?? new Dictionary<string, T>();
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), FileTypeInfo<Dictionary<string, T>>()) ?? new Dictionary<string, T>();
         }
         catch (JsonException)
         {
