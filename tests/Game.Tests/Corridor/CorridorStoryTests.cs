@@ -35,7 +35,6 @@ public class CorridorStoryTests : SceneFixture
             var answering = q.Numbers.Where(n => Parity(OperationWords.Apply(q.First, n, word)) == q.Parity).OrderBy(n => n);
             Assert.Equal(answering, q.Correct.OrderBy(n => n));
             Assert.Equal(3, q.Numbers.Distinct().Count());
-            Assert.NotEqual(q.Correct[0], q.Numbers[0]); // the always-correct number is never on the left
         }
         foreach (var q in judged)
         {

@@ -78,17 +78,44 @@ public class QuestionTests : SceneFixture
     }
 
     [Fact]
-    public void The_shuffle_never_puts_the_sure_answer_on_the_left_nor_the_sure_miss_on_the_right()
+    public void The_shuffle_puts_every_number_in_every_hallway_and_deals_all_six_orders_alike()
     {
         var scene = Build(startRun: false);
         var way = scene.MysteryWays.MysteryWay[0];
-        var seen = new HashSet<string>();
-        for (int i = 0; i < 200; i++)
+        var orders = new Dictionary<string, int>();
+        const int shuffles = 6000;
+        for (int i = 0; i < shuffles; i++)
         {
             way.SetNumber([10, 20, 30]);
-            seen.Add($"{way.Number1Text!.text},{way.Number2Text!.text},{way.Number3Text!.text}");
+            string order = $"{way.Number1Text!.text},{way.Number2Text!.text},{way.Number3Text!.text}";
+            orders[order] = orders.GetValueOrDefault(order) + 1;
         }
-        Assert.Equal(new HashSet<string> { "20,30,10", "30,10,20" }, seen);
+
+        Assert.Equal(6, orders.Count);
+        // Each order's share of 1/6 within about five standard deviations.
+        Assert.All(orders.Values, n => Assert.InRange(n, shuffles / 6 - 150, shuffles / 6 + 150));
+    }
+
+    [Fact]
+    public void Steering_the_same_way_every_time_scores_no_better_than_the_share_of_right_numbers()
+    {
+        var scene = Build(startRun: false);
+        var way = scene.MysteryWays.MysteryWay[0];
+        var hallways = new[] { way.Number1Text!, way.Number2Text!, way.Number3Text! };
+        var rightIn = new int[3];
+        int rightNumbers = 0;
+        const int questions = 2000;
+        for (int i = 0; i < questions; i++)
+        {
+            scene.NumberCalculate.SetNumber(scene.World.GetLevelNow(), way);
+            for (int lane = 0; lane < 3; lane++)
+                if (way.CorrectNumber.Contains(int.Parse(hallways[lane].text))) rightIn[lane]++;
+            rightNumbers += way.CorrectNumber.Count;
+        }
+
+        Assert.True(scene.World.GetLevelNow() > 7, "the questions climbed past the designed levels");
+        double share = rightNumbers / (3.0 * questions);
+        Assert.All(rightIn, n => Assert.InRange(n / (double)questions, share - 0.05, share + 0.05));
     }
 
     [Fact]

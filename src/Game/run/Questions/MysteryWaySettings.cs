@@ -37,13 +37,14 @@ public class MysteryWaySettings : Component
 
     /// <summary>
     /// Shuffles in place and writes the numbers left to right. The swap partner of element i is
-    /// drawn from [0, i - 1], so the first (always correct) number never lands on the left.
+    /// drawn from [0, i], so every order is equally likely: the number that is always right lands
+    /// in each hallway as often, and steering one way every time scores no better than chance.
     /// </summary>
     public void SetNumber(int[] number)
     {
         for (int i = number.Length - 1; i >= 1; i--)
         {
-            int j = Rng.Range(0, i);
+            int j = Rng.Range(0, i + 1);
             (number[i], number[j]) = (number[j], number[i]);
         }
         _isSelected = false;
