@@ -48,6 +48,8 @@ public sealed class ShopReportTests : IDisposable
         Assert.Equal(["TreasureHunter", "GiantMonster"], after.GetProperty("owned").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal("GiantMonster", after.GetProperty("used").GetString());
         Assert.Equal(1, after.GetProperty("purchases").GetInt32());
+        // As at the program's exit: the save writer finishes before the data directory is removed.
+        host.Quit();
     }
 
     private static JsonElement Report(GameSession session)
