@@ -77,13 +77,19 @@ public class DataSelf : Singleton<DataSelf>
     public void CreateTime(long serverTime) => Time = new GameTime(serverTime);
 
     /// <summary>
-    /// Replaces the player record by one read from a server profile reply: fields of the same name
-    /// carry over, all others take a fresh record's values.
+    /// Takes the server profile's identity, tutorial status and last play time into the live player
+    /// record; everything else the player has (coins, characters, scores, counters) stays. A reply
+    /// without an identity leaves the record's. Without a live record a new player's gets them.
+    /// Saved with a flush.
     /// </summary>
-    public void SetUserDataFromServer<TReply>(TReply serverData)
+    public void SetUserDataFromServer(UserReturnData serverData)
     {
         ArgumentNullException.ThrowIfNull(serverData);
-        User = Extension.Clone<TReply, UserData>(serverData);
+        UserData user = User ?? new UserData(serverData.UserId);
+        if (serverData.UserId != null) user.UserId = serverData.UserId;
+        user.TutorialStatus = serverData.TutorialStatus;
+        user.LastPlaySeconds = serverData.LastPlaySeconds;
+        User = user;
         RootManager.PlayerPref.SaveTable<UserData>(true);
     }
 

@@ -27,6 +27,12 @@ public class ConnectionData
     {
     }
 
+    /// <summary>
+    /// The same request to be sent once more (after a token refresh) with the current identity and
+    /// token. Its reply reaches nobody here.
+    /// </summary>
+    public virtual ConnectionData Again(string? userId, string? token) => new(req_type, userId, token, data);
+
     public JsonObject ToJsonObject()
     {
         var o = new JsonObject { ["req_type"] = req_type };

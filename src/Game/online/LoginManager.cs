@@ -105,9 +105,10 @@ public class LoginManager : Component
     }
 
     /// <summary>
-    /// Asks the game server for the player's campaign rewards and shows each in the campaign popup,
-    /// one after another; <paramref name="callback"/> runs once the last has closed. Nothing runs
-    /// without a signed-in player, on a failed request or without rewards.
+    /// Asks the game server for the player's campaign rewards, books every coin of the reply at
+    /// once and shows each reward in the campaign popup, one after another; <paramref name="callback"/>
+    /// runs once the last has closed. Nothing runs without a signed-in player, on a failed request
+    /// or without rewards.
     /// </summary>
     public void CheckCampaignData(Action? callback)
     {
@@ -115,9 +116,11 @@ public class LoginManager : Component
         (PostCampaign ?? PostCampaignToServer)(r => ShowCampaigns(r, callback));
     }
 
-    // The requests as the request layer sends them; tests answer in their place.
+    // The requests as the request layer sends them; tests answer in their place. The server records
+    // the claims as it answers, so the reply to a request sent again after a token refresh is
+    // handled as the first would have been (that one expired and did nothing).
     private static void PostCampaignToServer(Action<CampaignReturnData> reply) =>
-        Manager.GetInstance()?.Request.Post(Const.USER_GET_CAMPAIGN, new CampaignRequestData(), reply);
+        Manager.GetInstance()?.Request.Post(Const.USER_GET_CAMPAIGN, new CampaignRequestData(), reply, reply);
 
     private static void PostTimeToServer(Action<TimeReturnData> reply) =>
         Manager.GetInstance()?.Request.Post(Const.UTILITY_GET_TIME, null, reply);
@@ -286,11 +289,33 @@ public class LoginManager : Component
         CampaignReturnData.CampaignData?[] rewards = r.reward ?? [];
         Debug.Log("Campaign rewards: " + rewards.Length);
         if (rewards.Length == 0) return;
+
+        List<(string? Name, int Coin, string? Skin)> views = BookCampaigns(rewards);
         PopupCampaign? popup = Root?.Popup.Campaign;
         if (popup == null) return;
-
         var campaign = new SequenceAction();
-        var steps = new List<Action?>(rewards.Length * 2);
+        var steps = new Action?[views.Count];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var (name, coin, skin) = views[i];
+            steps[i] = skin == null
+                ? () => popup.ShowCoin(name, campaign.NextSequence, coin)
+                : () => popup.ShowCharacter(name, campaign.NextSequence, skin);
+        }
+        campaign.StartSequence(steps, callback);
+        Debug.Log("Campaign rewards: " + rewards.Length);
+    }
+
+    // The server has recorded these claims as it answered and gives them only once: every coin of
+    // the reply is booked, and the record is on disk, before the first popup opens, so that neither
+    // a game closed halfway nor a reward whose popup never shows loses any. The views to show come
+    // back in the reply's order, coins before a character of the same entry; only booked coins are
+    // shown. A character is shown only.
+    private List<(string? Name, int Coin, string? Skin)> BookCampaigns(CampaignReturnData.CampaignData?[] rewards)
+    {
+        var views = new List<(string? Name, int Coin, string? Skin)>(rewards.Length * 2);
+        UserData? user = DataSelf.GetInstance()?.User;
+        bool booked = false;
         foreach (var entry in rewards)
         {
             // Only the first gift of an entry counts; an entry without gifts gives nothing.
@@ -300,19 +325,33 @@ public class LoginManager : Component
                 continue;
             }
             string? name = entry.nama_campaign;
-            if (gift.coin != 0)
+            if (gift.coin < 0)
             {
-                int coin = gift.coin;
-                steps.Add(() => popup.ShowCoin(name, campaign.NextSequence, coin));
+                Debug.LogWarning($"Campaign \"{name}\" gives {gift.coin} coins; refused.");
+            }
+            else if (gift.coin > 0)
+            {
+                if (user == null)
+                {
+                    Debug.LogWarning($"Campaign coins ({gift.coin}) not booked: there is no player record.");
+                }
+                else
+                {
+                    // A balance past the largest number stays at it rather than wrapping round.
+                    user.BrimzelCoin = (int)Math.Min((long)user.BrimzelCoin + gift.coin, int.MaxValue);
+                    booked = true;
+                    views.Add((name, gift.coin, null));
+                }
             }
             if (!string.IsNullOrEmpty(gift.skin))
-            {
-                string skin = gift.skin;
-                steps.Add(() => popup.ShowCharacter(name, campaign.NextSequence, skin));
-            }
+                views.Add((name, 0, gift.skin));
         }
-        campaign.StartSequence(steps.ToArray(), callback);
-        Debug.Log("Campaign rewards: " + rewards.Length);
+        if (booked && Root is { } root)
+        {
+            root.PlayerPref.SaveTable<UserData>(true);
+            root.PlayerPref.FlushSaves();
+        }
+        return views;
     }
 
     // ---- helpers --------------------------------------------------------------------------

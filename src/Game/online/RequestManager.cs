@@ -52,7 +52,7 @@ public class RequestManager : Component
 
     // One refresh at a time: requests that expire while it runs wait for it and are sent again after it.
     private bool _refreshRunning;
-    private readonly List<(string Type, IRequestData? Data)> _expired = new(2);
+    private readonly List<ConnectionData> _expired = new(2);
 
     private readonly List<(string Type, int Error)> _sent = new(16);
 
@@ -105,18 +105,32 @@ public class RequestManager : Component
     // ---- the game server ----------------------------------------------------------------------
 
     /// <summary>Posts a request to the game server; <paramref name="callback"/> runs at most once with the reply.</summary>
-    public void Post<T>(string type, IRequestData? data, Action<T>? callback) where T : ReturnData, new()
+    public void Post<T>(string type, IRequestData? data, Action<T>? callback) where T : ReturnData, new() =>
+        Post(type, data, callback, null);
+
+    /// <summary>
+    /// Posts a request to the game server; <paramref name="callback"/> runs at most once with the
+    /// reply, and <paramref name="onResent"/> with the reply to the request sent again after a
+    /// token refresh (the callback has had the expired reply then). For requests whose reply must
+    /// not be lost: the server may have acted on the re-sent one.
+    /// </summary>
+    public void Post<T>(string type, IRequestData? data, Action<T>? callback, Action<T>? onResent) where T : ReturnData, new()
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (Const.REQUEST_CHECK_ID.Contains(type) && string.IsNullOrEmpty(_userId))
-        {
-            Debug.Log("Attempt to Request but UserId is Null. Type:" + type + " Data:" + WireJson.ForLog(WireJson.ToNode(data)));
-            _sent.Add((type, (int)Error.Type.RequestNotValid));
-            callback?.Invoke(WireJson.ToRecord<T>(new ResponseData(Error.Type.RequestNotValid).data));
-            return;
-        }
-        var connData = new ConnectionData<T>(type, _userId, _token, data, callback);
+        var connData = new ConnectionData<T>(type, _userId, _token, data, callback) { OnResent = onResent };
+        if (Refused(connData)) return;
         SendToServer(connData, callback != null ? Loading.Front : Loading.Back);
+    }
+
+    // A request that needs the identity is not sent without one; whoever waits hears RequestNotValid at once.
+    private bool Refused(ConnectionData connData)
+    {
+        string type = connData.req_type;
+        if (!Const.REQUEST_CHECK_ID.Contains(type) || !string.IsNullOrEmpty(_userId)) return false;
+        Debug.Log("Attempt to Request but UserId is Null. Type:" + type + " Data:" + WireJson.ForLog(WireJson.ToNode(connData.data)));
+        _sent.Add((type, (int)Error.Type.RequestNotValid));
+        connData.ExecuteCallback(new ResponseData(Error.Type.RequestNotValid).data);
+        return true;
     }
 
     private void SendToServer(ConnectionData connData, Loading loading)
@@ -225,12 +239,13 @@ public class RequestManager : Component
     }
 
     // The expired request's own callback runs at once with the 3002 reply; the refresh then sends
-    // it once more. That second send goes without a callback: the callback has already run, and
-    // callers that advance a sequence from their callback would advance it twice. Its reply still
-    // passes the reply handling, which clears _alreadyRefreshToken, so a later expiry can refresh again.
+    // it once more. That second send does not reach the callback: it has already run, and callers
+    // that advance a sequence from their callback would advance it twice. Its reply goes to the
+    // request's re-send handler, if it has one, and passes the reply handling, which clears
+    // _alreadyRefreshToken, so a later expiry can refresh again.
     private void RefreshToken(ConnectionData expired)
     {
-        _expired.Add((expired.req_type, expired.data));
+        _expired.Add(expired);
         if (_refreshRunning) return;
         _refreshRunning = true;
         string? deviceToken = DataSelf.GetInstance()?.Device?.ServerToken;
@@ -256,8 +271,11 @@ public class RequestManager : Component
             Manager.GetInstance()?.PlayerPref.SaveTable<DeviceData>(true);
         }
         _alreadyRefreshToken = true;
-        foreach (var (type, data) in kept)
-            Post<ReturnData>(type, data, null);
+        foreach (ConnectionData expired in kept)
+        {
+            ConnectionData again = expired.Again(_userId, _token);
+            if (!Refused(again)) SendToServer(again, Loading.Back);
+        }
     }
 
     // ---- the content host ---------------------------------------------------------------------

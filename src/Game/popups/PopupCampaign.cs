@@ -4,10 +4,11 @@ using Zarkovel.Engine;
 namespace Brimzel;
 
 /// <summary>
-/// Shows one campaign reward: a coin view, whose coins are booked to the player when it opens, or
-/// a character view with the character's picture (shown only: the owned characters stay as they
-/// are). The campaign check chains several rewards through <see cref="AfterCloseAction"/>, which
-/// runs once the close transition has finished.
+/// Shows one campaign reward: a coin view, or a character view with the character's picture
+/// (shown only: the owned characters stay as they are). The popup shows and books nothing: the
+/// campaign check has booked every coin of the reply before the first popup opens. It chains
+/// several rewards through <see cref="AfterCloseAction"/>, which runs once the close transition
+/// has finished.
 /// </summary>
 public class PopupCampaign : PopupBase
 {
@@ -21,10 +22,8 @@ public class PopupCampaign : PopupBase
     public Image? CharacterImage;
     public Text? CampaignText;
     public Action? AfterCloseAction;
-    /// <summary>The live player record the coins go to, and its save with a flush; set when the popups are built.</summary>
-    public Func<UserData?>? User;
-    public Action? SaveUser;
 
+    /// <summary>Shows a coin reward of <paramref name="EventCoin"/> coins, which the caller has booked.</summary>
     public void ShowCoin(string? EventName, Action? ButtonAction, int EventCoin)
     {
         OnSync = null;
@@ -32,16 +31,6 @@ public class PopupCampaign : PopupBase
         SetDescription(EventName);
         if (CoinText != null) CoinText.text = EventCoin.ToString(CultureInfo.InvariantCulture);
         AfterCloseAction = ButtonAction;
-        UserData? user = User?.Invoke();
-        if (user != null)
-        {
-            user.BrimzelCoin += EventCoin;
-            SaveUser?.Invoke();
-        }
-        else
-        {
-            Debug.LogWarning($"Campaign coins ({EventCoin}) not booked: there is no player record.");
-        }
         PopupLog.Record(DescriptionKey);
         ActivatePopup();
     }

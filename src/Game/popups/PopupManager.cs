@@ -40,9 +40,6 @@ public class PopupManager : Component
         rate.Browser = GamePlatform.Current.Browser;
         rate.User = static () => DataSelf.GetInstance()?.User;
         rate.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
-        var campaign = Get<PopupCampaign>();
-        campaign.User = static () => DataSelf.GetInstance()?.User;
-        campaign.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
         var promotion = AdsPromotion;
         promotion.Promotion = static () => Manager.GetInstance()?.CrossPromotion;
         promotion.Device = static () => DataSelf.GetInstance()?.Device;

@@ -50,6 +50,33 @@ public sealed class TokenRefreshTests : RequestFixture
         Assert.Equal(1, Refreshes);
     }
 
+    [Theory]
+    [InlineData("answers", 0, 2)]
+    [InlineData("expires again", 3002, 0)]
+    [InlineData("fails", 9001, 0)]
+    public void A_request_with_a_resend_handler_hears_the_resent_reply_there_and_its_callback_only_the_expired_one(string resent, int error, int status)
+    {
+        Server.Game[Const.USER_SET_PROFILE] = r => TokenOf(r) != "fresh-token-1" ? FakeGameServer.Reply(3002, null, "expired")
+            : resent == "answers" ? FakeGameServer.Reply(0, new JsonObject { ["TutorialStatus"] = 2 })
+            : resent == "expires again" ? FakeGameServer.Reply(3002, null, "expired")
+            : new ScriptedReply(500, "");
+        var got = new List<UserReturnData>();
+        var again = new List<UserReturnData>();
+        Requests.Post<UserReturnData>(Const.USER_SET_PROFILE, new UserRequestData { TutorialStatus = 2 }, got.Add, again.Add);
+        Assert.True(StepUntil(() => again.Count > 0), "the re-sent reply reached no handler");
+        SettleRequests();
+        Frames(5);
+
+        Assert.Equal(3002, Assert.Single(got).Error);
+        UserReturnData reply = Assert.Single(again);
+        Assert.Equal((error, status), (reply.Error, reply.TutorialStatus));
+        // The re-send is quiet, as one without a handler: no popup, no overlay left up.
+        Assert.False(InfoShown);
+        Assert.Equal(1, Refreshes);
+        Assert.Equal(0, Requests.LoadingCount(RequestManager.Loading.Front));
+        Assert.Equal(0, Requests.LoadingCount(RequestManager.Loading.Back));
+    }
+
     [Fact]
     public void An_expired_refresh_starts_no_other_refresh_and_leaves_the_stored_token_alone()
     {

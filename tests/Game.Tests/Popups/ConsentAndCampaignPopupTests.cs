@@ -7,14 +7,9 @@ namespace Zarkovel.Game.Tests.Popups;
 public sealed class ConsentAndCampaignPopupTests : PopupFixture
 {
     private readonly UserData _user = new("p@example.org") { BrimzelCoin = 20 };
-    private int _saves;
 
-    public ConsentAndCampaignPopupTests()
-    {
-        var campaign = Popups.Get<PopupCampaign>();
-        campaign.User = () => _user;
-        campaign.SaveUser = () => _saves++;
-    }
+    // The live player record, which the campaign popup only shows rewards to.
+    public ConsentAndCampaignPopupTests() => DataSelf.GetInstance()!.User = _user;
 
     [Theory]
     [InlineData(true)]
@@ -68,7 +63,7 @@ public sealed class ConsentAndCampaignPopupTests : PopupFixture
         Assert.True(campaign.CharacterImage!.gameObject.activeSelf);
         Assert.Same(campaign.CharacterList.Single(p => p.CharacterID == id).Image, campaign.CharacterImage.sprite);
         Assert.Equal("A gift from Founders.", campaign.CampaignText!.text);
-        Assert.Equal((20, 0), (_user.BrimzelCoin, _saves));
+        Assert.Equal(20, _user.BrimzelCoin);
     }
 
     [Theory]
@@ -89,12 +84,13 @@ public sealed class ConsentAndCampaignPopupTests : PopupFixture
     }
 
     [Fact]
-    public void A_coin_reward_is_booked_and_saved_when_shown_and_the_next_action_runs_only_after_the_close_transition()
+    public void A_coin_reward_shows_its_amount_books_nothing_itself_and_the_next_action_runs_only_after_the_close_transition()
     {
         var campaign = Popups.Campaign;
         int next = 0;
         campaign.ShowCoin("Spring Dash", () => next++, 100);
-        Assert.Equal((120, 1), (_user.BrimzelCoin, _saves));
+        // The campaign check books the coins before any popup opens; the popup only shows them.
+        Assert.Equal(20, _user.BrimzelCoin);
         Settle();
         Assert.True(campaign.CoinObj!.activeSelf);
         Assert.False(campaign.CharacterObj!.activeSelf);

@@ -22,12 +22,14 @@ public sealed class GameEngine : IDisposable
     private readonly WireLog _wire;
     private readonly ScriptedPopupAnswers _answers;
 
-    public GameEngine(GameSettings settings, string? email = "player@example.org", MemoryPreferenceStore? store = null)
+    /// <param name="backgroundSaves">Save the records on a background writer, as the desktop program does.</param>
+    public GameEngine(GameSettings settings, string? email = "player@example.org", IPreferenceStore? store = null, bool backgroundSaves = false)
     {
         Settings = settings;
         Email = email;
         Store = store ?? new MemoryPreferenceStore();
         Host = new EngineHost(11, Log);
+        Host.Services.Set(new SaveOptions { Background = backgroundSaves });
         _wire = new WireLog(settings);
         _web = new HttpWebClient(_wire);
         Platform = new StandInPlatform
@@ -57,7 +59,7 @@ public sealed class GameEngine : IDisposable
     public EngineHost Host { get; }
     public StandInPlatform Platform { get; }
     public GameSettings Settings { get; }
-    public MemoryPreferenceStore Store { get; }
+    public IPreferenceStore Store { get; }
     public string? Email { get; }
     public Manager Root { get; }
     public RequestManager Requests => Root.Request;

@@ -1,4 +1,5 @@
 using Brimzel;
+using Zarkovel.Server.Storage;
 using Zarkovel.Server.Tests.Support;
 
 namespace Zarkovel.Server.Tests.EndToEnd;
@@ -20,9 +21,9 @@ public sealed class LoginEndToEndTests : IDisposable
         }).GetAwaiter().GetResult();
     }
 
-    private TestServer StartServer(string? database = null, TestSettings? settings = null)
+    private TestServer StartServer(string? database = null, TestSettings? settings = null, IReadOnlyList<Campaign>? campaigns = null)
     {
-        TestServer server = Task.Run(() => TestServer.StartAsync(database: database, settings: settings)).GetAwaiter().GetResult();
+        TestServer server = Task.Run(() => TestServer.StartAsync(database: database, settings: settings, campaigns: campaigns)).GetAwaiter().GetResult();
         _servers.Add(server);
         return server;
     }
@@ -35,9 +36,9 @@ public sealed class LoginEndToEndTests : IDisposable
 
     private static string HostOf(TestServer server) => server.Server.BaseAddress.GetLeftPart(UriPartial.Authority);
 
-    private GameEngine Game(TestServer server, string? email = Email)
+    private GameEngine Game(TestServer server, string? email = Email, IPreferenceStore? store = null, bool backgroundSaves = false)
     {
-        var game = new GameEngine(new GameSettings(server.Settings, HostOf(server)), email);
+        var game = new GameEngine(new GameSettings(server.Settings, HostOf(server)), email, store, backgroundSaves);
         _games.Add(game);
         return game;
     }
@@ -206,6 +207,74 @@ public sealed class LoginEndToEndTests : IDisposable
         Assert.Equal(SeededViews, views);
         Assert.Equal(1, callbacks);
         Assert.Equal(coins + 150, game.Data.User!.BrimzelCoin);
+    }
+
+    private static readonly Campaign[] TwoCoinCampaigns =
+    [
+        new("welcome-coins", "Welcome to Zarkovel", 150, 0, null),
+        new("second-season-coins", "Second Season", 500, 0, null),
+        new("tribal-woman-gift", "Tribal Woman Joins the Run", 0, 0, "Tribal Woman"),
+    ];
+
+    /// <summary>
+    /// The points between the campaign reply and the last popup's close, each reached from the one
+    /// before by the player closing what is shown.
+    /// </summary>
+    private static Action[] CampaignStops(GameEngine game)
+    {
+        PopupCampaign popup = game.Use(() => game.Root.Popup.Campaign);
+        bool Shows(string reward) =>
+            PopupBase.PopupStack.TryPeek(out PopupBase? top) && top == popup && !PopupBase.AlredyTriggerClose
+            && (popup.CoinObj!.activeSelf ? popup.CoinText!.text : popup.CharacterText!.text) == reward;
+        void Close() => game.Use(() => popup.CloseButton!.onClick.Invoke());
+        void StepTo(Func<bool> point, string what) => Assert.True(game.StepUntil(point), what + " never came");
+        return
+        [
+            () => StepTo(() => game.Sent[^1] is (Const.USER_GET_CAMPAIGN, not -1), "the campaign reply"),
+            () => StepTo(() => Shows("150"), "the first popup"),
+            () => { Close(); game.Frames(1); },
+            () => StepTo(() => Shows("500"), "the second popup"),
+            () => { Close(); StepTo(() => Shows("Tribal Woman"), "the character popup"); },
+            () => { Close(); StepTo(() => PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose, "the last close"); },
+        ];
+    }
+
+    [Theory]
+    [InlineData(0, "as the reply came in, the first popup opening")]
+    [InlineData(1, "while the first popup showed")]
+    [InlineData(2, "as the first popup closed")]
+    [InlineData(3, "while the second popup showed")]
+    [InlineData(4, "while the character showed")]
+    [InlineData(5, "after the last popup closed")]
+    public void A_game_killed_anywhere_between_the_campaign_reply_and_its_last_popup_has_every_coin_once_at_its_next_start(int stop, string when)
+    {
+        TestServer server = StartServer(campaigns: TwoCoinCampaigns);
+        var disk = new DiskStore();
+        // Saved on the background writer, as the desktop program saves.
+        GameEngine first = Game(server, store: disk, backgroundSaves: true);
+        Assert.True(first.LogIn(), "the login did not complete");
+        int coins = first.Data.User!.BrimzelCoin;
+        first.AnswerPopups = false;
+        Action[] stops = CampaignStops(first);
+
+        first.Use(() => first.Login.CheckCampaignData(null));
+        for (int i = 0; i <= stop; i++) stops[i]();
+        // Killed: only what reached the disk is there at the next start.
+        DiskStore found = disk.AfterKill();
+        _games.Remove(first);
+        first.Dispose();
+
+        GameEngine second = Game(server, store: found, backgroundSaves: true);
+        Assert.True(second.LogIn(), "the next start's login did not complete");
+        (List<string> views, int callbacks) = CheckCampaigns(second);
+
+        Assert.True(coins + 650 == second.Data.User!.BrimzelCoin, $"killed {when}: {second.Data.User!.BrimzelCoin - coins} coins of 650 kept");
+        Assert.Equal(coins + 650, second.Use(() => second.Root.PlayerPref.PeekTable<UserData>(found))!.BrimzelCoin);
+        // The server had given everything: nothing is shown or paid again.
+        Assert.Empty(views);
+        Assert.Equal(0, callbacks);
+        Assert.Equal((Const.USER_GET_CAMPAIGN, 0), second.Sent[^1]);
+        Assert.Empty(second.Log.Of(Zarkovel.Engine.LogLevel.Error));
     }
 
     [SkippableFact]

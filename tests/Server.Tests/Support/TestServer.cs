@@ -24,8 +24,12 @@ public sealed class TestServer : IAsyncDisposable
     public ConcurrentQueue<string> Log { get; }
     public GameClient Client { get; }
 
+    /// <summary>
+    /// Starts a server; with <paramref name="campaigns"/> its fresh SQLite store starts with those
+    /// campaigns instead of the shipped ones.
+    /// </summary>
     public static async Task<TestServer> StartAsync(Func<ServerOptions, ServerOptions>? adjust = null, IServerStore? store = null,
-        string? database = null, TestSettings? settings = null)
+        string? database = null, TestSettings? settings = null, IReadOnlyList<Campaign>? campaigns = null)
     {
         settings ??= new TestSettings();
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
@@ -43,6 +47,12 @@ public sealed class TestServer : IAsyncDisposable
         if (adjust != null) options = adjust(options);
         try
         {
+            if (campaigns != null)
+            {
+                // A store seeded once keeps its campaigns at the server's start.
+                await using var seed = new SqliteStore(options.DataDirectory);
+                await seed.InitializeAsync(campaigns);
+            }
             ZarkovelServer server = store == null ? await ZarkovelServer.StartAsync(options) : await ZarkovelServer.StartAsync(options, store);
             return new TestServer(server, settings, clock, log, dir);
         }
