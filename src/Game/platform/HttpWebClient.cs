@@ -61,7 +61,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, ToUri(url));
             using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            return true;
+            // An HTTP error (a missing page, a failing server) is a failed probe, like no answer.
+            return (int)response.StatusCode < 400;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or SocketException or WebRequestException)
         {

@@ -274,7 +274,10 @@ public interface IWebClient
     /// <summary>Posts <paramref name="body"/> (sent as "application/json") and completes with the reply's text.</summary>
     Task<string> PostAsync(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout);
 
-    /// <summary>A connectivity probe: true when a GET of <paramref name="url"/> answers at all within the time-out.</summary>
+    /// <summary>
+    /// A connectivity probe: true when a GET of <paramref name="url"/> is answered within the
+    /// time-out with a status below 400; no answer and an HTTP error both fail it.
+    /// </summary>
     Task<bool> ProbeAsync(string url, TimeSpan timeout);
 
     /// <summary>

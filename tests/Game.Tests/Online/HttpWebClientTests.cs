@@ -117,12 +117,18 @@ public sealed class HttpWebClientTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task The_probe_answers_whether_a_get_is_answered_at_all()
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(204, true)]
+    [InlineData(400, false)]
+    [InlineData(404, false)]
+    [InlineData(500, false)]
+    [InlineData(503, false)]
+    public async Task The_probe_succeeds_on_an_answer_below_400_and_fails_on_an_http_error_or_no_answer(int status, bool online)
     {
-        _server.Answer = _ => new ScriptedReply(404, "");
+        _server.Answer = _ => new ScriptedReply(status, "");
 
-        Assert.True(await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(15)));
+        Assert.Equal(online, await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(15)));
         Assert.Equal("GET", Assert.Single(_server.Received).Method);
         Assert.False(await _client.ProbeAsync(LoopbackServer.ClosedAddress() + "/", TimeSpan.FromSeconds(5)));
     }
