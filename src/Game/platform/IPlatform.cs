@@ -286,4 +286,12 @@ public interface IWebClient
     /// </summary>
     Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes) =>
         Task.FromException<byte[]>(new WebRequestException(WebFailure.Other, 0, "This web client cannot fetch content."));
+
+    /// <summary>
+    /// The GET of <see cref="GetAsync(string, IReadOnlyList{KeyValuePair{string, string}}, TimeSpan, int)"/>
+    /// following at most <paramref name="redirectLimit"/> redirects (0: none); a further redirect fails
+    /// the request like any other failure. A client that meets no redirects answers as the plain GET.
+    /// </summary>
+    Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes, int redirectLimit) =>
+        GetAsync(url, headers, timeout, maxBytes);
 }

@@ -133,6 +133,24 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.False(await _client.ProbeAsync(LoopbackServer.ClosedAddress() + "/", TimeSpan.FromSeconds(5)));
     }
 
+    [Theory]
+    [InlineData(302, "GET", "")]
+    [InlineData(303, "GET", "")]
+    [InlineData(307, "POST", "{\"a\":1}")]
+    public async Task A_post_met_by_a_redirect_goes_on_as_a_get_or_as_itself_by_the_status_and_without_the_credentials(int status, string method, string body)
+    {
+        _server.Answer = r => r.Path == "/moved"
+            ? new ScriptedReply(status, "") { Location = "/answer" }
+            : ScriptedReply.Json("{\"method\":\"" + r.Method + "\"}");
+
+        string reply = await _client.PostAsync(_server.BaseAddress + "/moved", Encoding.UTF8.GetBytes("{\"a\":1}"), [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(15));
+
+        Assert.Equal("{\"method\":\"" + method + "\"}", reply);
+        var answer = _server.Received[1];
+        Assert.Equal(("/answer", method, body), (answer.Path, answer.Method, answer.Body));
+        Assert.False(answer.Headers.ContainsKey("Authorization"));
+    }
+
     [Fact]
     public async Task Posts_from_many_threads_at_once_each_get_their_own_reply()
     {
