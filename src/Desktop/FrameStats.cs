@@ -12,6 +12,8 @@ public sealed class FrameStats
     private double[] _ms;
     private long[] _bytes;
     private int _count;
+    // Samples given up when the reservoir halved: the oldest frames, warm-up first.
+    private long _dropped;
     private long _start;
     private long _startBytes;
 
@@ -26,7 +28,15 @@ public sealed class FrameStats
     }
 
     public int WarmupFrames { get; }
+
+    /// <summary>The samples kept: the most recent frames, at most <see cref="MaxSamples"/>.</summary>
     public int Count => _count;
+
+    /// <summary>Every frame measured, however many of their samples are still kept.</summary>
+    public long Frames => _dropped + _count;
+
+    // Where the kept samples that follow the warm-up begin: none of it once it has been dropped.
+    private int AfterWarmup => (int)Math.Clamp(WarmupFrames - _dropped, 0, _count);
 
     public void Begin()
     {
@@ -44,6 +54,7 @@ public sealed class FrameStats
             Array.Copy(_ms, _ms.Length / 2, _ms, 0, _ms.Length / 2);
             Array.Copy(_bytes, _bytes.Length / 2, _bytes, 0, _bytes.Length / 2);
             _count = _ms.Length / 2;
+            _dropped += _ms.Length - _count;
         }
         _ms[_count] = ms;
         _bytes[_count] = bytes;
@@ -52,7 +63,7 @@ public sealed class FrameStats
 
     public (double median, double p99, double max) FrameTimes()
     {
-        int from = Math.Min(WarmupFrames, Math.Max(0, _count - 1));
+        int from = Math.Min(AfterWarmup, Math.Max(0, _count - 1));
         int n = _count - from;
         if (n <= 0) return (0, 0, 0);
         var sorted = new double[n];
@@ -64,7 +75,7 @@ public sealed class FrameStats
     /// <summary>Average bytes allocated per frame after warm-up, and the largest single frame.</summary>
     public (double average, long max, int framesAllocating) Allocations()
     {
-        int from = Math.Min(WarmupFrames, _count);
+        int from = AfterWarmup;
         long total = 0, max = 0;
         int allocating = 0;
         for (int i = from; i < _count; i++)

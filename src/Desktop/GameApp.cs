@@ -228,7 +228,7 @@ public sealed class GameApp
     private void WriteReportFields(Utf8JsonWriter w, EngineHost host, MemoryLogSink log, FrameStats stats, IGameSession? session, string? fatal)
     {
         w.WriteStartObject();
-        w.WriteNumber("frames", stats.Count);
+        w.WriteNumber("frames", stats.Frames);
         w.WriteNumber("seed", _options.Seed);
         w.WriteNumber("gameTime", Math.Round(host.Time, 3));
         var (median, p99, max) = stats.FrameTimes();

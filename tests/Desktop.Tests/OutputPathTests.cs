@@ -139,4 +139,44 @@ public class OutputPathTests : IDisposable
         var (median, p99, max) = stats.FrameTimes();
         Assert.True(median <= p99 && p99 <= max);
     }
+
+    [Theory]
+    [InlineData(FrameStats.MaxSamples - 1)]
+    [InlineData(FrameStats.MaxSamples)]
+    [InlineData(FrameStats.MaxSamples + 1)]
+    [InlineData(3 * FrameStats.MaxSamples + 7)]
+    public void Every_frame_is_counted_however_few_of_their_samples_are_kept(int frames)
+    {
+        var stats = new FrameStats(frames, 500);
+        for (int i = 0; i < frames; i++)
+        {
+            stats.Begin();
+            stats.End();
+        }
+
+        Assert.Equal(frames, stats.Frames);
+        Assert.InRange(stats.Count, 1, FrameStats.MaxSamples);
+    }
+
+    [Fact]
+    public void Once_the_warm_up_has_left_the_kept_samples_none_of_the_later_frames_are_skipped_as_warm_up()
+    {
+        const int warmup = 500;
+        var stats = new FrameStats(int.MaxValue, warmup);
+        // The reservoir halves at its limit and keeps the recent half: the first frames kept
+        // are these, long after the warm-up. They allocate; no other frame does.
+        const int firstKept = FrameStats.MaxSamples / 2;
+        byte[]? kept = null;
+        for (int i = 0; i < FrameStats.MaxSamples + 1000; i++)
+        {
+            stats.Begin();
+            if (i is >= firstKept and < firstKept + warmup) kept = new byte[64];
+            stats.End();
+        }
+
+        Assert.NotNull(kept);
+        var (_, max, allocating) = stats.Allocations();
+        Assert.Equal(warmup, allocating);
+        Assert.True(max >= 64);
+    }
 }

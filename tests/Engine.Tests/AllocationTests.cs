@@ -94,6 +94,10 @@ public class AllocationTests : EngineFixture
         var coin = new GameObject("coin", pool.transform);
         var pieces = new List<GameObject>();
         for (int i = 0; i < 20; i++) pieces.Add(new GameObject("piece" + i));
+        // Warm-up through a parent of its own: the first move anywhere pays the one-time costs.
+        var first = new GameObject("first");
+        coin.transform.SetParent(first.transform, true);
+        coin.transform.SetParent(pool.transform, true);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var piece in pieces)

@@ -77,6 +77,22 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
+    public void ASiblingIndexPastTheLastMakesTheLastAndANegativeOneIsRefused()
+    {
+        var parent = new GameObject("parent");
+        var a = new GameObject("a", parent.transform);
+        var b = new GameObject("b", parent.transform);
+        var c = new GameObject("c", parent.transform);
+
+        a.transform.SetSiblingIndex(7);
+        Assert.Equal(["b", "c", "a"], parent.transform.Children.Select(t => t.name));
+        c.transform.SetSiblingIndex(0);
+        Assert.Equal(["c", "b", "a"], parent.transform.Children.Select(t => t.name));
+        Assert.Throws<ArgumentOutOfRangeException>(() => b.transform.SetSiblingIndex(-1));
+        Assert.Equal(["c", "b", "a"], parent.transform.Children.Select(t => t.name));
+    }
+
+    [Fact]
     public void ReparentingUnderAnInactiveParentDisables()
     {
         var off = new GameObject("off");

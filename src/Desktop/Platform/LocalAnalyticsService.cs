@@ -170,7 +170,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     /// <summary>
     /// The content host's privacy policy, once a request for it is answered: offline (no host), a
-    /// host that does not answer within the time-out, or an address that is not http(s) fails.
+    /// host that does not answer within the time-out or answers with an HTTP error, or an address
+    /// that is not http(s) fails.
     /// The answer is posted to the caller's loop, as a real service's arrives.
     /// </summary>
     public void FetchPersonalDataUrl(Action<string> onAddress, Action<string> onFailure)

@@ -51,6 +51,12 @@ public sealed class ServerWaitingWebClient : IWebClient, IDisposable
         return await _http.GetAsync(url, headers, timeout, maxBytes).ConfigureAwait(false);
     }
 
+    public async Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes, int redirectLimit)
+    {
+        await WaitForServer(timeout).ConfigureAwait(false);
+        return await _http.GetAsync(url, headers, timeout, maxBytes, redirectLimit).ConfigureAwait(false);
+    }
+
     /// <summary>A server still starting after the request's whole time-out counts as unreachable, like any other.</summary>
     private async Task WaitForServer(TimeSpan timeout)
     {

@@ -207,8 +207,13 @@ public sealed class Transform
         _parent._children.Insert(0, this);
     }
 
+    /// <summary>
+    /// Moves this transform to place <paramref name="index"/> among its siblings; an index past the
+    /// last makes it the last. A negative index is a caller's mistake and is refused, not taken as 0.
+    /// </summary>
     public void SetSiblingIndex(int index)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);

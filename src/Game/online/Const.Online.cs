@@ -44,7 +44,7 @@ public static partial class Const
     /// <summary>The cross-promotion's remote catalogue on the content host; its bundles lie under it.</summary>
     public const string CROSS_PROMOTION_PATH = CONTENT_PATH + "/CrossPromotion";
 
-    /// <summary>The setting of the cross-promotion's connectivity probe; without it the content host is probed.</summary>
+    /// <summary>The setting of the cross-promotion's connectivity probe; without it the content host's privacy-policy page is probed.</summary>
     public const string PROMOTION_PROBE_SETTING = "PROMOTION_PROBE_ADDRESS";
 
     /// <summary>Request types that need a user id: without one they are not sent.</summary>
@@ -59,8 +59,12 @@ public static partial class Const
     /// <summary>The cross-promotion's catalogue, or an empty text when the game plays offline.</summary>
     public static string URL_CROSS_PROMOTION => Endpoint(CONTENT_HOST_SETTING, CROSS_PROMOTION_PATH);
 
-    /// <summary>The address the cross-promotion probes the network with: the setting, else the content host itself.</summary>
-    public static string URL_PROMOTION_PROBE => OptionalSetting(PROMOTION_PROBE_SETTING) is { Length: > 0 } probe ? probe : Endpoint(CONTENT_HOST_SETTING, "/");
+    /// <summary>
+    /// The address the cross-promotion probes the network with: the setting, else the content
+    /// host's privacy-policy page, a public page that answers without credentials (an HTTP error
+    /// fails the probe, so the probe needs a page that is there).
+    /// </summary>
+    public static string URL_PROMOTION_PROBE => OptionalSetting(PROMOTION_PROBE_SETTING) is { Length: > 0 } probe ? probe : URL_PRIVACY_POLICY;
 
     /// <summary>The privacy-policy web page on the content host, or an empty text when the game plays offline.</summary>
     public static string URL_PRIVACY_POLICY => PrivacyPolicyAddress(GamePlatform.Current.Settings);

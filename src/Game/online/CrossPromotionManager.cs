@@ -72,7 +72,7 @@ public class CrossPromotionManager : Component
             while (!probe.IsCompleted) yield return null;
             if (!probe.IsCompletedSuccessfully || !probe.Result)
             {
-                Debug.Log(probeAddress.Length == 0 ? "Cross-promotion: no content host (offline)." : "Cross-promotion: the network probe had no answer from " + probeAddress);
+                Debug.Log(probeAddress.Length == 0 ? "Cross-promotion: no content host (offline)." : "Cross-promotion: the network probe failed (no answer, or an HTTP error) at " + probeAddress);
             }
             else
             {

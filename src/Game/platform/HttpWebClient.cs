@@ -8,8 +8,9 @@ namespace Brimzel;
 /// <summary>
 /// The web client over one shared <see cref="HttpClient"/>: no retries, each call's own time-out,
 /// bodies sent as "application/json", replies read through a bounded buffer so that a server cannot
-/// make the game hold more than <see cref="MaxReplyBytes"/>. Safe to call from any thread; nothing
-/// inside resumes on the caller's synchronization context.
+/// make the game hold more than <see cref="MaxReplyBytes"/>, redirects followed up to each call's
+/// limit (<see cref="RedirectHandler"/>). Safe to call from any thread; nothing inside resumes on the
+/// caller's synchronization context.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -24,16 +25,21 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             // Connections are kept for reuse, but not so long that a changed address goes unnoticed.
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             AutomaticDecompression = DecompressionMethods.None,
+            AllowAutoRedirect = false,
         })
     {
     }
 
-    /// <summary>A client over <paramref name="handler"/>, which it owns.</summary>
+    /// <summary>
+    /// A client over <paramref name="handler"/>, which it owns. The client follows redirects itself,
+    /// so the platform's handlers in the chain are set not to.
+    /// </summary>
     public HttpWebClient(HttpMessageHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        RedirectHandler.StopAutomaticRedirects(handler);
         // Time-outs are per call; the client's own would cut every call at the same length.
-        _client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        _client = new HttpClient(new RedirectHandler(handler), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     public async Task<string> PostAsync(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout)
@@ -61,7 +67,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, ToUri(url));
             using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            return true;
+            // An HTTP error (a missing page, a failing server) is a failed probe, like no answer.
+            return (int)response.StatusCode < 400;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or SocketException or WebRequestException)
         {
@@ -69,15 +76,20 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    public async Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes)
+    public Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes) =>
+        GetAsync(url, headers, timeout, maxBytes, RedirectHandler.DefaultLimit);
+
+    public async Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes, int redirectLimit)
     {
         ArgumentNullException.ThrowIfNull(headers);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(redirectLimit);
         if (string.IsNullOrEmpty(url))
             throw new WebRequestException(WebFailure.Network, 0, "There is no content address: the game plays offline.");
         using var request = new HttpRequestMessage(HttpMethod.Get, ToUri(url));
         foreach (var (name, value) in headers)
             request.Headers.TryAddWithoutValidation(name, value);
+        request.Options.Set(RedirectHandler.Limit, redirectLimit);
         return await SendAsync(request, timeout, (content, token) => ReadBoundedBytesAsync(content, maxBytes, token)).ConfigureAwait(false);
     }
 

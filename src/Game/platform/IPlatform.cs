@@ -274,7 +274,10 @@ public interface IWebClient
     /// <summary>Posts <paramref name="body"/> (sent as "application/json") and completes with the reply's text.</summary>
     Task<string> PostAsync(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout);
 
-    /// <summary>A connectivity probe: true when a GET of <paramref name="url"/> answers at all within the time-out.</summary>
+    /// <summary>
+    /// A connectivity probe: true when a GET of <paramref name="url"/> is answered within the
+    /// time-out with a status below 400; no answer and an HTTP error both fail it.
+    /// </summary>
     Task<bool> ProbeAsync(string url, TimeSpan timeout);
 
     /// <summary>
@@ -283,4 +286,12 @@ public interface IWebClient
     /// </summary>
     Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes) =>
         Task.FromException<byte[]>(new WebRequestException(WebFailure.Other, 0, "This web client cannot fetch content."));
+
+    /// <summary>
+    /// The GET of <see cref="GetAsync(string, IReadOnlyList{KeyValuePair{string, string}}, TimeSpan, int)"/>
+    /// following at most <paramref name="redirectLimit"/> redirects (0: none); a further redirect fails
+    /// the request like any other failure. A client that meets no redirects answers as the plain GET.
+    /// </summary>
+    Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes, int redirectLimit) =>
+        GetAsync(url, headers, timeout, maxBytes);
 }

@@ -76,11 +76,7 @@ public class PopupBase : Component
         if (stack.Count == 1 || top == this) top.CloseButton?.onClick.Invoke();
     }
 
-    protected override void OnDestroy()
-    {
-        var stack = PopupStack;
-        if (stack.Count > 0) stack.Pop();
-    }
+    protected override void OnDestroy() => LeaveStack();
 
     public virtual void ActivatePopup()
     {
@@ -94,8 +90,7 @@ public class PopupBase : Component
 
     public virtual void DeactivatePopup()
     {
-        var stack = PopupStack;
-        if (stack.Count > 0) stack.Pop();
+        LeaveStack();
         State.ClosedFrame = Time.frameCount;
         Animator?.SetInteger("Event", -1);
         AlredyTriggerClose = true;
@@ -104,23 +99,34 @@ public class PopupBase : Component
     }
 
     /// <summary>
-    /// Closes this popup from under the popups opened over it: it leaves the stack and they keep
-    /// their places (a plain close takes the top one off). Not on the stack, it only closes.
+    /// Closes this popup from under the popups opened over it, as a plain close does, but without
+    /// holding the keys for the rest of the frame: the popup on top keeps them.
     /// </summary>
     protected void DeactivateUnder()
     {
-        var stack = PopupStack;
-        if (stack.Contains(this))
-        {
-            var above = new Stack<PopupBase>();
-            while (stack.Peek() != this) above.Push(stack.Pop());
-            stack.Pop();
-            while (above.Count > 0) stack.Push(above.Pop());
-        }
+        LeaveStack();
         Animator?.SetInteger("Event", -1);
         AlredyTriggerClose = true;
         SetButtonInteractible(false);
         CloseSelection();
+    }
+
+    // Takes this popup, and no other, off the stack: the popups opened over it keep their places.
+    // Not on the stack, it leaves it as it is.
+    private void LeaveStack()
+    {
+        var stack = PopupStack;
+        if (stack.Count == 0) return;
+        if (stack.Peek() == this)
+        {
+            stack.Pop();
+            return;
+        }
+        if (!stack.Contains(this)) return;
+        var above = new Stack<PopupBase>();
+        while (stack.Peek() != this) above.Push(stack.Pop());
+        stack.Pop();
+        while (above.Count > 0) stack.Push(above.Pop());
     }
 
     public virtual void TogglePopup(bool isActive)

@@ -95,7 +95,8 @@ public class TutorialHighlight : Component
             Rect.SetParentKeepingPlace(canvas);
         }
         int count = canvas.childCount;
-        Rect.transform.SetSiblingIndex(IsPriority ? count - 1 : count - 3);
+        // Under the two topmost pieces; on a canvas with fewer, first.
+        Rect.transform.SetSiblingIndex(IsPriority ? count - 1 : Math.Max(0, count - 3));
         _isChange = true;
     }
 

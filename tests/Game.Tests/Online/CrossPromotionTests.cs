@@ -358,6 +358,8 @@ public sealed class CrossPromotionTests : LoginFixture
         Seconds(31);
 
         Assert.Equal(4, _web.Probes.Count);
+        // Probed at a page the content host has: an HTTP error counts as no network.
+        Assert.All(_web.Probes, p => Assert.Equal(ContentHost + Const.PRIVACY_POLICY_PATH, p));
         Assert.Empty(_web.Posts);
         Assert.Empty(_web.Gets);
         Assert.Empty(Promotion.DataAds);

@@ -117,14 +117,38 @@ public sealed class HttpWebClientTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task The_probe_answers_whether_a_get_is_answered_at_all()
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(204, true)]
+    [InlineData(400, false)]
+    [InlineData(404, false)]
+    [InlineData(500, false)]
+    [InlineData(503, false)]
+    public async Task The_probe_succeeds_on_an_answer_below_400_and_fails_on_an_http_error_or_no_answer(int status, bool online)
     {
-        _server.Answer = _ => new ScriptedReply(404, "");
+        _server.Answer = _ => new ScriptedReply(status, "");
 
-        Assert.True(await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(15)));
+        Assert.Equal(online, await _client.ProbeAsync(_server.BaseAddress + "/", TimeSpan.FromSeconds(15)));
         Assert.Equal("GET", Assert.Single(_server.Received).Method);
         Assert.False(await _client.ProbeAsync(LoopbackServer.ClosedAddress() + "/", TimeSpan.FromSeconds(5)));
+    }
+
+    [Theory]
+    [InlineData(302, "GET", "")]
+    [InlineData(303, "GET", "")]
+    [InlineData(307, "POST", "{\"a\":1}")]
+    public async Task A_post_met_by_a_redirect_goes_on_as_a_get_or_as_itself_by_the_status_and_without_the_credentials(int status, string method, string body)
+    {
+        _server.Answer = r => r.Path == "/moved"
+            ? new ScriptedReply(status, "") { Location = "/answer" }
+            : ScriptedReply.Json("{\"method\":\"" + r.Method + "\"}");
+
+        string reply = await _client.PostAsync(_server.BaseAddress + "/moved", Encoding.UTF8.GetBytes("{\"a\":1}"), [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(15));
+
+        Assert.Equal("{\"method\":\"" + method + "\"}", reply);
+        var answer = _server.Received[1];
+        Assert.Equal(("/answer", method, body), (answer.Path, answer.Method, answer.Body));
+        Assert.False(answer.Headers.ContainsKey("Authorization"));
     }
 
     [Fact]

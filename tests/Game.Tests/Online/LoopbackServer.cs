@@ -10,11 +10,16 @@ public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictio
 
 /// <summary>
 /// How the loopback server answers one request: a status and a body, after a delay; or a body of
-/// <see cref="FillBytes"/> bytes (with or without its length declared); or no answer at all.
+/// <see cref="FillBytes"/> bytes (with or without its length declared), or of given bytes; or a
+/// redirect; or no answer at all.
 /// </summary>
 public sealed record ScriptedReply(int Status, string Body)
 {
     public TimeSpan Delay { get; init; }
+    /// <summary>Send these bytes as the body instead of <see cref="Body"/>.</summary>
+    public byte[]? Bytes { get; init; }
+    /// <summary>The Location header: where a redirect leads.</summary>
+    public string? Location { get; init; }
     /// <summary>Send this many bytes of filler as the body instead of <see cref="Body"/>.</summary>
     public int? FillBytes { get; init; }
     /// <summary>Whether the reply says how long its body is (without it the body ends when the connection closes).</summary>
@@ -94,11 +99,12 @@ public sealed class LoopbackServer : IDisposable
                 ScriptedReply reply = Answer(request);
                 if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
                 if (reply.Hangs) return;
-                byte[] body = reply.FillBytes is int fill ? Filler(fill) : Encoding.UTF8.GetBytes(reply.Body);
+                byte[] body = reply.FillBytes is int fill ? Filler(fill) : reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                 var head = new StringBuilder()
                     .Append("HTTP/1.1 ").Append(reply.Status).Append(' ').Append(Reason(reply.Status)).Append("\r\n")
                     .Append("Content-Type: application/json\r\n");
                 if (reply.DeclareLength) head.Append("Content-Length: ").Append(body.Length).Append("\r\n");
+                if (reply.Location != null) head.Append("Location: ").Append(reply.Location).Append("\r\n");
                 head.Append("Connection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
@@ -153,6 +159,7 @@ public sealed class LoopbackServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        302 => "Found",
         401 => "Unauthorized",
         404 => "Not Found",
         500 => "Internal Server Error",

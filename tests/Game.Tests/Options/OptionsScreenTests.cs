@@ -74,6 +74,52 @@ public sealed class OptionsScreenTests : OptionsFixture
     }
 
     [Fact]
+    public void On_a_tv_the_remotes_left_and_right_move_the_focus_and_move_the_volume_only_while_the_slider_has_it()
+    {
+        Open(tv: true, signedInAs: "ana@example.org");
+        Options.SoundBar!.value = 0.5f;
+        Assert.True(Options.menuSelectorSound!.IsSelectActive);
+        Tap(KeyCode.DownArrow);
+        Assert.True(Options.menuSelectorCredits!.IsSelectActive);
+
+        // Held on its way from the credits to the data button: the focus moves, the volume stays.
+        Hold(KeyCode.RightArrow, 6);
+        Assert.True(Options.menuSelectorData!.IsSelectActive);
+        Assert.Equal(0.5f, Options.SoundBar.value, 3);
+        Assert.Equal(0.5f, Device.BGM, 3);
+
+        Tap(KeyCode.UpArrow);
+        Assert.True(Options.menuSelectorSound.IsSelectActive);
+        Hold(KeyCode.RightArrow, 6);
+        Assert.Equal(0.68f, Device.BGM, 3);
+        Hold(KeyCode.LeftArrow, 10);
+        Assert.Equal(0.38f, Device.BGM, 3);
+        Assert.True(Options.menuSelectorSound.IsSelectActive);
+    }
+
+    private void Tap(KeyCode key)
+    {
+        Host.Input.BeginFrame();
+        Host.Input.TapKey(key);
+        Host.Step(0.02f);
+        Host.Input.BeginFrame();
+        Host.Step(0.02f);
+    }
+
+    private void Hold(KeyCode key, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Input.BeginFrame();
+            Host.Input.SetKey(key, true);
+            Host.Step(0.02f);
+        }
+        Host.Input.BeginFrame();
+        Host.Input.SetKey(key, false);
+        Host.Step(0.02f);
+    }
+
+    [Fact]
     public void Back_while_the_policy_loads_does_nothing_and_once_it_arrives_back_returns_to_the_options()
     {
         Open();

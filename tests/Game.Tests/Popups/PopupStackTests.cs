@@ -60,6 +60,38 @@ public class PopupStackTests : PopupFixture
     }
 
     [Fact]
+    public void A_popup_closed_from_under_another_leaves_the_stack_alone_with_the_one_over_it_still_on_top()
+    {
+        var info = Popups.Info.SetTextKey("NoConnection");
+        info.Show();
+        Settle();
+        var selection = Popups.Selection.SetTextKey("ExitGame");
+        selection.Show();
+        Settle();
+
+        info.Close();
+        Settle();
+        Assert.Equal(["PopupSelection"], StackNames());
+        Assert.True(selection.IsPopupActive);
+        Assert.False(info.IsPopupActive);
+
+        // A popup that is not open closes without taking another off.
+        Popups.Notification.Close();
+        Settle();
+        Assert.Equal(["PopupSelection"], StackNames());
+
+        // Nor does one that goes away.
+        EngineObject.Destroy(Popups.Notification.gameObject);
+        Settle();
+        Assert.Equal(["PopupSelection"], StackNames());
+
+        PressEscape();
+        Settle();
+        Assert.Empty(PopupBase.PopupStack);
+        Assert.False(selection.IsPopupActive);
+    }
+
+    [Fact]
     public void Opening_the_top_popup_again_keeps_one_entry_and_hiding_all_empties_the_stack()
     {
         var info = Popups.Info;

@@ -284,6 +284,27 @@ public sealed class ShopTests : ShopFixture
     }
 
     [Fact]
+    public void A_character_owned_by_the_time_the_buy_question_is_confirmed_is_not_paid_for_again()
+    {
+        OpenShop(coins: 800);
+        GoTo(1);
+        World.Buy();
+        Settle();
+        // Given meanwhile (a reward, say) while the question stands.
+        User.CharacterDictionary![CharacterID.TribalWoman] = true;
+        var storedBefore = Stored.BrimzelCoin;
+
+        Click(((PopupSelection)TopPopup!).ConfirmButton!);
+        Settle();
+
+        Assert.Equal(800, User.BrimzelCoin);
+        Assert.Equal(storedBefore, Stored.BrimzelCoin);
+        Assert.Equal(0, World.Purchases);
+        Assert.False(Ui.UnlockItemUI!.activeSelf || Ui.InUnlockScene);
+        Assert.True(Ui.ShopUI!.activeSelf && Ui.TVController!.activeSelf);
+    }
+
+    [Fact]
     public void Two_models_of_one_character_are_an_authoring_error()
     {
         OpenShop();

@@ -47,10 +47,15 @@ public sealed class StartupStoryTests : StartupFixture
         // One flush after both records were written, one for the day's flags, one for the consent answer.
         Assert.Equal(3, Store.SaveCount);
         Assert.Equal(["Device", "User"], Store.Values.Keys.Order());
-        foreach (string stored in Store.Values.Values)
+        // Enciphered: the records' field names, which their JSON shows quoted, appear in neither
+        // the stored text nor the bytes it stands for, yet are there once deciphered. (Base64 has
+        // no quote, so cipher text that happens to spell a name is no false alarm.)
+        foreach (var (key, name) in (ReadOnlySpan<(string, string)>)[("User", "\"TutorialStatus\""), ("Device", "\"BGM\"")])
         {
-            Assert.DoesNotContain("TutorialStatus", stored);
-            Assert.DoesNotContain("BGM", stored);
+            string stored = Store.Values[key];
+            Assert.DoesNotContain(name, stored);
+            Assert.DoesNotContain(name, System.Text.Encoding.Latin1.GetString(Convert.FromBase64String(stored)));
+            Assert.Contains(name, Encryption.Decrypt(stored));
         }
         string userJson = RecordJson.Write(DataSelf.GetInstance()!.User);
         string deviceJson = RecordJson.Write(DataSelf.GetInstance()!.Device);

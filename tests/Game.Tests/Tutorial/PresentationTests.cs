@@ -56,6 +56,27 @@ public sealed class PresentationTests : TutorialFixture
     }
 
     [Fact]
+    public void A_highlight_lifted_onto_a_canvas_of_fewer_than_three_pieces_stands_first_there_and_goes_back()
+    {
+        var play = Control("Play", new(360, 300));
+        var highlight = Highlight(play, priority: false, 1002);
+        Start();
+        // A canvas of the scene's own, with one piece on it.
+        var canvas = MenuKit.Canvas("SmallTutorialCanvas", 20);
+        MenuKit.Layer(canvas.gameObject, "Shade");
+        Tutorial.Parent = canvas.transform;
+
+        Tutorial.NextStep(); // 1002
+        Frames(1);
+
+        Assert.True(highlight.IsLifted);
+        Assert.Equal(["Play", "Shade"], canvas.transform.Children.Select(c => c.name));
+        Tutorial.NextStep();
+        Assert.Same(highlight.Parent, play.transform.parent);
+        Assert.Empty(Log.Of(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_click_on_a_highlighted_control_at_an_excluded_step_hides_and_puts_back_but_does_not_advance()
     {
         Init.TutorialExcludeStepArray = [1002];

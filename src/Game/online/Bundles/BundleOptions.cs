@@ -12,6 +12,7 @@ public sealed class BundleOptions
     public bool UseCrcForCachedBundle = true;
     /// <summary>Seconds before a download gives up; 0: the default.</summary>
     public int Timeout;
+    /// <summary>The most redirects a download follows, one more failing it; 0: the web client's own limit.</summary>
     public int RedirectLimit;
     /// <summary>Further attempts after a failed download.</summary>
     public int RetryCount;

@@ -26,6 +26,7 @@ public sealed class BundleWebRequest : IDisposable
     /// <summary>Checks a cached copy against <see cref="Checksum"/> before serving it.</summary>
     public bool CheckCachedChecksum { get; init; }
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(Const.TIMEOUT_DURATION);
+    /// <summary>The most redirects the download follows, one more failing it; 0: the web client's own limit.</summary>
     public int RedirectLimit { get; set; }
 
     /// <summary>Keeps the download handler alive when the request is disposed (the resource takes it).</summary>
@@ -82,7 +83,10 @@ public sealed class BundleWebRequest : IDisposable
             operation.Finish(null, e.Message);
             return;
         }
-        Task<byte[]> reply = MainThreadReply.Of(_context.Web.GetAsync(Url, _headers, Timeout, ContentBundle.MaxBundleBytes), _context.Track);
+        Task<byte[]> get = RedirectLimit > 0
+            ? _context.Web.GetAsync(Url, _headers, Timeout, ContentBundle.MaxBundleBytes, RedirectLimit)
+            : _context.Web.GetAsync(Url, _headers, Timeout, ContentBundle.MaxBundleBytes);
+        Task<byte[]> reply = MainThreadReply.Of(get, _context.Track);
         reply.ContinueWith(done => Downloaded(operation, done),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }

@@ -183,10 +183,18 @@ public class ShopWorld : Component
             .SetReverse(true).Show();
     }
 
-    /// <summary>The buy question's confirmation: the coins are taken, the character is owned and saved, then the unlock presentation.</summary>
+    /// <summary>
+    /// The buy question's confirmation: the coins are taken, the character is owned and saved, then
+    /// the unlock presentation. A character already owned is not sold again: nothing is taken.
+    /// </summary>
     public void ConfirmBuy()
     {
         var user = User;
+        if (Owns(user, (CharacterID)selected))
+        {
+            SetONTVController();
+            return;
+        }
         int price = Price(selected);
         if (user.BrimzelCoin < price)
         {
