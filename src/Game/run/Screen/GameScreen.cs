@@ -47,6 +47,8 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
 
     private int _coinNow;
     private bool _homeAtFrameEnd;
+    // From Play or Retry until the player is back at the menu: deaths and game overs count only then.
+    private bool _inRun;
 
     public bool IsAndroidTv { get; private set; }
     public int CoinNow => _coinNow;
@@ -66,6 +68,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         if (gameUI != null && gameUI.IsRunning) return;
         CharacterRotating?.ResetRotate();
         IsRunStarted = true;
+        _inRun = true;
         ResetCoinInGame();
         CharacterController?.StartGame();
         gameUI?.RunStarted();
@@ -80,14 +83,16 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         ResetCoinInGame();
         WorldSettings?.ResetLevel();
         IsRunStarted = true;
+        _inRun = true;
         CharacterController?.StartGame();
         gameUI?.RunStarted();
         RunLog?.NoteRunStarted();
     }
 
-    /// <summary>Back to the menu: the world is reset and the runner waits, stopped, for the next play.</summary>
+    /// <summary>Back to the menu: the run is over, the world is reset (a death's countdown with it) and the runner waits, stopped, for the next play.</summary>
     public void GoToMenu()
     {
+        _inRun = false;
         GameOverCoin?.SetNumber(0);
         ScoreGameOver?.SetNumber(0);
         SetUserCoinMainMenu();
@@ -95,12 +100,16 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         gameUI?.ShowMenu();
     }
 
-    /// <summary>A death has played out: the countdown to the end of the run.</summary>
-    public void SetGameOver() => WorldSettings?.GameOver();
+    /// <summary>A death has played out: the countdown to the end of the run. Outside a run (back at the menu) nothing follows.</summary>
+    public void SetGameOver()
+    {
+        if (_inRun) WorldSettings?.GameOver();
+    }
 
     /// <summary>The countdown is over: score and coins go to the game-over panel, which keeps the run's result once it is saved.</summary>
     public void GameOver()
     {
+        if (!_inRun) return;
         int score = NumberCalculateSettings != null ? NumberCalculateSettings.GetScore() : 0;
         GameOverCoin?.SetNumber(_coinNow);
         ScoreGameOver?.SetNumber(score);
