@@ -73,6 +73,7 @@ public static class HomeMenu
         var coins = BuildCoins(top);
         layouts.Add(PortraitLandscape.Author(coins.transform.parent!.gameObject, new Vector2(-24, -24)));
         screen.MainMenuCoin = coins;
+        controller.Notice = BuildNotice(top, layouts);
 
         var title = MenuKit.Title(top, "Title", Title, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(660, 130), 112);
         layouts.Add(PortraitLandscape.Author(title.gameObject, new Vector2(LandscapeShift, -124), new Vector2(0.82f, 0.82f)));
@@ -148,6 +149,34 @@ public static class HomeMenu
 
     // The balance in a framed pill at the top right: a coin and the number.
     private static SlidingNumber BuildCoins(GameObject top) => MenuKit.CoinPill(top, "CoinPill", "MainMenuCoin");
+
+    // A line by the balance (under it in portrait, beside it in landscape), hidden until there is
+    // news for it (the coins a run kept, say): gold on a dark strip, fading out by itself. It goes
+    // with the top group when a run starts.
+    private static FadingNotice BuildNotice(GameObject top, List<PortraitLandscape> layouts)
+    {
+        var strip = new GameObject("Notice", top.transform);
+        strip.AddComponent<RectTransform>().Anchor(new Vector2(1f, 1f), new Vector2(-24, -110), new Vector2(236, 40));
+        var group = strip.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        var back = strip.AddComponent<Image>();
+        back.color = MenuKit.Dark;
+        back.cornerRadius = 20f;
+        back.raycastTarget = false;
+        var label = MenuKit.Label(strip, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(216, 36), 28, CorridorArt.Gold,
+            TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 16;
+        label.resizeTextMaxSize = 28;
+        var notice = strip.AddComponent<FadingNotice>();
+        notice.Label = label;
+        notice.Group = group;
+        // In landscape the title comes up close under the balance: the line goes beside it instead.
+        layouts.Add(PortraitLandscape.Author(strip, new Vector2(-272, -43)));
+        strip.SetActive(false);
+        return notice;
+    }
 
     // A round button with a gold rim, an icon and its caption under it.
     private static Button Round(GameObject parent, string name, Sprite icon, string caption, int slot, Action<Enum.Sound>? sounds, List<PortraitLandscape> layouts)

@@ -46,6 +46,52 @@ public sealed class HomeMenuTests : HomeFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_coins_note_shows_by_the_balance_inside_the_screen_and_clear_of_the_title_in_either_shape(bool landscape)
+    {
+        if (landscape)
+        {
+            Host.ScreenWidth = 1280;
+            Host.ScreenHeight = 720;
+        }
+        foreach (var layout in HomeUI.GetComponentsInChildren<PortraitLandscape>(true))
+        {
+            if (landscape) layout.SetObjectLandscape();
+            else layout.SetObjectPotrait();
+        }
+        var notice = Controller.Notice!;
+        Assert.False(notice.gameObject.activeSelf);
+        notice.Show(GameScreen.CoinsKeptText(1234));
+        Step();
+
+        Rect Of(string path) => HomeUI.transform.Find(path)!.gameObject.GetComponent<RectTransform>()!.rect;
+        var note = Of("Top/Notice");
+        var screen = HomeUI.GetComponentInParent<Canvas>()!.GetComponent<RectTransform>()!.rect;
+        Assert.True(note.x >= screen.x && note.xMax <= screen.xMax && note.y >= screen.y && note.y + note.height <= screen.y + screen.height,
+            $"the note {note} leaves the screen {screen}");
+        foreach (var other in new[] { "Top/CoinPill", "Top/Title", "Top/Tagline", "FigureArea" })
+        {
+            var r = Of(other);
+            Assert.False(note.x < r.xMax && r.x < note.xMax && note.y < r.y + r.height && r.y < note.y + note.height, $"the note {note} covers {other} {r}");
+        }
+        // Next to the balance: its news is about the balance.
+        var pill = Of("Top/CoinPill");
+        Assert.True(Vector2.Distance(note.center, pill.center) < 300f, $"the note {note} is far from the balance {pill}");
+        var label = notice.Label!;
+        Assert.Equal("+1234 coins", label.text);
+        Assert.True(label.Layout.Height <= label.rectTransform.LayoutRect.height + 0.5f, "the note's text is cut");
+        // It takes no press from the menu under it, and goes by itself.
+        Assert.False(notice.GetComponent<Image>()!.raycastTarget);
+        Assert.False(notice.Group!.blocksRaycasts);
+        Frames((int)(FadingNotice.HoldSeconds / 0.02f) + 10);
+        Assert.InRange(notice.Group.alpha, 0.05f, 0.95f);
+        Frames((int)(FadingNotice.FadeSeconds / 0.02f));
+        Assert.False(notice.IsShowing);
+        Assert.False(notice.gameObject.activeSelf);
+    }
+
+    [Theory]
     [InlineData("play", false, false, false, true, true)]
     [InlineData("options", false, false, false, false, false)]
     [InlineData("tutorial", false, true, false, false, false)]

@@ -23,6 +23,8 @@ public sealed class LocalizationTests : StartupFixture
     [InlineData("Tutorial/1001")]
     [InlineData("PopupTitle/NotEnoughMoney")]
     [InlineData("Popup/NotEnoughMoney")]
+    [InlineData(GameScreen.CoinsKeptKey)]
+    [InlineData(GameScreen.CoinKeptKey)]
     public void Every_key_the_game_shows_has_an_english_text(string key)
     {
         string text = Load().GetTranslation(key);
@@ -46,6 +48,16 @@ public sealed class LocalizationTests : StartupFixture
         Localization localization = Load();
         Assert.NotEqual("PopupTitle/" + key, localization.GetTranslation("PopupTitle/" + key));
         Assert.NotEqual("Popup/" + key, localization.GetTranslation("Popup/" + key));
+    }
+
+    [Theory]
+    [InlineData(1, "+1 coin")]
+    [InlineData(12, "+12 coins")]
+    [InlineData(5000, "+5000 coins")]
+    public void The_coins_a_run_kept_read_as_a_count_of_coins(int coins, string text)
+    {
+        Load();
+        Assert.Equal(text, GameScreen.CoinsKeptText(coins));
     }
 
     [Fact]

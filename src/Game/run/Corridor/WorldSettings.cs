@@ -45,8 +45,12 @@ public class WorldSettings : Component
     public Dictionary<int, List<int>> DataCoin = new();
 
     private WaitForSeconds? _gameOverWait;
+    private Coroutine? _gameOverCountdown;
 
     public bool IsGoingToTrap => _isGoingToTrap;
+
+    /// <summary>A death's countdown to the game-over panel is running.</summary>
+    public bool IsGameOverCounting => _gameOverCountdown is { IsDone: false };
 
     public void init()
     {
@@ -172,6 +176,8 @@ public class WorldSettings : Component
 
     public void ResetLevel()
     {
+        // The run this countdown belonged to is over: its panel must not open over the next screen.
+        StopGameOverCountdown();
         _levelNow = 1;
         CountRoadStart = 0;
         CountRoadToMystery = 0;
@@ -189,11 +195,24 @@ public class WorldSettings : Component
         for (int i = 0; i < OpeningPieces; i++) SetEnvironment();
     }
 
-    public void GameOver() => StartCoroutine(GameOverCountdown());
+    /// <summary>A death has played out: the game-over panel opens after <see cref="GameOverDelay"/> seconds of game time. One death, one countdown.</summary>
+    public void GameOver()
+    {
+        if (IsGameOverCounting) return;
+        _gameOverCountdown = StartCoroutine(GameOverCountdown());
+    }
+
+    // Cancels a death's countdown, if one is running: no panel follows.
+    private void StopGameOverCountdown()
+    {
+        StopCoroutine(_gameOverCountdown);
+        _gameOverCountdown = null;
+    }
 
     private IEnumerator GameOverCountdown()
     {
         yield return _gameOverWait ??= new WaitForSeconds(GameOverDelay);
+        _gameOverCountdown = null;
         GameOverCountdownEnded.Invoke();
     }
 

@@ -111,8 +111,13 @@ public class GameOverUIController : Component
     {
         _score = Score;
         _coin = CoinNow;
-        _saved = false;
     }
+
+    /// <summary>The run's result has been booked in the player's record.</summary>
+    public bool IsResultSaved => _saved;
+
+    /// <summary>A run starts: its result is still to be booked.</summary>
+    public void NewRun() => _saved = false;
 
     /// <summary>Starts the revive countdown over: CountDown, CountDown - 1, ... 1, a second of scaled game time each.</summary>
     public void ResetCounting()
@@ -210,32 +215,22 @@ public class GameOverUIController : Component
         }
         TresureBox?.SetActive(true);
         TresureBoxAdsFailed();
-        // One result per hand-over, however the offer ended.
+        // One result per run, however the offer ended.
         if (_saved) return;
-        _saved = true;
 
         DataStatic? statics = DataStatic.GetInstance();
         bool playServices = Helper.IsPlayServicesAvailable();
-        UserData? user = Services?.User;
         if (statics != null)
         {
             statics.RateCount += 1;
-            if (playServices && user is { IsAlreadyRate: false } && statics.RateCount >= Const.MAX_RATE_COUNT)
+            if (playServices && Services?.User is { IsAlreadyRate: false } && statics.RateCount >= Const.MAX_RATE_COUNT)
                 Manager.GetInstance()?.Popup.Rate.Show();
         }
 
-        Debug.Log("SAVED");
-        int level = WorldSettings != null ? WorldSettings.GetLevelNow() : 1;
-        RunLog?.NoteRunEnded(_score, _coin, level);
+        bool newBest = SaveResult();
         if (Services != null)
         {
-            user = Services.RequireUser();
-            bool newBest = _score > user.HighScore && _score > 0;
-            user.HighScore = Math.Max(user.HighScore, _score);
-            Services.ReportScore(GPGSIds.leaderboard_high_score, user.HighScore, _scorePosted);
-            user.BrimzelCoin += _coin;
-            Services.SaveUser();
-            BestLabel?.SetNumber(user.HighScore);
+            BestLabel?.SetNumber(Services.RequireUser().HighScore);
             NewBest?.SetActive(newBest);
         }
         if (ExplanationText != null)
@@ -250,6 +245,29 @@ public class GameOverUIController : Component
                 Manager.GetInstance()?.CrossPromotion.StartShowAds();
             }
         }
+    }
+
+    /// <summary>
+    /// Books the run's result in the player's record, once per run: the best score (posted to the
+    /// leaderboard) and the run's coins, saved. Both the result view and a run left for home early
+    /// keep the result this way. Returns whether the run's score is a new best; false when the
+    /// result was booked already.
+    /// </summary>
+    public bool SaveResult()
+    {
+        if (_saved) return false;
+        _saved = true;
+        Debug.Log("SAVED");
+        int level = WorldSettings != null ? WorldSettings.GetLevelNow() : 1;
+        RunLog?.NoteRunEnded(_score, _coin, level);
+        if (Services == null) return false;
+        var user = Services.RequireUser();
+        bool newBest = _score > user.HighScore && _score > 0;
+        user.HighScore = Math.Max(user.HighScore, _score);
+        Services.ReportScore(GPGSIds.leaderboard_high_score, user.HighScore, _scorePosted);
+        user.BrimzelCoin += _coin;
+        Services.SaveUser();
+        return newBest;
     }
 
     /// <summary>The treasure-box button: tried once per panel, a rewarded video for coins by level.</summary>

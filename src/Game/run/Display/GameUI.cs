@@ -198,6 +198,7 @@ public class GameUI : Component
     {
         _running = true;
         HidePanel();
+        gameOver?.NewRun();
         PauseButton?.SetActive(true);
     }
 

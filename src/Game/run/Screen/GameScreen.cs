@@ -45,8 +45,15 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// <summary>Receives runs and coins; optional.</summary>
     public RunLog? RunLog;
 
+    /// <summary>The home menu's note of the coins kept from a run left before its result: "+12 coins".</summary>
+    public const string CoinsKeptKey = "Home/CoinsKept";
+    /// <summary>The same for a single coin: "+1 coin".</summary>
+    public const string CoinKeptKey = "Home/CoinKept";
+
     private int _coinNow;
     private bool _homeAtFrameEnd;
+    // From Play or Retry until the player is back at the menu: deaths and game overs count only then.
+    private bool _inRun;
 
     public bool IsAndroidTv { get; private set; }
     public int CoinNow => _coinNow;
@@ -66,6 +73,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         if (gameUI != null && gameUI.IsRunning) return;
         CharacterRotating?.ResetRotate();
         IsRunStarted = true;
+        _inRun = true;
         ResetCoinInGame();
         CharacterController?.StartGame();
         gameUI?.RunStarted();
@@ -80,27 +88,56 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
         ResetCoinInGame();
         WorldSettings?.ResetLevel();
         IsRunStarted = true;
+        _inRun = true;
         CharacterController?.StartGame();
         gameUI?.RunStarted();
         RunLog?.NoteRunStarted();
     }
 
-    /// <summary>Back to the menu: the world is reset and the runner waits, stopped, for the next play.</summary>
+    /// <summary>
+    /// Back to the menu: the run is over, the world is reset (a death's countdown with it) and the
+    /// runner waits, stopped, for the next play. A run left before its result was kept (from the
+    /// pause screen) keeps its coins and best score all the same, and the menu says how many coins.
+    /// </summary>
     public void GoToMenu()
     {
+        int kept = KeepUnsavedResult();
+        _inRun = false;
         GameOverCoin?.SetNumber(0);
         ScoreGameOver?.SetNumber(0);
         SetUserCoinMainMenu();
         WorldSettings?.ResetLevel();
         gameUI?.ShowMenu();
+        if (kept > 0) homeUIController?.Notice?.Show(CoinsKeptText(kept));
     }
 
-    /// <summary>A death has played out: the countdown to the end of the run.</summary>
-    public void SetGameOver() => WorldSettings?.GameOver();
+    // The run's result as the game-over panel books it, when the panel has not yet: returns the coins booked.
+    private int KeepUnsavedResult()
+    {
+        if (!_inRun || gameUI?.gameOver is not { IsResultSaved: false } panel) return 0;
+        panel.SetScoreAndCoin(NumberCalculateSettings != null ? NumberCalculateSettings.GetScore() : 0, _coinNow);
+        panel.SaveResult();
+        return _coinNow;
+    }
+
+    /// <summary>"+12 coins" (or "+1 coin") in the player's language.</summary>
+    public static string CoinsKeptText(int coins)
+    {
+        string key = coins == 1 ? CoinKeptKey : CoinsKeptKey;
+        string text = DataSelf.GetInstance()?.Localization?.GetTranslation(key) ?? key;
+        return text.Replace("{coins}", NumberText.Of(coins), StringComparison.Ordinal);
+    }
+
+    /// <summary>A death has played out: the countdown to the end of the run. Outside a run (back at the menu) nothing follows.</summary>
+    public void SetGameOver()
+    {
+        if (_inRun) WorldSettings?.GameOver();
+    }
 
     /// <summary>The countdown is over: score and coins go to the game-over panel, which keeps the run's result once it is saved.</summary>
     public void GameOver()
     {
+        if (!_inRun) return;
         int score = NumberCalculateSettings != null ? NumberCalculateSettings.GetScore() : 0;
         GameOverCoin?.SetNumber(_coinNow);
         ScoreGameOver?.SetNumber(score);

@@ -28,6 +28,8 @@ public class HomeUIController : Component
     public bool atTutorial;
     public bool atShop;
     public bool InGame;
+    /// <summary>A short line under the balance, for news such as the coins a run kept; optional.</summary>
+    public FadingNotice? Notice;
 
     /// <summary>Plays a sound once; the root manager's audio one-shot channel when not set.</summary>
     public Action<Enum.Sound>? PlayOneShot;
