@@ -33,33 +33,46 @@ public static class InstantClick
 
         using var input = new RaylibInput();
         IntPtr x = XOpenDisplay(IntPtr.Zero);
-        for (int f = 0; f < 60; f++)
+        void Frame()
         {
-            switch (f)
-            {
-                case 5:
-                    var at = Raylib_cs.Raylib.GetWindowPosition();
-                    XTestFakeMotionEvent(x, -1, (int)at.X + Width / 2, (int)at.Y + Height / 2, 0);
-                    break;
-                case 20: // press and release at once: both arrive before the next frame
-                    XTestFakeButtonEvent(x, 1, true, 0);
-                    XTestFakeButtonEvent(x, 1, false, 0);
-                    break;
-                case 35:
-                    XTestFakeButtonEvent(x, 1, true, 0);
-                    break;
-                case 40:
-                    XTestFakeButtonEvent(x, 1, false, 0);
-                    break;
-            }
-            XFlush(x);
-            if (f is 5 or 20 or 35 or 40) Thread.Sleep(60); // let the server deliver before the window polls
             window.BeginFrame();
             window.EndFrame();
             host.Input.BeginFrame();
             input.Poll(host.Input, window.Height);
             host.Step(1f / 60f);
         }
+        // Each step waits (a few seconds at most) for the window to have seen what the step sent, so
+        // a busy machine that delivers late makes the test slower, not wrong.
+        void FramesUntil(Func<bool> done)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            do Frame(); while (!done() && waited.Elapsed < TimeSpan.FromSeconds(5));
+        }
+
+        for (int f = 0; f < 5; f++) Frame();
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        XTestFakeMotionEvent(x, -1, (int)at.X + Width / 2, (int)at.Y + Height / 2, 0);
+        XFlush(x);
+        var middle = new Vector2(Width / 2f, Height / 2f);
+        FramesUntil(() => Vector2.Distance(host.Input.MousePosition, middle) < 2f);
+
+        // Pressed and released at once: both arrive before the next frame polls.
+        XTestFakeButtonEvent(x, 1, true, 0);
+        XTestFakeButtonEvent(x, 1, false, 0);
+        XFlush(x);
+        Thread.Sleep(60);
+        FramesUntil(() => clicks >= 1);
+
+        // Held over a few frames: one click.
+        XTestFakeButtonEvent(x, 1, true, 0);
+        XFlush(x);
+        FramesUntil(() => host.Input.GetMouseButton(0));
+        for (int f = 0; f < 5; f++) Frame();
+        XTestFakeButtonEvent(x, 1, false, 0);
+        XFlush(x);
+        FramesUntil(() => !host.Input.GetMouseButton(0) && clicks >= 2);
+        // A few more frames: a held press that counted twice would show here.
+        for (int f = 0; f < 10; f++) Frame();
         XCloseDisplay(x);
         Console.WriteLine($"clicks {clicks}");
     }
