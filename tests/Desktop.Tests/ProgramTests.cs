@@ -4,7 +4,7 @@ using Zarkovel.Desktop;
 namespace Zarkovel.Desktop.Tests;
 
 /// <summary>The program's command line as a shell meets it: output, error text and exit code.</summary>
-public class CommandLineTests
+public class ProgramTests
 {
     private sealed record Outcome(int ExitCode, string Output, string Error, Options? Played);
 
