@@ -30,7 +30,7 @@ public sealed class DemoWalk : IDisposable
     /// Opens a window of <paramref name="w"/> x <paramref name="h"/> and starts the game with the
     /// options <paramref name="options"/> makes for the fresh data directory it is given.
     /// </summary>
-    public DemoWalk(string name, int w, int h, Func<string, Options> options)
+    public DemoWalk(string name, int w, int h, Func<string, CommandLine> options)
     {
         if (RaylibWindow.FindDisplayProblem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         _data = Directory.CreateTempSubdirectory($"zk-{name}-").FullName;

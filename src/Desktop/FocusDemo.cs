@@ -53,7 +53,7 @@ public static class FocusDemo
     {
         Directory.CreateDirectory(outDir);
         using var walk = new DemoWalk("focus-demo", w, h,
-            data => new Options { DataDir = data, Tv = !pad, Width = w, Height = h, Seed = 7, Server = "none", Ads = "none" });
+            data => new CommandLine { DataDir = data, Tv = !pad, Width = w, Height = h, Seed = 7, Server = "none", Ads = "none" });
         if (pad) walk.Input.SetPadConnected(true);
 
         void Press(KeyCode key, PadButton button)

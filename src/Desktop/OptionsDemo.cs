@@ -53,7 +53,7 @@ public static class OptionsDemo
     {
         Directory.CreateDirectory(outDir);
         using var walk = new DemoWalk("options-demo", w, h,
-            data => new Options { DataDir = data, Player = player, Tv = tv, NoPlayServices = noPlayServices, Width = w, Height = h, Seed = 7 });
+            data => new CommandLine { DataDir = data, Player = player, Tv = tv, NoPlayServices = noPlayServices, Width = w, Height = h, Seed = 7 });
 
         void Shot(string name) => walk.Shot(Path.Combine(outDir, name + ".png"), settleFrames: 30);
 

@@ -38,7 +38,7 @@ public static class OrientDemo
     public static bool Run(string outDir, TextWriter report)
     {
         Directory.CreateDirectory(outDir);
-        var options = new Options
+        var options = new CommandLine
         {
             Frames = int.MaxValue,
             FixedDt = 0.02f,

@@ -30,20 +30,20 @@ public static class Program
     /// <paramref name="output"/> with exit code 0; a bad argument is named on <paramref name="error"/>
     /// with exit code 2; otherwise <paramref name="play"/> runs with the options and its code is returned.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<Options, int> play)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<CommandLine, int> play)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(play);
-        ParseResult parsed = Options.ParseCommandLine(args);
+        ParseResult parsed = CommandLine.ParseCommandLine(args);
         var answer = new InvocationConfiguration { Output = output, Error = error };
         // Help and the completion directive ("[suggest:N] LINE") answer whatever else the line holds:
         // a partial line being completed need not parse.
         if (parsed.Action is { ClearsParseErrors: true }) return parsed.Invoke(answer);
-        Options options;
+        CommandLine options;
         try
         {
-            options = Options.Read(parsed);
+            options = CommandLine.Read(parsed);
         }
         catch (UsageException e)
         {

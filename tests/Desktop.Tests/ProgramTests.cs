@@ -6,13 +6,13 @@ namespace Zarkovel.Desktop.Tests;
 /// <summary>The program's command line as a shell meets it: output, error text and exit code.</summary>
 public class ProgramTests
 {
-    private sealed record Outcome(int ExitCode, string Output, string Error, Options? Played);
+    private sealed record Outcome(int ExitCode, string Output, string Error, CommandLine? Played);
 
     private static Outcome Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Options? played = null;
+        CommandLine? played = null;
         int code = Program.Run(args, output, error, o => { played = o; return 42; });
         return new Outcome(code, output.ToString(), error.ToString(), played);
     }
@@ -79,7 +79,7 @@ public class ProgramTests
         var r = Run("--version");
         Assert.Equal(0, r.ExitCode);
         Assert.Null(r.Played);
-        string expected = typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        string expected = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
         Assert.Equal(expected, r.Output.Trim());
         Assert.Equal("", r.Error);
     }

@@ -9,7 +9,7 @@ using Brimzel;
 namespace Zarkovel.Desktop;
 
 /// <summary>The program's command line, parsed.</summary>
-public sealed record Options
+public sealed record CommandLine
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -41,11 +41,11 @@ public sealed record Options
 
     /// <summary>What <c>--version</c> prints: the program's informational version.</summary>
     public static string VersionText { get; } =
-        typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(Options).Assembly.GetName().Version?.ToString() ?? "unknown";
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="UsageException"/> naming it.</summary>
-    public static Options Parse(IReadOnlyList<string> args) => Read(ParseCommandLine(args));
+    public static CommandLine Parse(IReadOnlyList<string> args) => Read(ParseCommandLine(args));
 
     /// <summary>
     /// The arguments parsed against the program's command, which also answers <c>--help</c>,
@@ -59,13 +59,13 @@ public sealed record Options
     }
 
     /// <summary>The options a parse produced; a bad argument throws <see cref="UsageException"/> naming it.</summary>
-    public static Options Read(ParseResult result)
+    public static CommandLine Read(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         var s = result.RootCommandResult.Command as Syntax
             ?? throw new ArgumentException("Not a parse of the program's command line.", nameof(result));
         // Help is answered even beside a bad argument, as the generated help does.
-        if (result.Action is HelpAction) return new Options { Help = true };
+        if (result.Action is HelpAction) return new CommandLine { Help = true };
         if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
         // Which of two values was meant is unclear, so an option with a value is refused twice over
         // (a repeated flag means the same thing and is accepted).
@@ -73,9 +73,9 @@ public sealed record Options
             if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
                 throw new UsageException($"{option.Name} is given more than once");
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
-        if (result.GetResult(s.Version) != null) return new Options { Version = true };
+        if (result.GetResult(s.Version) != null) return new CommandLine { Version = true };
 
-        var o = new Options
+        var o = new CommandLine
         {
             Headless = result.GetValue(s.Headless),
             Frames = result.GetValue(s.Frames),

@@ -3,12 +3,12 @@ using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
 
-public class OptionsTests
+public class CommandLineTests
 {
     [Fact]
     public void ReadsTheDeterministicRunOptions()
     {
-        var o = Options.Parse("--headless --frames 6000 --fixed-dt 0.02 --seed 7 --report r.json --size 1280x720 --autoplay wrong".Split(' '));
+        var o = CommandLine.Parse("--headless --frames 6000 --fixed-dt 0.02 --seed 7 --report r.json --size 1280x720 --autoplay wrong".Split(' '));
         Assert.True(o.Headless);
         Assert.Equal(6000, o.Frames);
         Assert.Equal(0.02f, o.FixedDt);
@@ -28,9 +28,9 @@ public class OptionsTests
         var joined = new List<string>();
         for (int i = 0; i < spaced.Length; i += 2) joined.Add(spaced[i] + "=" + spaced[i + 1]);
 
-        var expected = Options.Parse(spaced) with { Seed = 0 };
-        Assert.Equal(expected, Options.Parse(joined) with { Seed = 0 });
-        Assert.Equal(-3, Options.Parse(joined).Seed);
+        var expected = CommandLine.Parse(spaced) with { Seed = 0 };
+        Assert.Equal(expected, CommandLine.Parse(joined) with { Seed = 0 });
+        Assert.Equal(-3, CommandLine.Parse(joined).Seed);
         Assert.Equal("/tmp/z=1", expected.DataDir); // only the first '=' separates the value
         Assert.Equal(("none", "a@b.c", "skip", "rate"), (expected.Server, expected.Player, expected.Ads, expected.OpenPopup));
     }
@@ -38,8 +38,8 @@ public class OptionsTests
     [Fact]
     public void WithoutArgumentsEveryOptionKeepsItsDefault()
     {
-        var o = Options.Parse([]);
-        Assert.Equal(new Options { Seed = o.Seed }, o);
+        var o = CommandLine.Parse([]);
+        Assert.Equal(new CommandLine { Seed = o.Seed }, o);
         Assert.False(o.SeedGiven);
         Assert.Equal(("embedded", "player", 720, 1280), (o.Server, o.Ads, o.Width, o.Height));
         Assert.Equal(AutoplayMode.None, o.Autoplay);
@@ -48,9 +48,9 @@ public class OptionsTests
     [Fact]
     public void FlagsTakeNoValue()
     {
-        var o = Options.Parse(["--headless", "--tv", "--no-play-services", "--headless"]);
+        var o = CommandLine.Parse(["--headless", "--tv", "--no-play-services", "--headless"]);
         Assert.True(o.Headless && o.Tv && o.NoPlayServices);
-        var e = Assert.Throws<UsageException>(() => Options.Parse(["--headless", "true"]));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--headless", "true"]));
         Assert.Equal("unknown option \"true\"", e.Message);
     }
 
@@ -62,7 +62,7 @@ public class OptionsTests
     public void AnOptionWithAValueGivenTwiceIsRefused(string args)
     {
         // Which value was meant is unclear; a repeated flag means the same thing (see FlagsTakeNoValue).
-        var e = Assert.Throws<UsageException>(() => Options.Parse(args.Split(' ')));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Equal("--seed is given more than once", e.Message);
     }
 
@@ -89,7 +89,7 @@ public class OptionsTests
     [InlineData("--version --headless", "--version")]
     public void RejectsBadArgumentsWithAMessageNamingThem(string args, string expected)
     {
-        var e = Assert.Throws<UsageException>(() => Options.Parse(args.Split(' ')));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(expected, e.Message);
     }
 
@@ -101,7 +101,7 @@ public class OptionsTests
     [InlineData("http://[::1]:9000", "http://[::1]:9000")]
     public void TakesTheServerChoiceOrAServersAddressReducedToSchemeHostAndPort(string value, string expected)
     {
-        Assert.Equal(expected, Options.Parse(["--server", value]).Server);
+        Assert.Equal(expected, CommandLine.Parse(["--server", value]).Server);
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public class OptionsTests
     [InlineData("http://example.org/?a=1", "scheme, host and port")]
     public void RefusesAServerThatIsNeitherAChoiceNorAnHttpAddress(string value, string expected)
     {
-        var e = Assert.Throws<UsageException>(() => Options.Parse(["--server", value]));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--server", value]));
         Assert.Contains(expected, e.Message);
     }
 
@@ -124,14 +124,14 @@ public class OptionsTests
     [InlineData(new[] { "--consent=no" }, false)]
     public void TheConsentAnswerOfScriptedRunsIsYesUnlessToldNo(string[] args, bool consent)
     {
-        Assert.Equal(consent, Options.Parse(args).Consent);
+        Assert.Equal(consent, CommandLine.Parse(args).Consent);
     }
 
     [Fact]
     public void ValuesAreTakenAsWrittenNotAsResponseFiles()
     {
-        Assert.Equal("@list", Options.Parse(["--player", "@list"]).Player);
-        Assert.Equal("unknown option \"@list\"", Assert.Throws<UsageException>(() => Options.Parse(["@list"])).Message);
+        Assert.Equal("@list", CommandLine.Parse(["--player", "@list"]).Player);
+        Assert.Equal("unknown option \"@list\"", Assert.Throws<UsageException>(() => CommandLine.Parse(["@list"])).Message);
     }
 
     [Theory]
@@ -140,12 +140,12 @@ public class OptionsTests
     [InlineData("--frames 0 --help")]
     public void HelpIsAskedForEvenBesideABadArgument(string args)
     {
-        Assert.Equal(new Options { Help = true, Seed = 0 }, Options.Parse(args.Split(' ')) with { Seed = 0 });
+        Assert.Equal(new CommandLine { Help = true, Seed = 0 }, CommandLine.Parse(args.Split(' ')) with { Seed = 0 });
     }
 
     [Fact]
     public void VersionIsAskedFor()
     {
-        Assert.True(Options.Parse(["--version"]).Version);
+        Assert.True(CommandLine.Parse(["--version"]).Version);
     }
 }
