@@ -98,6 +98,38 @@ public class ProgramTests
         Assert.Equal(completions.Split(' '), r.Output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    // The development stills are a tool of their own: the player's program, run as a shell runs it,
+    // takes their old entries for what they are to it, unknown options, and draws nothing.
+    [Theory]
+    [InlineData("--render-demo")]
+    [InlineData("--ad-card-demo")]
+    [InlineData("--pages-demo")]
+    [InlineData("--loading-demo")]
+    [InlineData("--options-demo")]
+    [InlineData("--orient-demo")]
+    [InlineData("--home-demo")]
+    [InlineData("--shop-demo")]
+    [InlineData("--tutorial-demo")]
+    [InlineData("--focus-demo")]
+    [InlineData("--promotion-demo")]
+    public void TheProgramTakesNoDevelopmentStills(string entry)
+    {
+        string dir = Directory.CreateTempSubdirectory("zk-no-stills-").FullName;
+        try
+        {
+            string png = Path.Combine(dir, "out.png");
+            var result = ChildProcess.Run("zarkovel.dll", null, entry, png);
+            Assert.Equal(2, result.ExitCode);
+            Assert.Equal("", result.Output);
+            Assert.StartsWith($"zarkovel: unknown option \"{entry}\"", result.Error);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>An option's row of the help: from its name to the next option's (long text may wrap).</summary>
     private static string HelpRow(string help, string option)
     {
