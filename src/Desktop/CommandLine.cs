@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
@@ -140,8 +141,8 @@ public sealed record CommandLine
         return (w, h);
     }
 
-    private static string ParseOneOf(string option, string v, string[] allowed, string wanted) =>
-        Array.IndexOf(allowed, v) >= 0 ? v : throw new UsageException($"{option} wants {wanted}, not \"{v}\"");
+    private static string ParseOneOf(string option, string v, ImmutableArray<string> allowed, string wanted) =>
+        allowed.Contains(v) ? v : throw new UsageException($"{option} wants {wanted}, not \"{v}\"");
 
     private static string ParseText(string v) => v;
 
@@ -162,12 +163,12 @@ public sealed record CommandLine
         return v;
     }
 
-    private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
-    private static readonly string[] AdsModes = ["player", "watch", "skip", "fail", "none"];
-    private static readonly string[] ConsentAnswers = ["yes", "no"];
-    private static readonly string[] StartScreens = ["home", "game"];
+    private static readonly ImmutableArray<string> AutoplayModes = ["right", "wrong", "random"];
+    private static readonly ImmutableArray<string> AdsModes = ["player", "watch", "skip", "fail", "none"];
+    private static readonly ImmutableArray<string> ConsentAnswers = ["yes", "no"];
+    private static readonly ImmutableArray<string> StartScreens = ["home", "game"];
     // The kinds the popup registry can open with sample texts.
-    private static readonly string[] PopupKinds = [.. PopupRegistry.PreviewKinds];
+    private static readonly ImmutableArray<string> PopupKinds = PopupRegistry.PreviewKinds;
 
     /// <summary>The program's command: every option with its help text, its parser and its completions.</summary>
     private sealed class Syntax : RootCommand
@@ -233,7 +234,7 @@ public sealed record CommandLine
         /// with the message to show). Its arity allows none so that a missing value gets this program's
         /// message rather than the library's; <see cref="Read"/> refuses the option given twice.
         /// </summary>
-        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, T> parse, string[]? completions = null)
+        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, T> parse, IReadOnlyList<string>? completions = null)
         {
             var option = new Option<T>(name)
             {
@@ -267,7 +268,7 @@ public sealed record CommandLine
             };
             // Only the values the parser takes (an enum would otherwise offer its member names).
             option.CompletionSources.Clear();
-            if (completions != null) option.CompletionSources.Add(completions);
+            if (completions != null) option.CompletionSources.Add([.. completions]);
             return option;
         }
     }
