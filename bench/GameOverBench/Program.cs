@@ -42,7 +42,7 @@ public static class Program
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // The panel's log lines ("SAVED", "NOT SAVED") go to a sink that keeps nothing: what a log costs is the log's.
         using var host = new EngineHost(seed, new NullLog());
-        var options = new Options
+        var options = new CommandLine
         {
             Headless = true, FixedDt = Dt, DataDir = dataDir, Seed = seed, Autoplay = AutoplayMode.Wrong, Frames = frames,
             Ads = "watch", Server = "none",

@@ -56,7 +56,7 @@ public static class Program
     {
         var log = new MemoryLogSink();
         using var host = new EngineHost(1, log);
-        var options = new Options { Headless = true, FixedDt = 0.02f, DataDir = dataDir, Seed = 1, Frames = 2000 };
+        var options = new CommandLine { Headless = true, FixedDt = 0.02f, DataDir = dataDir, Seed = 1, Frames = 2000 };
         using GameSession session = GameSession.Create(host, options, Enum.Scene.Game);
         // The server starts on a worker; waiting here stands for the splash.
         session.ServerStarted.GetAwaiter().GetResult();

@@ -68,7 +68,7 @@ public static class Program
         using var host = new EngineHost(7, new MemoryLogSink());
         host.ScreenWidth = width;
         host.ScreenHeight = height;
-        var options = new Options { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height, Server = server };
+        var options = new CommandLine { FixedDt = 1f / 60f, Frames = to, Seed = 7, Autoplay = autoplay, DataDir = dataDir, Width = width, Height = height, Server = server };
         var session = GameSession.Create(host, options);
         // The login's popups (the consent question of this fresh data directory, "no connection"
         // without a server) are answered as soon as they are open, so the run is under way by the

@@ -32,7 +32,7 @@ public static class Program
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var log = new MemoryLogSink();
         using var host = new EngineHost(seed, log);
-        var options = new Options { Headless = true, FixedDt = Dt, DataDir = dataDir, Seed = seed, Autoplay = mode, Frames = frames };
+        var options = new CommandLine { Headless = true, FixedDt = Dt, DataDir = dataDir, Seed = seed, Autoplay = mode, Frames = frames };
         var session = GameSession.Create(host, options, Enum.Scene.Game);
 
         for (int i = 0; i < Warmup; i++) Frame(host, session);

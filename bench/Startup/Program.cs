@@ -104,7 +104,7 @@ public static class Program
         long managed = 0, workingSet = 0;
         if (window)
         {
-            var options = new Options { DataDir = dataDir, Seed = 1 };
+            var options = new CommandLine { DataDir = dataDir, Seed = 1 };
             Stage("main entered");
             // As the program does: the game is set up (its clips start building) before the window opens.
             session = GameSession.Create(host, options, Enum.Scene.Game);
@@ -141,7 +141,7 @@ public static class Program
         }
         else
         {
-            var options = new Options { Headless = true, FixedDt = 0.02f, DataDir = dataDir, Seed = 1 };
+            var options = new CommandLine { Headless = true, FixedDt = 0.02f, DataDir = dataDir, Seed = 1 };
             Stage("main entered");
             session = GameSession.Create(host, options, Enum.Scene.Game);
             AnswerAtOnce();

@@ -12,10 +12,10 @@ namespace Zarkovel.Desktop;
 /// </summary>
 public sealed class GameApp
 {
-    private readonly Options _options;
-    private readonly Func<EngineHost, Options, IGameSession> _createSession;
+    private readonly CommandLine _options;
+    private readonly Func<EngineHost, CommandLine, IGameSession> _createSession;
 
-    public GameApp(Options options, Func<EngineHost, Options, IGameSession> createSession)
+    public GameApp(CommandLine options, Func<EngineHost, CommandLine, IGameSession> createSession)
     {
         _options = options;
         _createSession = createSession;

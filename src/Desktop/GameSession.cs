@@ -57,7 +57,7 @@ public sealed class GameSession : IGameSession, IDisposable
     /// (the splash, unless a benchmark wants to start in the game scene), with the data files of
     /// <paramref name="assetsDirectory"/> (the shipped ones by default).
     /// </summary>
-    public static GameSession Create(EngineHost host, Options options, Enum.Scene firstScene = Enum.Scene.Splash, string? assetsDirectory = null)
+    public static GameSession Create(EngineHost host, CommandLine options, Enum.Scene firstScene = Enum.Scene.Splash, string? assetsDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -76,7 +76,7 @@ public sealed class GameSession : IGameSession, IDisposable
         }
     }
 
-    private static GameSession Start(EngineHost host, Options options, DesktopPlatform platform, string dataDirectory, Enum.Scene firstScene, string? assetsDirectory)
+    private static GameSession Start(EngineHost host, CommandLine options, DesktopPlatform platform, string dataDirectory, Enum.Scene firstScene, string? assetsDirectory)
     {
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var launch = GameLaunch.Start(host, platform, new GameLaunchOptions

@@ -7,43 +7,28 @@ public static class Program
     /// <summary>Exit code of a bad command line.</summary>
     public const int UsageError = 2;
 
-    public static int Main(string[] args)
-    {
-        // A development entry with arguments of its own: draws a still of the corridor to a PNG.
-        if (args.Length > 0 && args[0] == "--render-demo") return RenderDemo.RunCommandLine(args[1..]);
-        // Another: draws a frame of the ad service's video card.
-        if (args.Length > 0 && args[0] == "--ad-card-demo") return AdCardDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--pages-demo") return PagesDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--loading-demo") return LoadingDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--options-demo") return OptionsDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--orient-demo") return OrientDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--home-demo") return HomeDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--shop-demo") return ShopDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--tutorial-demo") return TutorialDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--focus-demo") return FocusDemo.RunCommandLine(args[1..]);
-        if (args.Length > 0 && args[0] == "--promotion-demo") return PromotionDemo.RunCommandLine(args[1..]);
-        return Run(args, Console.Out, Console.Error, static options => new GameApp(options, (host, o) => GameSession.Create(host, o)).Run());
-    }
+    public static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, static options => new GameApp(options, (host, o) => GameSession.Create(host, o)).Run());
 
     /// <summary>
     /// Reads the command line: <c>--help</c>, <c>--version</c> and completion requests answer on
     /// <paramref name="output"/> with exit code 0; a bad argument is named on <paramref name="error"/>
     /// with exit code 2; otherwise <paramref name="play"/> runs with the options and its code is returned.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<Options, int> play)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<CommandLine, int> play)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(play);
-        ParseResult parsed = Options.ParseCommandLine(args);
+        ParseResult parsed = CommandLine.ParseCommandLine(args);
         var answer = new InvocationConfiguration { Output = output, Error = error };
         // Help and the completion directive ("[suggest:N] LINE") answer whatever else the line holds:
         // a partial line being completed need not parse.
         if (parsed.Action is { ClearsParseErrors: true }) return parsed.Invoke(answer);
-        Options options;
+        CommandLine options;
         try
         {
-            options = Options.Read(parsed);
+            options = CommandLine.Read(parsed);
         }
         catch (UsageException e)
         {

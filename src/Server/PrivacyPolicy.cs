@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Net;
 using System.Text;
 
@@ -13,9 +14,9 @@ public static class PrivacyPolicy
     public const string LinkColor = "#33ccff";
     public const string ProvidersLinkText = "Link to privacy policy of third party service providers used by the app";
 
-    private sealed record Section(string Heading, string[] Paragraphs, string[] Bullets);
+    private sealed record Section(string Heading, ImmutableArray<string> Paragraphs, ImmutableArray<string> Bullets);
 
-    private static readonly Section[] Sections =
+    private static readonly ImmutableArray<Section> Sections =
     [
         new("About this policy",
             ["Zarkovel is an endless runner: you race down a corridor and answer a parity question at every junction. This policy says what the game keeps about you, why, and what you can do about it. It applies to the game and to the game server it talks to."],

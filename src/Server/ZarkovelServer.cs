@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Net;
 using System.Text.Json;
 using System.Threading.RateLimiting;
@@ -29,7 +30,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
     public const string GameUser = "GameManager";
 
     /// <summary>The campaigns a new store starts with.</summary>
-    public static readonly IReadOnlyList<Campaign> FirstCampaigns =
+    public static readonly ImmutableArray<Campaign> FirstCampaigns =
     [
         new("welcome-coins", "Welcome to Zarkovel", 150, 0, null),
         new("tribal-woman-gift", "Tribal Woman Joins the Run", 0, 0, "Tribal Woman"),

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -19,22 +20,22 @@ public sealed class SettingsLookup
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>The secrets generated when nothing sets them, each in the form its user expects.</summary>
-    public static readonly IReadOnlyDictionary<string, Func<string>> Generated = new Dictionary<string, Func<string>>
+    public static readonly FrozenDictionary<string, Func<string>> Generated = new Dictionary<string, Func<string>>
     {
         ["GAME_SECRET"] = () => RandomNumberGenerator.GetString(Alphanumerics, 32),
         ["SERVER_KEY_SECRET"] = () => RandomNumberGenerator.GetHexString(64, lowercase: true),
         ["AUTH_PASSWORD"] = () => RandomNumberGenerator.GetString(Alphanumerics, 18),
         ["AUTH_CONTENT_PASSWORD"] = () => RandomNumberGenerator.GetString(Alphanumerics, 8),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Values of the settings that are not secret, used when nothing else sets them.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
+    public static readonly FrozenDictionary<string, string> Defaults = new Dictionary<string, string>
     {
         ["AUTH_CONTENT_USERNAME"] = "zarkovel-content",
         ["CONTENT_APP_ID"] = "zarkovel-desktop-01",
         // The game's id at the ad service: with one, the game starts the service and shows its videos.
         ["ADS_GAME_ID"] = "zarkovel-desktop-ads",
-    };
+    }.ToFrozenDictionary();
 
     private readonly string _dataDirectory;
     private readonly Action<string> _info;

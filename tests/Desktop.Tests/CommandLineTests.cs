@@ -1,112 +1,151 @@
-using System.Reflection;
+using Brimzel;
 using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
 
-/// <summary>The program's command line as a shell meets it: output, error text and exit code.</summary>
 public class CommandLineTests
 {
-    private sealed record Outcome(int ExitCode, string Output, string Error, Options? Played);
-
-    private static Outcome Run(params string[] args)
+    [Fact]
+    public void ReadsTheDeterministicRunOptions()
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        Options? played = null;
-        int code = Program.Run(args, output, error, o => { played = o; return 42; });
-        return new Outcome(code, output.ToString(), error.ToString(), played);
+        var o = CommandLine.Parse("--headless --frames 6000 --fixed-dt 0.02 --seed 7 --report r.json --size 1280x720 --autoplay wrong".Split(' '));
+        Assert.True(o.Headless);
+        Assert.Equal(6000, o.Frames);
+        Assert.Equal(0.02f, o.FixedDt);
+        Assert.Equal(7, o.Seed);
+        Assert.True(o.SeedGiven);
+        Assert.Equal("r.json", o.ReportPath);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(AutoplayMode.Wrong, o.Autoplay);
     }
 
     [Fact]
-    public void GoodArgumentsRunTheGameWithThemAndReturnItsExitCode()
+    public void ReadsEveryValueWrittenWithAnEqualsSignAsWithASpace()
     {
-        var r = Run("--headless", "--frames=10", "--seed", "7");
-        Assert.Equal(42, r.ExitCode);
-        Assert.Equal((true, 10, 7), (r.Played!.Headless, r.Played.Frames, r.Played.Seed));
-        Assert.Equal("", r.Output + r.Error);
+        const string line = "--frames 6000 --fixed-dt 0.02 --seed -3 --report r.json --screenshot s.png --size 1280x720 " +
+                            "--autoplay random --data-dir /tmp/z=1 --server none --player a@b.c --ads skip --open-popup rate";
+        string[] spaced = line.Split(' ');
+        var joined = new List<string>();
+        for (int i = 0; i < spaced.Length; i += 2) joined.Add(spaced[i] + "=" + spaced[i + 1]);
+
+        var expected = CommandLine.Parse(spaced) with { Seed = 0 };
+        Assert.Equal(expected, CommandLine.Parse(joined) with { Seed = 0 });
+        Assert.Equal(-3, CommandLine.Parse(joined).Seed);
+        Assert.Equal("/tmp/z=1", expected.DataDir); // only the first '=' separates the value
+        Assert.Equal(("none", "a@b.c", "skip", "rate"), (expected.Server, expected.Player, expected.Ads, expected.OpenPopup));
+    }
+
+    [Fact]
+    public void WithoutArgumentsEveryOptionKeepsItsDefault()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal(new CommandLine { Seed = o.Seed }, o);
+        Assert.False(o.SeedGiven);
+        Assert.Equal(("embedded", "player", 720, 1280), (o.Server, o.Ads, o.Width, o.Height));
+        Assert.Equal(AutoplayMode.None, o.Autoplay);
+    }
+
+    [Fact]
+    public void FlagsTakeNoValue()
+    {
+        var o = CommandLine.Parse(["--headless", "--tv", "--no-play-services", "--headless"]);
+        Assert.True(o.Headless && o.Tv && o.NoPlayServices);
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--headless", "true"]));
+        Assert.Equal("unknown option \"true\"", e.Message);
     }
 
     [Theory]
-    [InlineData("--frames 0", "zarkovel: --frames wants a positive integer, not \"0\"")]
-    [InlineData("--bogus --headless", "zarkovel: unknown option \"--bogus\"")]
-    [InlineData("--size=9x9", "zarkovel: --size wants WIDTHxHEIGHT between 160 and 8192, not \"9x9\"")]
-    public void ABadArgumentIsNamedOnTheErrorStreamWithExitCodeTwo(string args, string firstLine)
+    [InlineData("--seed 1 --seed 2")]
+    [InlineData("--seed=1 --headless --seed=1")]
+    [InlineData("--seed 1 --seed")]
+    [InlineData("--seed x --seed 2")]
+    public void AnOptionWithAValueGivenTwiceIsRefused(string args)
     {
-        var r = Run(args.Split(' '));
-        Assert.Equal(2, r.ExitCode);
-        Assert.Null(r.Played);
-        Assert.Equal("", r.Output);
-        string[] lines = r.Error.TrimEnd().Split(Environment.NewLine);
-        Assert.Equal(firstLine, lines[0]);
-        Assert.Contains("--help", lines[^1]);
+        // Which value was meant is unclear; a repeated flag means the same thing (see FlagsTakeNoValue).
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Equal("--seed is given more than once", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "positive integer")]
+    [InlineData("--frames --headless", "needs a value")]
+    [InlineData("--fixed-dt -1", "seconds")]
+    [InlineData("--fixed-dt abc", "seconds")]
+    [InlineData("--seed x", "integer")]
+    [InlineData("--size 100", "WIDTHxHEIGHT")]
+    [InlineData("--size 10x10", "WIDTHxHEIGHT")]
+    [InlineData("--autoplay maybe", "right, wrong or random")]
+    [InlineData("--ads sometimes", "player, watch, skip, fail or none")]
+    [InlineData("--consent maybe", "--consent wants yes or no")]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--open-popup shop", "info, selection, notification, conflict, rate, consent or campaign")]
+    [InlineData("--frames=0", "positive integer")]
+    [InlineData("--frames=", "needs a value")]
+    [InlineData("--size=10x10", "WIDTHxHEIGHT")]
+    [InlineData("--report --frame", "needs a value")]
+    [InlineData("--frames 5 6", "unknown option \"6\"")]
+    [InlineData("stray", "unknown option \"stray\"")]
+    [InlineData("--version --headless", "--version")]
+    public void RejectsBadArgumentsWithAMessageNamingThem(string args, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("embedded", "embedded")]
+    [InlineData("none", "none")]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080")]
+    [InlineData("https://Game.Example.org/", "https://game.example.org")]
+    [InlineData("http://[::1]:9000", "http://[::1]:9000")]
+    public void TakesTheServerChoiceOrAServersAddressReducedToSchemeHostAndPort(string value, string expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(["--server", value]).Server);
+    }
+
+    [Theory]
+    [InlineData("offline", "embedded, none or an http:// or https:// address")]
+    [InlineData("ftp://example.org", "embedded, none or an http:// or https:// address")]
+    [InlineData("example.org:8080", "embedded, none or an http:// or https:// address")]
+    [InlineData("/tmp/socket", "embedded, none or an http:// or https:// address")]
+    [InlineData("http://example.org/api", "scheme, host and port")]
+    [InlineData("http://user:pw@example.org", "scheme, host and port")]
+    [InlineData("http://example.org/?a=1", "scheme, host and port")]
+    public void RefusesAServerThatIsNeitherAChoiceNorAnHttpAddress(string value, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--server", value]));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--consent", "yes" }, true)]
+    [InlineData(new[] { "--consent=no" }, false)]
+    public void TheConsentAnswerOfScriptedRunsIsYesUnlessToldNo(string[] args, bool consent)
+    {
+        Assert.Equal(consent, CommandLine.Parse(args).Consent);
+    }
+
+    [Fact]
+    public void ValuesAreTakenAsWrittenNotAsResponseFiles()
+    {
+        Assert.Equal("@list", CommandLine.Parse(["--player", "@list"]).Player);
+        Assert.Equal("unknown option \"@list\"", Assert.Throws<UsageException>(() => CommandLine.Parse(["@list"])).Message);
     }
 
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    [InlineData("--bogus --help")]
-    public void HelpListsEveryOptionOnTheOutputAndExitsZero(string args)
+    [InlineData("--frames 0 --help")]
+    public void HelpIsAskedForEvenBesideABadArgument(string args)
     {
-        var r = Run(args.Split(' '));
-        Assert.Equal(0, r.ExitCode);
-        Assert.Null(r.Played);
-        Assert.Equal("", r.Error);
-        Assert.Contains("zarkovel [options]", r.Output);
-        foreach (string option in new[] { "--headless", "--frames <N>", "--fixed-dt <S>", "--seed <N>", "--autoplay <right|wrong|random>",
-                     "--report <FILE>", "--screenshot <FILE>", "--size <WxH>", "--data-dir <DIR>", "--server", "--player <EMAIL>",
-                     "--tv", "--no-play-services", "--ads <player|watch|skip|fail|none>", "--open-popup <KIND>", "--help", "--version" })
-            Assert.Contains(option, r.Output);
-        Assert.DoesNotContain("--render-demo", r.Output);
-    }
-
-    [Theory]
-    [InlineData("--server", false)] // embedded, none or a URL
-    [InlineData("--ads", false)] // the desktop ad service's behaviour
-    [InlineData("--tv", false)] // the device reports a television
-    [InlineData("--player", false)] // the id of a new local player record
-    [InlineData("--no-play-services", false)] // achievements go unrecorded
-    [InlineData("--headless", false)]
-    [InlineData("--open-popup", false)]
-    public void HelpMarksTheOptionsThatNothingReadsYet(string option, bool notAvailable)
-    {
-        string row = HelpRow(Run("--help").Output, option);
-        Assert.Equal(notAvailable, row.Contains("(not available yet)", StringComparison.Ordinal));
+        Assert.Equal(new CommandLine { Help = true, Seed = 0 }, CommandLine.Parse(args.Split(' ')) with { Seed = 0 });
     }
 
     [Fact]
-    public void VersionPrintsTheProgramsVersionAndExitsZero()
+    public void VersionIsAskedFor()
     {
-        var r = Run("--version");
-        Assert.Equal(0, r.ExitCode);
-        Assert.Null(r.Played);
-        string expected = typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
-        Assert.Equal(expected, r.Output.Trim());
-        Assert.Equal("", r.Error);
-    }
-
-    [Theory]
-    [InlineData("--autoplay ", "random right wrong")]
-    [InlineData("--ads ", "fail none player skip watch")]
-    [InlineData("--no-", "--no-play-services")]
-    [InlineData("--headless --fixed-dt 0.1 --op", "--open-popup")]
-    [InlineData("--seed 3 --se", "--server")] // --seed is taken once
-    public void TheSuggestDirectiveCompletesOptionsAndTheirValues(string line, string completions)
-    {
-        var r = Run($"[suggest:{line.Length}]", line);
-        Assert.Equal(0, r.ExitCode);
-        Assert.Null(r.Played);
-        Assert.Equal(completions.Split(' '), r.Output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-    }
-
-    /// <summary>An option's row of the help: from its name to the next option's (long text may wrap).</summary>
-    private static string HelpRow(string help, string option)
-    {
-        string[] lines = help.Split(Environment.NewLine);
-        int start = Array.FindIndex(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
-        Assert.True(start >= 0, $"{option} is not in the help:\n{help}");
-        var row = new List<string> { lines[start] };
-        for (int i = start + 1; i < lines.Length && lines[i].StartsWith("   ", StringComparison.Ordinal) && !lines[i].TrimStart().StartsWith('-'); i++)
-            row.Add(lines[i]);
-        return string.Join(" ", row);
+        Assert.True(CommandLine.Parse(["--version"]).Version);
     }
 }

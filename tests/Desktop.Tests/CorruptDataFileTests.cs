@@ -62,7 +62,7 @@ public class CorruptDataFileTests : IDisposable
         else assets.Edit(file, change);
         string report = Path.Combine(_dir, "r.json");
 
-        int rc = new GameApp(Options.Parse(["--headless", "--frames", "3000", "--fixed-dt", "0.02", "--report", report, "--data-dir", Path.Combine(_dir, "data")]),
+        int rc = new GameApp(CommandLine.Parse(["--headless", "--frames", "3000", "--fixed-dt", "0.02", "--report", report, "--data-dir", Path.Combine(_dir, "data")]),
             (host, o) => GameSession.Create(host, o, assetsDirectory: assets.Path)).Run();
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -17,7 +17,7 @@ public class FailedStartTests : IDisposable
     {
         string[] args = ["--headless", "--autoplay", "right", "--frames", "3000", "--fixed-dt", "0.02",
             "--report", ReportPath, "--data-dir", Data, .. extra];
-        int rc = new GameApp(Options.Parse(args), (host, o) => GameSession.Create(host, o, assetsDirectory: assets)).Run();
+        int rc = new GameApp(CommandLine.Parse(args), (host, o) => GameSession.Create(host, o, assetsDirectory: assets)).Run();
         using var doc = JsonDocument.Parse(File.ReadAllText(ReportPath));
         return (rc, doc.RootElement.Clone());
     }
@@ -73,7 +73,7 @@ public class FailedStartTests : IDisposable
     {
         using var assets = new ShippedAssets();
         File.WriteAllText(assets.File("GameInitData.json"), "");
-        var options = Options.Parse(["--headless", "--frames", "1000", "--fixed-dt", "0.02", "--data-dir", Data]);
+        var options = CommandLine.Parse(["--headless", "--frames", "1000", "--fixed-dt", "0.02", "--data-dir", Data]);
         using var host = new Zarkovel.Engine.EngineHost(1, new Zarkovel.Engine.MemoryLogSink());
         var session = GameSession.Create(host, options, assetsDirectory: assets.Path);
         for (int f = 0; f < 1000 && session.Failure == null; f++) Step(host, session, null);
@@ -92,7 +92,7 @@ public class FailedStartTests : IDisposable
     {
         using var assets = new ShippedAssets();
         File.WriteAllText(assets.File("tables/StaticCoin.json"), "[]");
-        var options = Options.Parse(["--headless", "--frames", "1000", "--fixed-dt", "0.02", "--data-dir", Data]);
+        var options = CommandLine.Parse(["--headless", "--frames", "1000", "--fixed-dt", "0.02", "--data-dir", Data]);
         using var host = new Zarkovel.Engine.EngineHost(1, new Zarkovel.Engine.MemoryLogSink());
         var session = GameSession.Create(host, options, assetsDirectory: assets.Path);
         for (int f = 0; f < 1000 && session.Failure == null; f++) Step(host, session, null);

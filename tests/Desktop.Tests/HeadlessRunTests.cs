@@ -14,7 +14,7 @@ public class HeadlessRunTests : IDisposable
     public void TwoMinutesOfCorridorReportConsistentQuestions()
     {
         string report = Path.Combine(_dir, "r.json");
-        var options = Options.Parse(["--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7", "--report", report]);
+        var options = CommandLine.Parse(["--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7", "--report", report]);
         int rc = new GameApp(options, (host, _) => new CorridorSession(host)).Run();
         Assert.Equal(0, rc);
 
@@ -73,7 +73,7 @@ public class HeadlessRunTests : IDisposable
         }
 
         string report = Path.Combine(_dir, "r.json");
-        var options = Options.Parse(["--headless", "--frames", "10", "--report", report]);
+        var options = CommandLine.Parse(["--headless", "--frames", "10", "--report", report]);
         int rc = new GameApp(options, (host, _) => new CorridorSession(host, tables)).Run();
 
         Assert.Equal(1, rc);

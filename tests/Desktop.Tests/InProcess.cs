@@ -4,5 +4,5 @@ namespace Zarkovel.Desktop.Tests;
 public static class InProcess
 {
     public static int Run(params string[] args) =>
-        new GameApp(Options.Parse(args), (host, options) => GameSession.Create(host, options)).Run();
+        new GameApp(CommandLine.Parse(args), (host, options) => GameSession.Create(host, options)).Run();
 }

@@ -27,14 +27,14 @@ public class OutputPathTests : IDisposable
     [MemberData(nameof(RefusedLines))]
     public void Unusable_values_are_refused_with_a_message_naming_the_option(string[] args, string expected)
     {
-        var e = Assert.Throws<UsageException>(() => Options.Parse(args));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
     public void The_shortest_fixed_frame_time_is_taken()
     {
-        Assert.Equal(0.001f, Options.Parse(["--fixed-dt", "0.001"]).FixedDt);
+        Assert.Equal(0.001f, CommandLine.Parse(["--fixed-dt", "0.001"]).FixedDt);
     }
 
     public static TheoryData<string, string, string> UnwritableOutputs => new()

@@ -16,7 +16,7 @@ public sealed class ShopReportTests : IDisposable
     public void The_report_names_the_characters_owned_the_one_in_use_and_the_purchases()
     {
         using var host = new EngineHost(3, new MemoryLogSink());
-        var options = Options.Parse(["--headless", "--frames", "5000", "--fixed-dt", "0.02", "--seed", "3", "--server", "none",
+        var options = CommandLine.Parse(["--headless", "--frames", "5000", "--fixed-dt", "0.02", "--seed", "3", "--server", "none",
             "--data-dir", Path.Combine(_dir, "data")]);
         using var session = GameSession.Create(host, options);
         void Frame()

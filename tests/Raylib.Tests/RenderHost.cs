@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | cutout OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | threads - | sprite-release -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | cutout OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | open-race - | threads - | sprite-release -.
 /// </summary>
 public static class RenderHost
 {
@@ -34,6 +34,11 @@ public static class RenderHost
         if (args[0] == "sprite-release")
         {
             SpriteReleaseProbe.Run();
+            return 0;
+        }
+        if (args[0] == "open-race")
+        {
+            Window.OpenRaceProbe.Run();
             return 0;
         }
         if (args[0] == "click")

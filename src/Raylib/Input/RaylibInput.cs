@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Zarkovel.Engine;
 
@@ -13,8 +14,8 @@ using Raylib_cs;
 /// </summary>
 public sealed class RaylibInput : IDisposable
 {
-    private static readonly (KeyboardKey key, KeyCode code)[] Keys =
-    {
+    private static readonly ImmutableArray<(KeyboardKey key, KeyCode code)> Keys =
+    [
         (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
         (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
         (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.KeypadEnter),
@@ -23,16 +24,16 @@ public sealed class RaylibInput : IDisposable
         (KeyboardKey.A, KeyCode.A), (KeyboardKey.D, KeyCode.D), (KeyboardKey.S, KeyCode.S), (KeyboardKey.W, KeyCode.W),
         (KeyboardKey.P, KeyCode.P), (KeyboardKey.M, KeyCode.M),
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F12, KeyCode.F12),
-    };
+    ];
 
-    private static readonly (GamepadButton button, PadButton pad)[] PadButtons =
-    {
+    private static readonly ImmutableArray<(GamepadButton button, PadButton pad)> PadButtons =
+    [
         (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
         (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
         (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
         (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
         (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
-    };
+    ];
 
     private readonly List<KeyboardKey> _tapped = new(8);
     private readonly PointerTaps _taps = new();

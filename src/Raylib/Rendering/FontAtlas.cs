@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Zarkovel.Raylib;
@@ -24,7 +25,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Space between lines, as a share of the base size.</summary>
     public const float LineSpacing = 1.15f;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly ImmutableArray<int> Codepoints = [.. BuildCodepoints()];
 
     private Font _font;
     private readonly GlyphMetrics[] _glyphs;
@@ -131,7 +132,7 @@ public sealed class FontAtlas : IDisposable
     }
 
     // "cmap", "head", "hhea", "hmtx", then "loca" and "glyf", which only TrueType outlines need.
-    private static readonly uint[] RequiredTables = [0x636D6170, 0x68656164, 0x68686561, 0x686D7478, 0x6C6F6361, 0x676C7966];
+    private static readonly ImmutableArray<uint> RequiredTables = [0x636D6170, 0x68656164, 0x68686561, 0x686D7478, 0x6C6F6361, 0x676C7966];
 
     /// <summary>Space around each glyph in the atlas, so filtering and mipmaps never bleed one glyph into the next.</summary>
     private const int GlyphPadding = 4;
@@ -153,7 +154,7 @@ public sealed class FontAtlas : IDisposable
         int count = Codepoints.Length;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* codepoints = Codepoints.AsSpan())
             glyphs = Raylib.LoadFontData(data, file.Length, baseSize, codepoints, count, FontType.Default);
         if (glyphs == null) return default;
         Rectangle* recs = null;

@@ -9,6 +9,9 @@ using Raylib_cs;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
+    // The window open in this process, if any: Raylib has one window a process, so this guard is
+    // the process's, not an engine's. Taken by a compare-and-swap before anything native is
+    // touched, so two threads opening at once cannot both start one.
     private static RaylibWindow? _open;
     private bool _inFrame;
     private bool _disposed;
@@ -42,7 +45,24 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the window, or throws <see cref="InvalidOperationException"/> with a message a player can act on.</summary>
     public static RaylibWindow Open(WindowOptions options)
     {
-        if (_open != null) throw new InvalidOperationException("a window is already open; Raylib allows one per process");
+        var window = new RaylibWindow();
+        if (Interlocked.CompareExchange(ref _open, window, null) != null)
+            throw new InvalidOperationException("a window is already open; Raylib allows one per process");
+        try
+        {
+            Start(window, options);
+            return window;
+        }
+        catch
+        {
+            // Nothing was opened: the way is free for the next one.
+            Interlocked.CompareExchange(ref _open, null, window);
+            throw;
+        }
+    }
+
+    private static void Start(RaylibWindow window, WindowOptions options)
+    {
         string? problem = FindDisplayProblem();
         if (problem != null) throw new InvalidOperationException(problem);
 
@@ -75,10 +95,9 @@ public sealed class RaylibWindow : IDisposable
         }
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        var window = new RaylibWindow { Renderer = renderer, Multisampled = multisampled };
+        window.Renderer = renderer;
+        window.Multisampled = multisampled;
         window.SetTargetFps(options.TargetFps);
-        _open = window;
-        return window;
     }
 
     private static void Init(WindowOptions options)
@@ -164,6 +183,6 @@ public sealed class RaylibWindow : IDisposable
         _disposed = true;
         if (_inFrame) Raylib.EndDrawing();
         Raylib.CloseWindow();
-        _open = null;
+        Interlocked.CompareExchange(ref _open, null, this);
     }
 }

@@ -2,7 +2,7 @@ using Brimzel;
 
 namespace Zarkovel.Desktop.Tests.Platform;
 
-/// <summary>The ad service's video card drawn in a real window (<c>--ad-card-demo</c>), tall and wide.</summary>
+/// <summary>The ad service's video card drawn in a real window (<c>zarkovel-stills ad-card</c>), tall and wide.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class AdCardWindowTests : IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class AdCardWindowTests : IDisposable
     {
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, $"card-{w}x{h}.png");
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--ad-card-demo", png, $"{w}x{h}", Const.ADS_REWARDED_VIDEO, "3");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "ad-card", png, Const.ADS_REWARDED_VIDEO, "3", "--size", $"{w}x{h}");
         Assert.True(result.ExitCode == 0, $"the card failed ({result.ExitCode}): {result.Error}");
         PngImage image = PngImage.Load(png);
         Assert.Equal((w, h), (image.Width, image.Height));

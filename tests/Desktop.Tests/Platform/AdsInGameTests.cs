@@ -26,7 +26,7 @@ public sealed class AdsInGameTests : IDisposable
         string mode, string result, bool paid, float seconds, string[] popups)
     {
         using var host = new EngineHost(3, new MemoryLogSink());
-        var options = Options.Parse(["--headless", "--frames", "5000", "--fixed-dt", "0.02", "--seed", "3", "--server", "none",
+        var options = CommandLine.Parse(["--headless", "--frames", "5000", "--fixed-dt", "0.02", "--seed", "3", "--server", "none",
             "--data-dir", Path.Combine(_dir, mode), "--ads", mode]);
         using var session = GameSession.Create(host, options);
         void Frame()
@@ -70,7 +70,7 @@ public sealed class AdsInGameTests : IDisposable
     public void With_no_video_ready_the_player_sees_the_no_video_popup_and_the_close_waits_for_it()
     {
         using var host = new EngineHost(3, new MemoryLogSink());
-        var options = Options.Parse(["--headless", "--frames", "5000", "--fixed-dt", "0.02", "--seed", "3", "--server", "none",
+        var options = CommandLine.Parse(["--headless", "--frames", "5000", "--fixed-dt", "0.02", "--seed", "3", "--server", "none",
             "--data-dir", Path.Combine(_dir, "none"), "--ads", "none"]);
         using var session = GameSession.Create(host, options);
         for (int f = 0; f < 2000 && Manager.GetInstance()?.Login is not { Completed: > 0 }; f++)

@@ -103,7 +103,7 @@ public abstract class StoreContract : IAsyncLifetime
         IReadOnlyList<Campaign>[] claims = await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
             Task.Run(() => (i % 2 == 0 ? Store : second).ClaimCampaignsAsync("ana@example.org", Now))));
 
-        Assert.Equal(ZarkovelServer.FirstCampaigns.Count, claims.Sum(c => c.Count));
+        Assert.Equal(ZarkovelServer.FirstCampaigns.Length, claims.Sum(c => c.Count));
         Assert.Equal(ZarkovelServer.FirstCampaigns.Select(c => c.Id).Order(), claims.SelectMany(c => c).Select(c => c.Id).Order());
     }
 

@@ -1,40 +1,36 @@
+using System.CommandLine;
 using System.Globalization;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Draws the loading screen in a window with its bar stopped at a given progress and saves that
-/// frame as PNG, to check its look without timing a real start. Run it with
-/// <c>zarkovel --loading-demo OUT.png [WxH] [PERCENT]</c> (default 45).
+/// frame as PNG, to check its look without timing a real start.
 /// </summary>
-public static class LoadingDemo
+public static class LoadingStill
 {
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>loading OUT.png [PERCENT] [--size WxH]</c>.</summary>
+    public static Command Command()
     {
-        const string usage = "usage: zarkovel --loading-demo OUT.png [WxH] [PERCENT]";
-        if (!DemoArguments.TryRead(args, usage, extra: 1, out int w, out int h)) return Program.UsageError;
-        int percent = 45;
-        if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out percent) || percent > 100))
+        var output = Still.Output("OUT.png", "the PNG to save");
+        var percent = Still.Number("PERCENT", "how far the loading has come, 0 to 100", 0, 100, 45,
+            v => $"not a percentage from 0 to 100: {v}");
+        var size = Still.Size();
+        var command = new Command("loading",
+            "Draws the loading screen with its bar filled up to PERCENT and the percentage under it, the bar having caught up.")
+            { output, percent, size };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine($"not a percentage from 0 to 100: {args[2]}");
-            return Program.UsageError;
-        }
-        try
-        {
-            Run(args[0], w, h, percent / 100f);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height, parsed.GetValue(percent) / 100f);
+        });
+        return command;
     }
 
     /// <summary>Opens a window of w x h, fills the bar up to <paramref name="progress"/> and saves that frame.</summary>

@@ -1,38 +1,32 @@
+using System.CommandLine;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Draws the how-to-play pages over a stretch of the corridor and saves each page as a PNG, to
-/// check their look without a first launch. Run it with
-/// <c>zarkovel --pages-demo OUT_DIR [WxH] [tv]</c>: writes pages-WxH-0.png to pages-WxH-3.png
-/// (with "tv", the television's text and the close button selected).
+/// check their look without a first launch.
 /// </summary>
-public static class PagesDemo
+public static class PagesStill
 {
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>pages OUT_DIR [--size WxH] [--tv]</c>.</summary>
+    public static Command Command()
     {
-        const string usage = "usage: zarkovel --pages-demo OUT_DIR [WxH] [tv]";
-        if (!DemoArguments.TryRead(args, usage, extra: 1, out int w, out int h)) return Program.UsageError;
-        bool tv = args.Length == 3 && args[2] == "tv";
-        if (args.Length == 3 && !tv)
+        var output = Still.Output("OUT_DIR", "the directory to save the pages in (made if missing)");
+        var size = Still.Size();
+        var tv = Still.Flag("--tv", "as on a TV: the pages' text for the remote, and the close button selected");
+        var command = new Command("pages",
+            "Draws the four how-to-play pages over the waiting corridor, as a first launch shows them, into " +
+            "OUT_DIR/pages-WxH-0.png to pages-WxH-3.png (pages-WxH-tv-N.png with --tv).") { output, size, tv };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine(usage);
-            return Program.UsageError;
-        }
-        try
-        {
-            Run(args[0], w, h, tv);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height, parsed.GetValue(tv));
+        });
+        return command;
     }
 
     private sealed class Television : IDevice

@@ -1,40 +1,37 @@
+using System.CommandLine;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Draws the character shop over the waiting corridor in a window and saves a frame as PNG, to
-/// check its look in both window shapes: the character in use (<c>owned</c>), an owned one to
-/// equip (<c>equip</c>), a locked one (<c>locked</c>) or the unlock presentation after a purchase
-/// (<c>unlock</c>), or the locked one on a TV with the remote's focus on its unlock button (<c>tv</c>). Run it with <c>zarkovel --shop-demo OUT.png [WxH] [owned|equip|locked|unlock|tv]</c>.
+/// check its look in both window shapes.
 /// </summary>
-public static class ShopDemo
+public static class ShopStill
 {
     private const float FrameSeconds = 1f / 60f;
-    public const string Usage = "usage: zarkovel --shop-demo OUT.png [WxH] [owned|equip|locked|unlock|tv]";
 
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>shop OUT.png [owned|equip|locked|unlock|tv] [--size WxH]</c>.</summary>
+    public static Command Command()
     {
-        if (!DemoArguments.TryRead(args, Usage, extra: 1, out int w, out int h)) return Program.UsageError;
-        string view = args.Length == 3 ? args[2] : "owned";
-        if (view is not ("owned" or "equip" or "locked" or "unlock" or "tv"))
+        var output = Still.Output("OUT.png", "the PNG to save");
+        var view = Still.Choice("VIEW",
+            "owned: the character in use; equip: an owned one to equip; locked: a locked one, a silhouette with its price; " +
+            "unlock: the unlock presentation after buying it; tv: the locked one on a TV, the remote's focus on its unlock button",
+            "owned", "equip", "locked", "unlock", "tv");
+        var size = Still.Size();
+        var command = new Command("shop",
+            "Draws the character shop over the waiting corridor, for a player with 1850 coins who owns the first two characters " +
+            "and runs with the second.") { output, view, size };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine($"no view \"{view}\": owned, equip, locked, unlock or tv");
-            return Program.UsageError;
-        }
-        try
-        {
-            Run(args[0], w, h, view);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height, parsed.GetValue(view)!);
+        });
+        return command;
     }
 
     private sealed class Television : IDevice
@@ -80,7 +77,7 @@ public static class ShopDemo
                 if (view is "locked" or "unlock" or "tv") world.RightButton();
                 if (view == "unlock")
                 {
-                    // What a confirmed purchase does, without the question popup the demo has no popup manager for.
+                    // What a confirmed purchase does, without the question popup the still has no popup manager for.
                     user.BrimzelCoin -= world.Price(world.selected);
                     user.CharacterDictionary[(CharacterID)world.selected] = true;
                     world.init();

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Brimzel;
 using Zarkovel.Engine;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Desktop.Tests;
 
 /// <summary>
 /// The corridor run on its own: the game scene's run part built straight away, without the splash

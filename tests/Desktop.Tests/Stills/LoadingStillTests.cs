@@ -1,15 +1,15 @@
-namespace Zarkovel.Desktop.Tests;
+namespace Zarkovel.Desktop.Tests.Stills;
 
-/// <summary>The loading screen drawn in a real window (<c>--loading-demo</c>), tall and wide, its bar stopped at 45 %.</summary>
+/// <summary>The loading screen's still (<c>zarkovel-stills loading</c>), tall and wide, its bar stopped at 45 %.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class LoadingDemoTests : IDisposable
+public sealed class LoadingStillTests : IDisposable
 {
     private static readonly Func<(byte r, byte g, byte b, byte a), bool> IsGold = p => p.r > 220 && p.g > 170 && p.g < 230 && p.b < 120;
     private static readonly Func<(byte r, byte g, byte b, byte a), bool> IsTrack = p => p.r < 60 && p.g < 40 && p.b < 60;
     private readonly VirtualDisplay _display;
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-loading-").FullName;
 
-    public LoadingDemoTests(VirtualDisplay display) => _display = display;
+    public LoadingStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -22,7 +22,7 @@ public sealed class LoadingDemoTests : IDisposable
     {
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, $"loading-{w}x{h}.png");
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--loading-demo", png, $"{w}x{h}", "45");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "loading", png, "45", "--size", $"{w}x{h}");
         Assert.True(result.ExitCode == 0, $"the loading screen failed ({result.ExitCode}): {result.Error}");
         PngImage image = PngImage.Load(png);
         Assert.Equal((w, h), (image.Width, image.Height));

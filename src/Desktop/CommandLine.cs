@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
@@ -9,7 +10,7 @@ using Brimzel;
 namespace Zarkovel.Desktop;
 
 /// <summary>The program's command line, parsed.</summary>
-public sealed record Options
+public sealed record CommandLine
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -41,11 +42,11 @@ public sealed record Options
 
     /// <summary>What <c>--version</c> prints: the program's informational version.</summary>
     public static string VersionText { get; } =
-        typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(Options).Assembly.GetName().Version?.ToString() ?? "unknown";
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="UsageException"/> naming it.</summary>
-    public static Options Parse(IReadOnlyList<string> args) => Read(ParseCommandLine(args));
+    public static CommandLine Parse(IReadOnlyList<string> args) => Read(ParseCommandLine(args));
 
     /// <summary>
     /// The arguments parsed against the program's command, which also answers <c>--help</c>,
@@ -59,13 +60,13 @@ public sealed record Options
     }
 
     /// <summary>The options a parse produced; a bad argument throws <see cref="UsageException"/> naming it.</summary>
-    public static Options Read(ParseResult result)
+    public static CommandLine Read(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         var s = result.RootCommandResult.Command as Syntax
             ?? throw new ArgumentException("Not a parse of the program's command line.", nameof(result));
         // Help is answered even beside a bad argument, as the generated help does.
-        if (result.Action is HelpAction) return new Options { Help = true };
+        if (result.Action is HelpAction) return new CommandLine { Help = true };
         if (result.UnmatchedTokens.Count > 0) throw new UsageException($"unknown option \"{result.UnmatchedTokens[0]}\"");
         // Which of two values was meant is unclear, so an option with a value is refused twice over
         // (a repeated flag means the same thing and is accepted).
@@ -73,9 +74,9 @@ public sealed record Options
             if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
                 throw new UsageException($"{option.Name} is given more than once");
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
-        if (result.GetResult(s.Version) != null) return new Options { Version = true };
+        if (result.GetResult(s.Version) != null) return new CommandLine { Version = true };
 
-        var o = new Options
+        var o = new CommandLine
         {
             Headless = result.GetValue(s.Headless),
             Frames = result.GetValue(s.Frames),
@@ -140,8 +141,8 @@ public sealed record Options
         return (w, h);
     }
 
-    private static string ParseOneOf(string option, string v, string[] allowed, string wanted) =>
-        Array.IndexOf(allowed, v) >= 0 ? v : throw new UsageException($"{option} wants {wanted}, not \"{v}\"");
+    private static string ParseOneOf(string option, string v, ImmutableArray<string> allowed, string wanted) =>
+        allowed.Contains(v) ? v : throw new UsageException($"{option} wants {wanted}, not \"{v}\"");
 
     private static string ParseText(string v) => v;
 
@@ -162,12 +163,12 @@ public sealed record Options
         return v;
     }
 
-    private static readonly string[] AutoplayModes = ["right", "wrong", "random"];
-    private static readonly string[] AdsModes = ["player", "watch", "skip", "fail", "none"];
-    private static readonly string[] ConsentAnswers = ["yes", "no"];
-    private static readonly string[] StartScreens = ["home", "game"];
+    private static readonly ImmutableArray<string> AutoplayModes = ["right", "wrong", "random"];
+    private static readonly ImmutableArray<string> AdsModes = ["player", "watch", "skip", "fail", "none"];
+    private static readonly ImmutableArray<string> ConsentAnswers = ["yes", "no"];
+    private static readonly ImmutableArray<string> StartScreens = ["home", "game"];
     // The kinds the popup registry can open with sample texts.
-    private static readonly string[] PopupKinds = [.. PopupRegistry.PreviewKinds];
+    private static readonly ImmutableArray<string> PopupKinds = PopupRegistry.PreviewKinds;
 
     /// <summary>The program's command: every option with its help text, its parser and its completions.</summary>
     private sealed class Syntax : RootCommand
@@ -233,7 +234,7 @@ public sealed record Options
         /// with the message to show). Its arity allows none so that a missing value gets this program's
         /// message rather than the library's; <see cref="Read"/> refuses the option given twice.
         /// </summary>
-        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, T> parse, string[]? completions = null)
+        private static Option<T> Valued<T>(string name, string valueName, string description, Func<string, T> parse, IReadOnlyList<string>? completions = null)
         {
             var option = new Option<T>(name)
             {
@@ -267,7 +268,7 @@ public sealed record Options
             };
             // Only the values the parser takes (an enum would otherwise offer its member names).
             option.CompletionSources.Clear();
-            if (completions != null) option.CompletionSources.Add(completions);
+            if (completions != null) option.CompletionSources.Add([.. completions]);
             return option;
         }
     }

@@ -1,13 +1,13 @@
-namespace Zarkovel.Desktop.Tests;
+namespace Zarkovel.Desktop.Tests.Stills;
 
-/// <summary>The program's shop stills (<c>--shop-demo</c>), drawn in a real window on a (virtual) display.</summary>
+/// <summary>The shop's stills (<c>zarkovel-stills shop</c>), drawn in a real window on a (virtual) display.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class ShopDemoTests : IDisposable
+public sealed class ShopStillTests : IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("zk-shop-demo-test-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("zk-shop-still-test-").FullName;
 
-    public ShopDemoTests(VirtualDisplay display) => _display = display;
+    public ShopStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -29,8 +29,8 @@ public sealed class ShopDemoTests : IDisposable
         foreach (string view in (string[])["locked", "unlock"])
         {
             string png = Path.Combine(_dir, $"{view}-{size}.png");
-            var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--shop-demo", png, size, view);
-            Assert.True(result.ExitCode == 0, $"the shop demo failed ({result.ExitCode}): {result.Error}");
+            var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "shop", png, view, "--size", size);
+            Assert.True(result.ExitCode == 0, $"the shop still failed ({result.ExitCode}): {result.Error}");
             PngImage image = PngImage.Load(png);
             Assert.Equal((w, h), (image.Width, image.Height));
             figure[view] = (image.CountIn(x0, x1, y0, y1, IsGreen), image.CountIn(x0, x1, y0, y1, IsRim));
@@ -43,7 +43,7 @@ public sealed class ShopDemoTests : IDisposable
     [Fact]
     public void An_unknown_view_is_named_with_the_ones_there_are()
     {
-        var result = ChildProcess.Run("zarkovel.dll", null, "--shop-demo", Path.Combine(_dir, "x.png"), "720x1280", "shelf");
+        var result = ChildProcess.Run("zarkovel-stills.dll", null, "shop", Path.Combine(_dir, "x.png"), "shelf", "--size", "720x1280");
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("owned, equip, locked, unlock or tv", result.Error);
         Assert.False(File.Exists(Path.Combine(_dir, "x.png")));

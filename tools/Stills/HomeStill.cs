@@ -1,55 +1,53 @@
+using System.Collections.Immutable;
+using System.CommandLine;
 using System.Text.Json;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Desktop.Platform;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Draws the home menu over the waiting corridor, or the desktop leaderboard screen over it, in a
-/// window and saves a frame as PNG, to check their look in both window shapes. Run it with
-/// <c>zarkovel --home-demo OUT.png [WxH] [home|leaderboard|leaderboard-empty]</c>.
+/// window and saves a frame as PNG, to check their look in both window shapes.
 /// </summary>
-public static class HomeDemo
+public static class HomeStill
 {
     private const float FrameSeconds = 1f / 60f;
     private const string Player = "alex@local";
 
-    /// <summary>The sample leaderboard: a few local profiles, the demo's own in the middle.</summary>
-    private static readonly (string Player, long Score)[] Sample =
+    /// <summary>The sample leaderboard: a few local profiles, the still's own in the middle.</summary>
+    private static readonly ImmutableArray<(string Player, long Score)> Sample =
     [
         ("maren@local", 4820), ("alex@local", 3150), ("tobiah@local", 2990), ("ilse@local", 1400), ("kwame@local", 860), ("dov@local", 230),
     ];
 
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>home OUT.png [home|leaderboard|leaderboard-empty] [--size WxH]</c>.</summary>
+    public static Command Command()
     {
-        const string usage = "usage: zarkovel --home-demo OUT.png [WxH] [home|leaderboard|leaderboard-empty]";
-        if (!DemoArguments.TryRead(args, usage, extra: 1, out int w, out int h)) return Program.UsageError;
-        string view = args.Length == 3 ? args[2] : "home";
-        if (view is not ("home" or "leaderboard" or "leaderboard-empty"))
+        var output = Still.Output("OUT.png", "the PNG to save");
+        var view = Still.Choice("VIEW",
+            "home: the home menu of a player with 1250 coins; leaderboard: the leaderboard screen with six local players' best " +
+            "scores, the player's own marked; leaderboard-empty: the leaderboard screen before anyone has a score",
+            "home", "leaderboard", "leaderboard-empty");
+        var size = Still.Size();
+        var command = new Command("home", "Draws the home menu over the waiting corridor, or the desktop leaderboard screen over it.")
+            { output, view, size };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine($"no view \"{view}\": home, leaderboard or leaderboard-empty");
-            return Program.UsageError;
-        }
-        try
-        {
-            Run(args[0], w, h, view);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height, parsed.GetValue(view)!);
+        });
+        return command;
     }
 
     /// <summary>Opens a window of w x h, builds the corridor and the menu, opens the view and saves a frame of it.</summary>
     public static void Run(string pngPath, int w, int h, string view)
     {
         if (RaylibWindow.FindDisplayProblem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
-        string dataDirectory = Directory.CreateTempSubdirectory("zarkovel-home-demo-").FullName;
+        string dataDirectory = Directory.CreateTempSubdirectory("zarkovel-home-still-").FullName;
         try
         {
             using var host = new EngineHost(1);

@@ -1,48 +1,39 @@
+using System.CommandLine;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 using Zarkovel.Server.Promotion;
 using Zarkovel.Server.Storage;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Draws the cross-promotion popup over the home menu with one of the content host's promoted
 /// games, its frames decoded from the game's bundle as the game does, and saves a frame as PNG, to
-/// check its look in both window shapes. Run it with
-/// <c>zarkovel --promotion-demo OUT.png [WxH] [1|2|3] [opted-out]</c>.
+/// check its look in both window shapes.
 /// </summary>
-public static class PromotionDemo
+public static class PromotionStill
 {
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>promotion OUT.png [GAME] [--size WxH] [--opted-out]</c>.</summary>
+    public static Command Command()
     {
-        const string usage = "usage: zarkovel --promotion-demo OUT.png [WxH] [1|2|3] [opted-out]";
-        if (!DemoArguments.TryRead(args, usage, extra: 2, out int w, out int h)) return Program.UsageError;
-        int game = 1;
-        if (args.Length >= 3 && (!int.TryParse(args[2], out game) || game is < 1 or > 3))
+        var output = Still.Output("OUT.png", "the PNG to save");
+        var game = Still.Number("GAME", "1, 2 or 3: which of the content host's three promoted games the popup shows", 1, 3, 1,
+            v => $"no promoted game \"{v}\": 1, 2 or 3");
+        var size = Still.Size();
+        var optedOut = Still.Flag("--opted-out", "the popup's opt-out box ticked");
+        var command = new Command("promotion",
+            "Draws the cross-promotion popup over the home menu with one of the content host's promoted games, its animation " +
+            "frames decoded from the game's bundle as the game does.") { output, game, size, optedOut };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine($"no promoted game \"{args[2]}\": 1, 2 or 3");
-            return Program.UsageError;
-        }
-        bool optedOut = args.Length == 4 && args[3] == "opted-out";
-        if (args.Length == 4 && !optedOut)
-        {
-            Console.Error.WriteLine(usage);
-            return Program.UsageError;
-        }
-        try
-        {
-            Run(args[0], w, h, game - 1, optedOut);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height, parsed.GetValue(game) - 1, parsed.GetValue(optedOut));
+        });
+        return command;
     }
 
     /// <summary>Opens a window of w x h, builds the menu and the popup, shows the game's frames and saves a frame of it.</summary>

@@ -1,14 +1,14 @@
-namespace Zarkovel.Desktop.Tests;
+namespace Zarkovel.Desktop.Tests.Stills;
 
-/// <summary>The sample tour drawn in a real window (<c>--tutorial-demo</c>), tall and wide: the arrow step, then Play cut out of the dark layer.</summary>
+/// <summary>The sample tour's stills (<c>zarkovel-stills tutorial</c>), tall and wide: the arrow step, then Play cut out of the dark layer.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class TutorialDemoTests : IDisposable
+public sealed class TutorialStillTests : IDisposable
 {
     private static readonly Func<(byte r, byte g, byte b, byte a), bool> IsPlayGreen = p => p.g > 140 && p.r < 120 && p.b < 120;
     private readonly VirtualDisplay _display;
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-tutorial-").FullName;
 
-    public TutorialDemoTests(VirtualDisplay display) => _display = display;
+    public TutorialStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -33,7 +33,7 @@ public sealed class TutorialDemoTests : IDisposable
     public void An_unknown_view_is_refused_by_name()
     {
         _display.RequireOrSkip();
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--tutorial-demo", Path.Combine(_dir, "x.png"), "720x1280", "pages");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "tutorial", Path.Combine(_dir, "x.png"), "pages", "--size", "720x1280");
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("no view \"pages\"", result.Error);
     }
@@ -42,8 +42,8 @@ public sealed class TutorialDemoTests : IDisposable
     {
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, $"{view}-{w}x{h}.png");
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--tutorial-demo", png, $"{w}x{h}", view);
-        Assert.True(result.ExitCode == 0, $"the tutorial demo failed ({result.ExitCode}): {result.Error}");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "tutorial", png, view, "--size", $"{w}x{h}");
+        Assert.True(result.ExitCode == 0, $"the tutorial still failed ({result.ExitCode}): {result.Error}");
         PngImage image = PngImage.Load(png);
         Assert.Equal((w, h), (image.Width, image.Height));
         return image;

@@ -1,8 +1,10 @@
-namespace Zarkovel.Desktop.Tests;
+using StillsProgram = Zarkovel.Stills.Program;
 
-/// <summary>The cross-promotion popup drawn in a real window (<c>--promotion-demo</c>), tall and wide, with a promoted game's frame.</summary>
+namespace Zarkovel.Desktop.Tests.Stills;
+
+/// <summary>The cross-promotion popup's still (<c>zarkovel-stills promotion</c>), tall and wide, with a promoted game's frame.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class PromotionDemoTests : IDisposable
+public sealed class PromotionStillTests : IDisposable
 {
     // The light sky of the tile game's frames: far bluer and lighter than anything of the menu.
     private static readonly Func<(byte r, byte g, byte b, byte a), bool> IsFrameSky = p => p.b > 215 && p.g > 180 && p.r > 100 && p.r < 190;
@@ -10,7 +12,7 @@ public sealed class PromotionDemoTests : IDisposable
     private readonly VirtualDisplay _display;
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-promotion-").FullName;
 
-    public PromotionDemoTests(VirtualDisplay display) => _display = display;
+    public PromotionStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -22,8 +24,8 @@ public sealed class PromotionDemoTests : IDisposable
     {
         _display.RequireOrSkip();
         string png = Path.Combine(_dir, $"promotion-{w}x{h}.png");
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--promotion-demo", png, $"{w}x{h}", "3");
-        Assert.True(result.ExitCode == 0, $"the promotion demo failed ({result.ExitCode}): {result.Error}");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "promotion", png, "3", "--size", $"{w}x{h}");
+        Assert.True(result.ExitCode == 0, $"the promotion still failed ({result.ExitCode}): {result.Error}");
         PngImage image = PngImage.Load(png);
         Assert.Equal((w, h), (image.Width, image.Height));
 
@@ -37,7 +39,7 @@ public sealed class PromotionDemoTests : IDisposable
     [Fact]
     public void A_game_that_is_not_one_of_the_three_is_a_usage_error()
     {
-        Assert.Equal(Program.UsageError, PromotionDemo.RunCommandLine([Path.Combine(_dir, "x.png"), "720x1280", "4"]));
+        Assert.Equal(StillsProgram.UsageError, StillsProgram.Run(["promotion", Path.Combine(_dir, "x.png"), "4", "--size", "720x1280"], TextWriter.Null, TextWriter.Null));
         Assert.False(File.Exists(Path.Combine(_dir, "x.png")));
     }
 }

@@ -1,13 +1,13 @@
-namespace Zarkovel.Desktop.Tests;
+namespace Zarkovel.Desktop.Tests.Stills;
 
-/// <summary>The program's options pictures (<c>--options-demo</c>), drawn over the loaded game in a real window on a (virtual) display.</summary>
+/// <summary>The options screen's stills (<c>zarkovel-stills options</c>), drawn over the loaded game in a real window on a (virtual) display.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class OptionsDemoTests : IDisposable
+public sealed class OptionsStillTests : IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("zk-options-demo-test-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("zk-options-still-test-").FullName;
 
-    public OptionsDemoTests(VirtualDisplay display) => _display = display;
+    public OptionsStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -18,8 +18,8 @@ public sealed class OptionsDemoTests : IDisposable
     public void Every_view_is_drawn_and_the_policys_link_shows_in_its_colour_underlined()
     {
         _display.RequireOrSkip();
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--options-demo", _dir, "1280x720");
-        Assert.True(result.ExitCode == 0, $"the options demo failed ({result.ExitCode}): {result.Error}");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "options", _dir, "--size", "1280x720");
+        Assert.True(result.ExitCode == 0, $"the options stills failed ({result.ExitCode}): {result.Error}");
 
         foreach (string view in (string[])["options", "credits", "policy-top", "policy", "consent", "consent-question"])
         {

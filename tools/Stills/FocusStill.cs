@@ -1,48 +1,35 @@
+using System.CommandLine;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Walks the loaded game with a TV's remote keys, or a game pad's buttons on a desktop, and saves
 /// the screens with their selection as PNGs, to check how the selection looks: home with the
 /// selection moved along the row, the exit question, the pause screen, the revive offer and the
-/// result. Run it with <c>zarkovel --focus-demo OUTDIR [WxH] [--pad]</c>.
+/// result.
 /// </summary>
-public static class FocusDemo
+public static class FocusStill
 {
-    private const string Usage = "usage: zarkovel --focus-demo OUTDIR [WxH] [--pad]";
-
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>focus OUT_DIR [--size WxH] [--pad]</c>.</summary>
+    public static Command Command()
     {
-        if (args.Length < 1)
+        var output = Still.Output("OUT_DIR", "the directory to save the screens in (made if missing)");
+        var size = Still.Size();
+        var pad = Still.Flag("--pad", "a desktop with a game pad, walked with the pad's buttons, instead of a TV and its remote's keys");
+        var command = new Command("focus",
+            "Loads the whole game on a throw-away data directory as a TV and walks it with the remote's keys, saving the screens " +
+            "with the selection framed into OUT_DIR: home-play.png, home-row.png (the selection moved along the lower row), " +
+            "exit-question.png, pause.png, revive.png and result.png.") { output, size, pad };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine(Usage);
-            return Program.UsageError;
-        }
-        int w = 720, h = 1280;
-        bool pad = false;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--pad") pad = true;
-            else if (!WindowOptions.TryParseSize(args[i], out w, out h))
-            {
-                Console.Error.WriteLine(Usage);
-                return Program.UsageError;
-            }
-        }
-        try
-        {
-            Run(args[0], w, h, pad);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or TimeoutException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height, parsed.GetValue(pad));
+        });
+        return command;
     }
 
     /// <summary>
@@ -52,8 +39,8 @@ public static class FocusDemo
     public static void Run(string outDir, int w, int h, bool pad)
     {
         Directory.CreateDirectory(outDir);
-        using var walk = new DemoWalk("focus-demo", w, h,
-            data => new Options { DataDir = data, Tv = !pad, Width = w, Height = h, Seed = 7, Server = "none", Ads = "none" });
+        using var walk = new GameWalk("focus-still", w, h,
+            data => new CommandLine { DataDir = data, Tv = !pad, Width = w, Height = h, Seed = 7, Server = "none", Ads = "none" });
         if (pad) walk.Input.SetPadConnected(true);
 
         void Press(KeyCode key, PadButton button)

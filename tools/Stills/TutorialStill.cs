@@ -1,21 +1,21 @@
+using System.CommandLine;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Runs the step tutorial's sample tour over the home menu, to see and try the toolkit: with an
 /// output path it saves a frame of the welcome box, of Play's arrow step or cut-out step, or of the
 /// options button's cut-out step as PNG;
 /// with "-" it stays in a window where a click, Return or Space moves the tour on, until the
-/// window is closed. It writes no player record. Run it with
-/// <c>zarkovel --tutorial-demo OUT.png|- [WxH] [box|arrow|mask|options]</c>.
+/// window is closed. It writes no player record.
 /// </summary>
-public static class TutorialDemo
+public static class TutorialStill
 {
     private const float FrameSeconds = 1f / 60f;
-    private const string Usage = "usage: zarkovel --tutorial-demo OUT.png|- [WxH] [box|arrow|mask|options]";
 
     /// <summary>The step each still shows.</summary>
     private static int StepOf(string view) => view switch
@@ -26,26 +26,24 @@ public static class TutorialDemo
         _ => TutorialSample.WelcomeStep,
     };
 
-    /// <summary>Command-line entry; returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>tutorial OUT.png|- [box|arrow|mask|options] [--size WxH]</c>.</summary>
+    public static Command Command()
     {
-        if (!DemoArguments.TryRead(args, Usage, extra: 1, out int w, out int h)) return Program.UsageError;
-        string view = args.Length == 3 ? args[2] : "box";
-        if (view is not ("box" or "arrow" or "mask" or "options"))
+        var output = Still.Output("OUT.png|-", "the PNG to save, or - to stay in a window where a click, Return or Space moves the tour on until the window is closed");
+        var view = Still.Choice("VIEW",
+            "the step saved: box, the welcome box; arrow, Play's arrow step; mask, Play's cut-out step; options, the options button's cut-out step",
+            "box", "arrow", "mask", "options");
+        var size = Still.Size();
+        var command = new Command("tutorial",
+            "Runs the step tutorial's sample tour over the home menu (a welcome box, then an arrow and a cut-out for Play, the shop " +
+            "and the options) and saves a frame of one of its steps. It reads and writes no save.") { output, view, size };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine($"no view \"{view}\": box, arrow, mask or options");
-            return Program.UsageError;
-        }
-        try
-        {
-            Run(args[0] == "-" ? null : args[0], w, h, view);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException or DataValidationException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            string path = parsed.GetValue(output)!;
+            Run(path == "-" ? null : path, s.Width, s.Height, parsed.GetValue(view)!);
+        });
+        return command;
     }
 
     /// <summary>

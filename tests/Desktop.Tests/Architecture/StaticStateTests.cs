@@ -4,13 +4,17 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Brimzel;
 using Zarkovel.Engine;
+using Zarkovel.Raylib;
+using Zarkovel.Server;
 
-namespace Zarkovel.Game.Tests.Architecture;
+namespace Zarkovel.Desktop.Tests.Architecture;
 
 /// <summary>
-/// Engines run side by side, one per thread, so nothing in the engine or the game may keep mutable
-/// state in a static field: it would leak between engines. Constants and read-only fields of
-/// immutable types pass; a few caches of immutable data are allowed by name.
+/// Engines run side by side, one per thread, and sessions, servers and windows of one process with
+/// them, so no project may keep mutable state in a static field: it would leak between them.
+/// Every project's assembly is checked here, the one test project that references them all.
+/// Constants and read-only fields of immutable types pass; a few caches of immutable data, and the
+/// one guard a native library makes process-wide, are allowed by name.
 /// </summary>
 public class StaticStateTests
 {
@@ -38,12 +42,30 @@ public class StaticStateTests
         "Brimzel.DataFileJsonContext.<Default>k__BackingField",
         // The popups' open and close states, built once and only read by animators.
         "Brimzel.PopupTemplates.Controller",
+        // Raylib has one window a process: the window open now, taken and released atomically.
+        "Zarkovel.Raylib.RaylibWindow._open",
+        // The settings', the desktop's and the server's build-time JSON descriptions, and
+        // serializer options frozen on first use: the same for every engine and session.
+        "Zarkovel.Settings.SettingsJsonContext.s_defaultOptions",
+        "Zarkovel.Settings.SettingsJsonContext.<Default>k__BackingField",
+        "Zarkovel.Desktop.Platform.DesktopJsonContext.s_defaultOptions",
+        "Zarkovel.Desktop.Platform.DesktopJsonContext.<Default>k__BackingField",
+        "Zarkovel.Desktop.Platform.FilePreferenceStore.WriteOptions",
+        "Zarkovel.Desktop.Platform.LocalGamesServices.FileJson",
+        // The server's strict decoder, as the game's.
+        "Zarkovel.Server.RequestCipher.StrictUtf8",
+        // Content with nothing to promote: its lists and its lookup are empty and nothing adds to them.
+        "Zarkovel.Server.Promotion.PromotionContent.<None>k__BackingField",
     ];
 
-    private static readonly Assembly[] Checked = [typeof(EngineHost).Assembly, typeof(Manager).Assembly];
+    private static readonly Assembly[] Checked =
+    [
+        typeof(EngineHost).Assembly, typeof(Manager).Assembly, typeof(RaylibWindow).Assembly, typeof(SafePath).Assembly,
+        typeof(ZarkovelServer).Assembly, typeof(Program).Assembly, typeof(Zarkovel.Stills.Program).Assembly,
+    ];
 
     [Fact]
-    public void No_static_field_of_the_engine_or_the_game_holds_mutable_state()
+    public void No_static_field_of_any_project_holds_mutable_state()
     {
         var offenders = new List<string>();
         foreach (var assembly in Checked)

@@ -1,44 +1,41 @@
+using System.Collections.Immutable;
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Plays the game in a real window and photographs the run display's states (a question up, the
 /// pause screen, a popup, the revive offer, the result) in portrait and in landscape, resizing the
 /// window in between to check that the layouts follow within the orientation manager's poll.
-/// Run it with <c>zarkovel --orient-demo OUTDIR</c>; it prints how long each switch took.
 /// </summary>
-public static class OrientDemo
+public static class OrientStill
 {
-    private static readonly (int W, int H)[] Shapes = [(720, 1280), (1280, 720)];
+    private static readonly ImmutableArray<(int W, int H)> Shapes = [(720, 1280), (1280, 720)];
 
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>orient OUT_DIR</c>.</summary>
+    public static Command Command()
     {
-        if (args.Length != 1)
-        {
-            Console.Error.WriteLine("usage: zarkovel --orient-demo OUTDIR");
-            return Program.UsageError;
-        }
-        try
-        {
-            return Run(Path.GetFullPath(args[0]), Console.Out) ? 0 : 1;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+        var output = Still.Output("OUT_DIR", "the directory to save the pictures in (made if missing; the game's data goes to OUT_DIR/data)");
+        var command = new Command("orient",
+            "Plays the game in a window of 720x1280, then of 1280x720, and photographs each state of the run in both shapes: " +
+            "run-WxH.png (a question up), verdict-WxH.png, pause-WxH.png, popup-WxH.png, revive-WxH.png and result-WxH.png. " +
+            "It prints how long the layouts took to follow the resize, and fails when a state never came or a layout did not follow.")
+            { output };
+        command.Runs((parsed, report) => Run(Path.GetFullPath(parsed.GetValue(output)!), report));
+        return command;
     }
 
     /// <summary>Writes the PNGs to <paramref name="outDir"/>; false when a state never came or a layout did not follow.</summary>
     public static bool Run(string outDir, TextWriter report)
     {
         Directory.CreateDirectory(outDir);
-        var options = new Options
+        var options = new CommandLine
         {
             Frames = int.MaxValue,
             FixedDt = 0.02f,

@@ -1,15 +1,15 @@
 using Brimzel;
 
-namespace Zarkovel.Desktop.Tests;
+namespace Zarkovel.Desktop.Tests.Stills;
 
-/// <summary>The program's corridor still (<c>--render-demo</c>), drawn in a real window on a (virtual) display.</summary>
+/// <summary>The corridor still (<c>zarkovel-stills corridor</c>), drawn in a real window on a (virtual) display.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class RenderDemoTests : IDisposable
+public sealed class CorridorStillTests : IDisposable
 {
     private readonly VirtualDisplay _display;
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-render-").FullName;
 
-    public RenderDemoTests(VirtualDisplay display) => _display = display;
+    public CorridorStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -41,13 +41,13 @@ public sealed class RenderDemoTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_program_fails_with_advice_instead_of_crashing()
+    public void Without_a_display_the_tool_fails_with_advice_instead_of_crashing()
     {
         string png = Path.Combine(_dir, "none.png");
-        var result = ChildProcess.Run("zarkovel.dll", null, "--render-demo", png);
+        var result = ChildProcess.Run("zarkovel-stills.dll", null, "corridor", png);
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("--headless", result.Error);
+        Assert.Contains("no display", result.Error);
         Assert.Contains("xvfb-run", result.Error);
         Assert.False(File.Exists(png));
     }
@@ -55,8 +55,8 @@ public sealed class RenderDemoTests : IDisposable
     private PngImage Render(string size)
     {
         _display.RequireOrSkip();
-        string png = Path.Combine(_dir, "demo.png");
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--render-demo", png, size);
+        string png = Path.Combine(_dir, "corridor.png");
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "corridor", png, "--size", size);
         Assert.True(result.ExitCode == 0, $"the corridor still failed ({result.ExitCode}): {result.Error}");
         return PngImage.Load(png);
     }

@@ -1,13 +1,13 @@
-namespace Zarkovel.Desktop.Tests;
+namespace Zarkovel.Desktop.Tests.Stills;
 
 /// <summary>The game in a real window resized from portrait to landscape: the layouts follow, and every state is photographed in both.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class OrientDemoTests : IDisposable
+public sealed class OrientStillTests : IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("zk-orient-demo-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("zk-orient-still-").FullName;
 
-    public OrientDemoTests(VirtualDisplay display) => _display = display;
+    public OrientStillTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -15,7 +15,7 @@ public sealed class OrientDemoTests : IDisposable
     public void A_resized_window_switches_layouts_within_a_poll_and_every_state_shows_in_both_shapes()
     {
         _display.RequireOrSkip();
-        var result = ChildProcess.Run("zarkovel.dll", _display.Display, "--orient-demo", _dir);
+        var result = ChildProcess.Run("zarkovel-stills.dll", _display.Display, "orient", _dir);
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
         var switched = System.Text.RegularExpressions.Regex.Match(result.Output, @"1280x720: layouts switched after (\d+) frames");
         Assert.True(switched.Success, result.Output);

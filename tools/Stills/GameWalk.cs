@@ -1,16 +1,17 @@
 using Brimzel;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// The whole game in a window of its own, on a throw-away data directory, stepped one frame at a
-/// time by a development still that walks its screens: it loads the game, closes a first launch's
+/// time by a still that walks its screens: it loads the game, closes a first launch's
 /// how-to-play pages, lets the campaign check's popups be answered, and saves frames as PNGs.
 /// Disposing it closes the window and removes the data directory.
 /// </summary>
-public sealed class DemoWalk : IDisposable
+public sealed class GameWalk : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
@@ -30,7 +31,7 @@ public sealed class DemoWalk : IDisposable
     /// Opens a window of <paramref name="w"/> x <paramref name="h"/> and starts the game with the
     /// options <paramref name="options"/> makes for the fresh data directory it is given.
     /// </summary>
-    public DemoWalk(string name, int w, int h, Func<string, Options> options)
+    public GameWalk(string name, int w, int h, Func<string, CommandLine> options)
     {
         if (RaylibWindow.FindDisplayProblem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         _data = Directory.CreateTempSubdirectory($"zk-{name}-").FullName;

@@ -1,46 +1,38 @@
+using System.Collections.Immutable;
+using System.CommandLine;
 using System.Numerics;
+using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
 using static Brimzel.CorridorColors;
 
-namespace Zarkovel.Desktop;
+namespace Zarkovel.Stills;
 
 /// <summary>
 /// Draws a still of the corridor (road, walls, a runner, coins and a three-hallway junction with
 /// its numbers and the question) in the game's corridor colours into a PNG, to check the look of
 /// the renderer without running the game.
-/// Run it with <c>zarkovel --render-demo out.png [WxH]</c>.
 /// </summary>
-public static class RenderDemo
+public static class CorridorStill
 {
     public const float JunctionZ = 21f;
-    public static readonly string[] HallwayNumbers = ["3", "8", "12"];
+    private static readonly ImmutableArray<string> HallwayNumbers = ["3", "8", "12"];
     public const string Question = "7 + .....  = Odd";
 
-    /// <summary>Command-line entry: args are the PNG path and an optional WxH size. Returns the exit code.</summary>
-    public static int RunCommandLine(string[] args)
+    /// <summary><c>corridor OUT.png [--size WxH]</c>.</summary>
+    public static Command Command()
     {
-        if (args.Length < 1 || args.Length > 2)
+        var output = Still.Output("OUT.png", "the PNG to save");
+        var size = Still.Size();
+        var command = new Command("corridor",
+            "Draws the corridor in its colours, without the game running: the road, the walls, a runner, coins and a junction " +
+            "of three hallways with their numbers, the question banner, the score and the level.") { output, size };
+        command.Runs(parsed =>
         {
-            Console.Error.WriteLine("usage: zarkovel --render-demo OUT.png [WxH]");
-            return 2;
-        }
-        int w = 720, h = 1280;
-        if (args.Length == 2 && !WindowOptions.TryParseSize(args[1], out w, out h))
-        {
-            Console.Error.WriteLine($"not a window size (WxH, 64..8192 each): {args[1]}");
-            return 2;
-        }
-        try
-        {
-            Run(args[0], w, h);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException)
-        {
-            Console.Error.WriteLine("zarkovel: " + e.Message);
-            return 1;
-        }
+            WindowSize s = parsed.GetValue(size);
+            Run(parsed.GetValue(output)!, s.Width, s.Height);
+        });
+        return command;
     }
 
     /// <summary>Opens a window of w x h, draws the corridor still and saves it to <paramref name="pngPath"/>.</summary>
