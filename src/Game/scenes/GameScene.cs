@@ -35,7 +35,7 @@ public static partial class GameScene
     /// Without <paramref name="services"/> the run plays silently with a player record in memory.
     /// </summary>
     public static GameSceneHandles Build(DesignTables tables, int scorePerHit, RunLog? runLog = null, bool startRun = true,
-        GameServices? services = null)
+        RunServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
         var screen = new GameObject("GameScreen").AddComponent<GameScreen>();
@@ -57,15 +57,15 @@ public static partial class GameScene
     /// running the loading steps that start them (the game screen's loading runs those).
     /// </summary>
     public static GameSceneHandles Compose(GameScreen screen, DesignTables tables, int scorePerHit, RunLog? runLog = null,
-        GameServices? services = null)
+        RunServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(screen);
         ArgumentNullException.ThrowIfNull(tables);
         using (EngineHost.Current.BuildScope())
-            return ComposeScene(screen, tables, scorePerHit, runLog ?? new RunLog(), services ?? new GameServices());
+            return ComposeScene(screen, tables, scorePerHit, runLog ?? new RunLog(), services ?? new RunServices());
     }
 
-    private static GameSceneHandles ComposeScene(GameScreen screen, DesignTables tables, int scorePerHit, RunLog log, GameServices services)
+    private static GameSceneHandles ComposeScene(GameScreen screen, DesignTables tables, int scorePerHit, RunLog log, RunServices services)
     {
         if (EventSystem.current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
 
@@ -356,7 +356,7 @@ public static partial class GameScene
     }
 
     private static TrapRoomSettings BuildTrapRoom(int index, Mesh trapMesh, Mesh arrowMesh, WorldSettings world,
-        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log, GameServices services)
+        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log, RunServices services)
     {
         var go = new GameObject("TrapRoom" + index);
         go.transform.position = TrapRoomSelection.ParkPosition;

@@ -52,7 +52,7 @@ public class GameOverUIController : Component
     public int CountDown = 3;
 
     /// <summary>The player's record and its saving, the games services; set by the scene.</summary>
-    public GameServices? Services;
+    public RunServices? Services;
     /// <summary>Receives revives, saved results, treasure rewards and leaderboard posts; optional.</summary>
     public RunLog? RunLog;
     /// <summary>The best score on the result view, sliding to the saved best.</summary>
