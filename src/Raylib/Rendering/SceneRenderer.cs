@@ -13,7 +13,8 @@ using Raylib_cs;
 /// <see cref="DrawMesh"/> and <see cref="DrawWorldText"/>, then <see cref="Begin2D"/> and the
 /// screen-space <see cref="DrawUiRect"/> / <see cref="DrawUiText"/>, then <see cref="EndFrame"/>.
 /// All inputs are in engine space and engine colours; the conversion to Raylib happens inside.
-/// Meshes are uploaded on their first draw and cached in <see cref="EngineMesh.BackendHandle"/>.
+/// Meshes are uploaded on their first draw and cached in <see cref="EngineMesh.BackendHandle"/>
+/// (by <see cref="GpuResourceCache"/>, with the other GPU copies of engine data).
 /// Per-draw work allocates nothing.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
@@ -21,9 +22,8 @@ public sealed partial class SceneRenderer : IDisposable
     private const int RoundedSegments = 8;
 
     private readonly RaylibWindow _window;
-    private readonly List<GpuMesh> _uploaded = new();
+    private readonly GpuResourceCache _gpu = new();
     private readonly List<FontAtlas> _fonts = new();
-    private readonly List<GpuSprite> _sprites = new();
     private Shader _meshShader;
     private Shader _textShader;
     private Shader _outlineShader;
@@ -48,14 +48,6 @@ public sealed partial class SceneRenderer : IDisposable
     private int _draws, _triangles, _shaderSwitches;
     // The mesh draw after which the frame's drawing so far is flushed.
     private int _splitAt;
-
-    private sealed class GpuMesh
-    {
-        public RlMesh Mesh;
-        /// <summary>No vertex colour is translucent.</summary>
-        public bool Opaque;
-        public SceneRenderer Owner = null!;
-    }
 
     private readonly struct MeshLocations
     {
@@ -191,7 +183,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Scene, nameof(DrawMesh));
         if (mesh.Indices.Length == 0) return;
-        GpuMesh gpu = Upload(mesh);
+        GpuResourceCache.GpuMesh gpu = _gpu.Upload(mesh);
         Use(Program.Mesh);
         SetSilhouette(silhouette);
         _draws++;
@@ -301,7 +293,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Ui, nameof(DrawUiSprite));
         if (width <= 0 || height <= 0) return;
-        Texture2D tex = SpriteTexture(sprite);
+        Texture2D tex = _gpu.SpriteTexture(sprite);
         Use(Program.Default);
         float sw = sprite.width * sourceFraction.X, sh = sprite.height * sourceFraction.Y;
         var src = new Rectangle(0, sprite.height - sh, sw, sh);
@@ -364,45 +356,24 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
-    public void Release(EngineMesh mesh)
-    {
-        if (mesh.BackendHandle is GpuMesh gpu && gpu.Owner == this)
-        {
-            Raylib.UnloadMesh(gpu.Mesh);
-            _uploaded.Remove(gpu);
-            mesh.BackendHandle = null;
-        }
-    }
+    public void Release(EngineMesh mesh) => _gpu.Release(mesh);
 
     /// <summary>Textures of sprites the renderer holds.</summary>
-    public int SpriteTextureCount => _sprites.Count;
+    public int SpriteTextureCount => _gpu.SpriteTextureCount;
 
     /// <summary>Frees the texture of a sprite that will not be drawn again (a later draw uploads it anew).</summary>
-    public void Release(Zarkovel.Engine.Sprite sprite)
-    {
-        if (sprite.BackendHandle is GpuSprite gpu && gpu.Owner == this)
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            _sprites.Remove(gpu);
-            sprite.BackendHandle = null;
-        }
-    }
+    public void Release(Zarkovel.Engine.Sprite sprite) => _gpu.Release(sprite);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (GpuMesh gpu in _uploaded) Raylib.UnloadMesh(gpu.Mesh);
-        _uploaded.Clear();
         foreach (FontAtlas f in _fonts) f.Dispose();
-        foreach (GpuSprite sp in _sprites) Raylib.UnloadTexture(sp.Texture);
-        _sprites.Clear();
+        _gpu.Dispose();
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
         Raylib.UnloadShader(_outlineShader);
-        DisposeParticles();
-        DisposeCutouts();
     }
 
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
@@ -448,67 +419,12 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private GpuMesh Upload(EngineMesh mesh)
-    {
-        if (mesh.BackendHandle is GpuMesh cached && cached.Owner == this) return cached;
-        int n = mesh.Vertices.Length;
-        var rl = new RlMesh(n, mesh.Indices.Length / 3);
-        rl.AllocVertices();
-        rl.AllocNormals();
-        rl.AllocColors();
-        rl.AllocIndices();
-        RaylibSpace.ConvertMesh(mesh.Vertices, mesh.Normals, mesh.Indices,
-            rl.VerticesAs<float>(), rl.NormalsAs<float>(), rl.IndicesAs<ushort>());
-        Span<byte> colors = rl.ColorsAs<byte>();
-        for (int i = 0; i < n; i++)
-        {
-            RlColor c = mesh.Colors != null ? ToRl(mesh.Colors[i]) : RlColor.White;
-            colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
-        }
-        Raylib.UploadMesh(ref rl, false);
-        bool opaque = true;
-        if (mesh.Colors != null)
-            foreach (EngineColor c in mesh.Colors)
-                if (c.a < 0.999f) { opaque = false; break; }
-        var gpu = new GpuMesh { Mesh = rl, Owner = this, Opaque = opaque };
-        _uploaded.Add(gpu);
-        mesh.BackendHandle = gpu;
-        return gpu;
-    }
-
     private void WritePng(string path)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
         if (!Raylib.ExportImage(_lastFrame, path))
             throw new IOException($"could not write screenshot {path}");
-    }
-
-    private sealed class GpuSprite
-    {
-        public Texture2D Texture;
-        public SceneRenderer Owner = null!;
-    }
-
-    private Texture2D SpriteTexture(Zarkovel.Engine.Sprite sprite)
-    {
-        if (sprite.BackendHandle is GpuSprite cached && cached.Owner == this) return cached.Texture;
-        Texture2D tex;
-        unsafe
-        {
-            fixed (byte* p = sprite.Pixels)
-            {
-                var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var gpu = new GpuSprite { Texture = tex, Owner = this };
-        _sprites.Add(gpu);
-        sprite.BackendHandle = gpu;
-        return tex;
     }
 
     /// <summary>
