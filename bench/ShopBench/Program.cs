@@ -56,7 +56,7 @@ public static class Program
         Console.WriteLine($"renderer: {window.Renderer ?? "unknown"}, {width}x{height}, {frames} frames a phase");
 
         var user = new UserData("bench@local") { BrimzelCoin = 900 };
-        var services = new GameServices { User = user };
+        var services = new RunServices { User = user };
         var tables = DesignTables.Load(DesignTables.DefaultDirectory);
         var scene = GameScene.Build(tables, 10, startRun: true, services: services);
         // Nobody steers: the traps spring for show and spare the runner.

@@ -5,7 +5,6 @@ using Enum = Brimzel.Enum;
 using Zarkovel.Desktop.Platform;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
-using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Zarkovel.Desktop;
 
@@ -164,7 +163,7 @@ public sealed class GameSession : IGameSession, IDisposable
 
     public void WriteReport(Utf8JsonWriter w)
     {
-        int active = EngineScenes.ActiveSceneIndex;
+        int active = SceneLoader.ActiveSceneIndex;
         w.WriteString("scene", System.Enum.IsDefined((Enum.Scene)active) ? ((Enum.Scene)active).ToString() : active.ToString());
         GameScreen? startup = Startup;
         w.WriteBoolean("loaded", startup?.IsLoaded == true);

@@ -9,11 +9,11 @@ public class SceneAndAnimatorTests : EngineFixture
     {
         Host.RegisterScene(0, () => new GameObject("splash-thing"));
         Host.RegisterScene(1, () => new GameObject("game-thing").AddComponent<Recorder>());
-        SceneManager.LoadScene(0);
+        SceneLoader.LoadScene(0);
         var keeper = new GameObject("keeper");
         EngineObject.DontDestroyOnLoad(keeper);
 
-        var op = SceneManager.LoadSceneAsync(1);
+        var op = SceneLoader.LoadSceneAsync(1);
         op.allowSceneActivation = false;
         Frames(5);
         Assert.Equal(0.9f, op.progress);
@@ -23,7 +23,7 @@ public class SceneAndAnimatorTests : EngineFixture
         op.allowSceneActivation = true;
         Frames(1);
         Assert.True(op.isDone);
-        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(1, SceneLoader.ActiveSceneIndex);
         Assert.DoesNotContain(Host.Roots, r => r.name == "splash-thing");
         Assert.Contains(Host.Roots, r => r.name == "game-thing");
         Assert.Contains(keeper, Host.Roots);
@@ -32,7 +32,7 @@ public class SceneAndAnimatorTests : EngineFixture
     [Fact]
     public void UnknownSceneIndexIsAClearError()
     {
-        var e = Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync(9));
+        var e = Assert.Throws<ArgumentException>(() => SceneLoader.LoadSceneAsync(9));
         Assert.Contains("9", e.Message);
     }
 

@@ -61,7 +61,7 @@ public static class HomeStill
             var drawer = new EngineDrawer(renderer, GameFonts.Faces());
             host.TextMeasurer = drawer.TextMeasurer;
 
-            var services = new GameServices { User = new UserData(Player) { BrimzelCoin = 1250 } };
+            var services = new RunServices { User = new UserData(Player) { BrimzelCoin = 1250 } };
             HomeMenu.BuildSample(services);
 
             int frames = 90;

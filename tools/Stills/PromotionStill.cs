@@ -54,7 +54,7 @@ public static class PromotionStill
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
         host.TextMeasurer = drawer.TextMeasurer;
 
-        var services = new GameServices { User = new UserData("alex@local") { BrimzelCoin = 1250 } };
+        var services = new RunServices { User = new UserData("alex@local") { BrimzelCoin = 1250 } };
         HomeMenu.BuildSample(services);
 
         var localization = new GameObject("Localization").AddComponent<Localization>();

@@ -55,7 +55,7 @@ public static class ShopStill
         // A player with the first two characters, running with the second.
         var user = new UserData("demo@local") { BrimzelCoin = 1850, UsedCharacter = CharacterID.TribalWoman };
         user.CharacterDictionary![CharacterID.TribalWoman] = true;
-        var services = new GameServices { User = user };
+        var services = new RunServices { User = user };
         var tables = DesignTables.Load(DesignTables.DefaultDirectory);
         var (scene, menu, home) = HomeMenu.BuildSample(services, tables);
         var shop = ShopMenu.Build(menu, scene.Screen, home, static _ => { });

@@ -16,7 +16,7 @@ public static partial class GameScene
     /// <summary>
     /// The coin counter, the counting score, the pause and resume buttons and the game-over panel, on the run display's canvas.
     /// </summary>
-    private static RunControls BuildRunControls(Canvas display, GameScreen screen, GameServices services, NumberCalculateSettings numberCalculate)
+    private static RunControls BuildRunControls(Canvas display, GameScreen screen, RunServices services, NumberCalculateSettings numberCalculate)
     {
         var root = display.gameObject;
         var ui = root.AddComponent<GameUI>();
@@ -84,7 +84,7 @@ public static partial class GameScene
     /// (score, coins and best as sliding numbers, the question worked out, the treasure box, retry
     /// and home), grown in and faded out by its animator on "Event" 1 and -1.
     /// </summary>
-    private static GameOverUIController BuildGameOverPanel(GameObject canvas, GameUI ui, GameServices services, NumberCalculateSettings numberCalculate,
+    private static GameOverUIController BuildGameOverPanel(GameObject canvas, GameUI ui, RunServices services, NumberCalculateSettings numberCalculate,
         out SlidingNumber scoreGameOver, out SlidingNumber gameOverCoin)
     {
         var root = new GameObject("GameOverPanel", canvas.transform);

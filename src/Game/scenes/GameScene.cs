@@ -35,7 +35,7 @@ public static partial class GameScene
     /// Without <paramref name="services"/> the run plays silently with a player record in memory.
     /// </summary>
     public static GameSceneHandles Build(DesignTables tables, int scorePerHit, RunLog? runLog = null, bool startRun = true,
-        GameServices? services = null)
+        RunServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
         var screen = new GameObject("GameScreen").AddComponent<GameScreen>();
@@ -57,15 +57,15 @@ public static partial class GameScene
     /// running the loading steps that start them (the game screen's loading runs those).
     /// </summary>
     public static GameSceneHandles Compose(GameScreen screen, DesignTables tables, int scorePerHit, RunLog? runLog = null,
-        GameServices? services = null)
+        RunServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(screen);
         ArgumentNullException.ThrowIfNull(tables);
         using (EngineHost.Current.BuildScope())
-            return ComposeScene(screen, tables, scorePerHit, runLog ?? new RunLog(), services ?? new GameServices());
+            return ComposeScene(screen, tables, scorePerHit, runLog ?? new RunLog(), services ?? new RunServices());
     }
 
-    private static GameSceneHandles ComposeScene(GameScreen screen, DesignTables tables, int scorePerHit, RunLog log, GameServices services)
+    private static GameSceneHandles ComposeScene(GameScreen screen, DesignTables tables, int scorePerHit, RunLog log, RunServices services)
     {
         if (EventSystem.current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
 
@@ -78,99 +78,13 @@ public static partial class GameScene
         var mysteryWays = new GameObject("MysteryWaySelection").AddComponent<MysteryWaySelection>();
         var trapRooms = new GameObject("TrapRoomSelection").AddComponent<TrapRoomSelection>();
 
-        // ---- coins ----
-        var coinMesh = CorridorArt.Coin();
-        var coinPool = new GameObject("CoinBasePooler").AddComponent<CoinBasePooler>();
-        coinPool.m_size = CoinPoolSize;
-        coinPool.m_template = new Template("Coin", () =>
-        {
-            var go = new GameObject("Coin");
-            var coin = go.AddComponent<Coinsettings>();
-            coin.CoinCollector = screen;
-            var box = go.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(0.9f, 0.9f, 0.9f);
-            go.AddComponent<MeshRenderer>().mesh = coinMesh;
-            go.AddComponent<Rotate>();
-            return go;
-        });
+        var coinPool = BuildCoinPool(screen);
+        RoadBasePooler[] roadPools = BuildRoadPools(roadSelection, coinPool, world);
+        BuildPoles(poleSelection);
 
-        // ---- road pools: two basic roads, then the decorated variants ----
-        var flames = CorridorArt.TorchFlames();
-        RoadBasePooler[] roadPools =
-        [
-            RoadPool("RoadBasic1", BasicRoadPoolSize, CorridorArt.BasicRoadLanes(), null, world),
-            RoadPool("RoadBasic2", BasicRoadPoolSize, CorridorArt.BasicRoadFlagstones(), null, world),
-            RoadPool("RoadTorches", DecoratedRoadPoolSize, CorridorArt.TorchColumns(), flames, world),
-            RoadPool("RoadBanners", DecoratedRoadPoolSize, CorridorArt.Banners(), null, world),
-            RoadPool("RoadArch", DecoratedRoadPoolSize, CorridorArt.Arch(), null, world),
-        ];
-        roadSelection.CoinBasePooler = coinPool;
-        roadSelection.RoadBasePooler = roadPools;
-
-        // ---- poles: decoration the run does not place yet ----
-        var obelisk = CorridorArt.Obelisk();
-        var polePool = new GameObject("PoleBasePooler").AddComponent<PoleBasePooler>();
-        polePool.m_size = 2;
-        polePool.m_template = new Template("Obelisk", () =>
-        {
-            var go = new GameObject("Obelisk");
-            go.AddComponent<Polesettings>();
-            go.AddComponent<MeshRenderer>().mesh = obelisk;
-            return go;
-        });
-        poleSelection.PoleBasePoolers = [polePool];
-
-        // ---- runner, camera, sun ----
-        var runner = new GameObject("Runner");
-        var controller = runner.AddComponent<CharacterController>();
-        var mover = runner.AddComponent<ForwardInfinite>();
-        mover.Speed = 0f; // the run sets the speed when it starts
-        runner.AddComponent<Rigidbody>();
-        var body = new GameObject("Character", runner.transform);
-        body.transform.localPosition = new Vector3(0, 0, CharacterController.CharacterStartZ);
-        var bodyBox = body.AddComponent<BoxCollider>();
-        bodyBox.center = new Vector3(0, 0.9f, 0);
-        bodyBox.size = new Vector3(0.8f, 1.8f, 0.8f);
-        // One figure per character under the body; the one in use is shown.
-        var figures = new GameObject[4];
-        foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
-        {
-            var figure = CharacterFigures.Build(id, parent: body.transform);
-            var handler = figure.GetComponent<CharacterAnimationHandler>()!;
-            handler.CharacterController = controller;
-            handler.Audio = services;
-            handler.GameScreen = screen;
-            figure.SetActive(id == CharacterID.TreasureHunter);
-            figures[(int)id] = figure;
-            controller.CharacterList.Add(new CharacterController.CharacterControl
-            {
-                CharacterID = id,
-                AnimationHandler = handler,
-                CharacterAnimator = figure.GetComponent<Animator>()!,
-            });
-        }
-
-        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.transform.position = CharacterController.CameraStart;
-        cameraObject.transform.eulerAngles = new Vector3(24f, 0, 0);
-        var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<DeathCamera>();
-        camera.fieldOfView = 60f;
-        camera.backgroundColor = CorridorArt.Sky;
-        camera.fogStart = 70f;
-        camera.fogEnd = 130f;
-        camera.farClipPlane = 200f;
-
-        var sunObject = new GameObject("Sun");
-        sunObject.transform.eulerAngles = new Vector3(50f, -35f, 0);
-        var sun = sunObject.AddComponent<Light>();
-        // A warm, low afternoon sun with a cool sky fill; bright enough for the pale sandstone
-        // without washing it out.
-        sun.color = new Color(0.86f, 0.74f, 0.58f);
-        sun.intensity = 1f;
-        sun.ambientSky = new Color(0.44f, 0.48f, 0.58f);
-        sun.ambientGround = new Color(0.34f, 0.26f, 0.2f);
+        var (runner, controller, mover, body, figures) = BuildRunner(screen, services);
+        var (cameraObject, camera) = BuildCamera();
+        var sun = BuildSun();
 
         controller.NumberCalculateSettings = numberCalculate;
         controller.ForwardInfinite = mover;
@@ -183,58 +97,10 @@ public static partial class GameScene
         var hud = BuildRunControls(display, screen, services, numberCalculate);
         controller.PauseUI = hud.GameUI.ResumeButton;
 
-        // ---- mystery ways and trap rooms ----
-        var junctionMesh = CorridorArt.Junction();
-        var lintelMesh = CorridorArt.JunctionLintel();
-        var gemMesh = CorridorArt.Gem();
-        for (int i = 0; i < 2; i++)
-            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, lintelMesh, gemMesh, numberCalculate, world,
-                cameraObject.transform, body.transform));
-        var trapMesh = CorridorArt.TrapRoom();
-        var arrowMesh = CorridorArt.Arrow();
-        for (int i = 0; i < 2; i++)
-            trapRooms.TrapRoom.Add(BuildTrapRoom(i + 1, trapMesh, arrowMesh, world, controller, numberCalculate, log, services));
+        BuildMysteryWays(mysteryWays, numberCalculate, world, cameraObject.transform, body.transform);
+        BuildTrapRooms(trapRooms, world, controller, numberCalculate, log, services);
 
-        // ---- references set in the scene ----
-        world.CharacterController = controller;
-        world.NumberCalculateSettings = numberCalculate;
-        world.PoleSelectionSettings = poleSelection;
-        world.RoadSelectionSettings = roadSelection;
-        world.TrapRoomSelection = trapRooms;
-        world.MysteryWaySelection = mysteryWays;
-        world.Character = runner;
-        world.StaticCoin = tables.StaticCoin;
-        world.RunLog = log;
-
-        numberCalculate.CharacterController = controller;
-        numberCalculate.WorldSettings = world;
-        numberCalculate.CalculateText = calculateText;
-        numberCalculate.CheckText = checkText;
-        numberCalculate.LevelNow = levelNow;
-        numberCalculate.ScoreText = scoreText;
-        numberCalculate.StaticLevel = tables.StaticLevel;
-        numberCalculate.ScorePerHit = scorePerHit;
-        numberCalculate.RunLog = log;
-
-        services.CoinPerHit = Math.Max(services.CoinPerHit, 0);
-        screen.gameUI = hud.GameUI;
-        screen.PopupCamera = camera;
-        screen.CharacterController = controller;
-        screen.NumberCalculateSettings = numberCalculate;
-        screen.WorldSettings = world;
-        screen.CoinBasePooler = coinPool;
-        screen.InGameCoin = hud.InGameCoin;
-        screen.ScoreGameOver = hud.ScoreGameOver;
-        screen.GameOverCoin = hud.GameOverCoin;
-        var panel = hud.GameUI.gameOver!;
-        panel.WorldSettings = world;
-        panel.characterController = controller;
-        panel.RunLog = log;
-        screen.Services = services;
-        screen.RunLog = log;
-        world.GameOverCountdownEnded.AddListener(screen.GameOver);
-
-        return new GameSceneHandles
+        var scene = new GameSceneHandles
         {
             Screen = screen,
             GameUI = hud.GameUI,
@@ -264,6 +130,196 @@ public static partial class GameScene
             ScoreText = scoreText,
             RunLog = log,
         };
+        SetReferences(scene, hud, tables, scorePerHit);
+        return scene;
+    }
+
+    // ---- coins ----
+    private static CoinBasePooler BuildCoinPool(GameScreen screen)
+    {
+        var coinMesh = CorridorArt.Coin();
+        var coinPool = new GameObject("CoinBasePooler").AddComponent<CoinBasePooler>();
+        coinPool.m_size = CoinPoolSize;
+        coinPool.m_template = new Template("Coin", () =>
+        {
+            var go = new GameObject("Coin");
+            var coin = go.AddComponent<Coinsettings>();
+            coin.CoinCollector = screen;
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.9f, 0.9f, 0.9f);
+            go.AddComponent<MeshRenderer>().mesh = coinMesh;
+            go.AddComponent<Rotate>();
+            return go;
+        });
+        return coinPool;
+    }
+
+    // ---- road pools: two basic roads, then the decorated variants ----
+    private static RoadBasePooler[] BuildRoadPools(RoadSelectionSettings roadSelection, CoinBasePooler coinPool, WorldSettings world)
+    {
+        var flames = CorridorArt.TorchFlames();
+        RoadBasePooler[] roadPools =
+        [
+            RoadPool("RoadBasic1", BasicRoadPoolSize, CorridorArt.BasicRoadLanes(), null, world),
+            RoadPool("RoadBasic2", BasicRoadPoolSize, CorridorArt.BasicRoadFlagstones(), null, world),
+            RoadPool("RoadTorches", DecoratedRoadPoolSize, CorridorArt.TorchColumns(), flames, world),
+            RoadPool("RoadBanners", DecoratedRoadPoolSize, CorridorArt.Banners(), null, world),
+            RoadPool("RoadArch", DecoratedRoadPoolSize, CorridorArt.Arch(), null, world),
+        ];
+        roadSelection.CoinBasePooler = coinPool;
+        roadSelection.RoadBasePooler = roadPools;
+        return roadPools;
+    }
+
+    // ---- poles: decoration the run does not place yet ----
+    private static void BuildPoles(PoleSelectionSettings poleSelection)
+    {
+        var obelisk = CorridorArt.Obelisk();
+        var polePool = new GameObject("PoleBasePooler").AddComponent<PoleBasePooler>();
+        polePool.m_size = 2;
+        polePool.m_template = new Template("Obelisk", () =>
+        {
+            var go = new GameObject("Obelisk");
+            go.AddComponent<Polesettings>();
+            go.AddComponent<MeshRenderer>().mesh = obelisk;
+            return go;
+        });
+        poleSelection.PoleBasePoolers = [polePool];
+    }
+
+    // ---- runner, camera, sun ----
+    private static (GameObject Runner, CharacterController Controller, ForwardInfinite Mover, GameObject Body, GameObject[] Figures)
+        BuildRunner(GameScreen screen, RunServices services)
+    {
+        var runner = new GameObject("Runner");
+        var controller = runner.AddComponent<CharacterController>();
+        var mover = runner.AddComponent<ForwardInfinite>();
+        mover.Speed = 0f; // the run sets the speed when it starts
+        runner.AddComponent<Rigidbody>();
+        var body = new GameObject("Character", runner.transform);
+        body.transform.localPosition = new Vector3(0, 0, CharacterController.CharacterStartZ);
+        var bodyBox = body.AddComponent<BoxCollider>();
+        bodyBox.center = new Vector3(0, 0.9f, 0);
+        bodyBox.size = new Vector3(0.8f, 1.8f, 0.8f);
+        // One figure per character under the body; the one in use is shown.
+        var figures = new GameObject[4];
+        foreach (CharacterID id in System.Enum.GetValues<CharacterID>())
+        {
+            var figure = CharacterFigures.Build(id, parent: body.transform);
+            var handler = figure.GetComponent<CharacterAnimationHandler>()!;
+            handler.CharacterController = controller;
+            handler.Audio = services;
+            handler.GameScreen = screen;
+            figure.SetActive(id == CharacterID.TreasureHunter);
+            figures[(int)id] = figure;
+            controller.CharacterList.Add(new CharacterController.CharacterControl
+            {
+                CharacterID = id,
+                AnimationHandler = handler,
+                CharacterAnimator = figure.GetComponent<Animator>()!,
+            });
+        }
+        return (runner, controller, mover, body, figures);
+    }
+
+    private static (GameObject Object, Camera Camera) BuildCamera()
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.transform.position = CharacterController.CameraStart;
+        cameraObject.transform.eulerAngles = new Vector3(24f, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<DeathCamera>();
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = CorridorArt.Sky;
+        camera.fogStart = 70f;
+        camera.fogEnd = 130f;
+        camera.farClipPlane = 200f;
+        return (cameraObject, camera);
+    }
+
+    private static Light BuildSun()
+    {
+        var sunObject = new GameObject("Sun");
+        sunObject.transform.eulerAngles = new Vector3(50f, -35f, 0);
+        var sun = sunObject.AddComponent<Light>();
+        // A warm, low afternoon sun with a cool sky fill; bright enough for the pale sandstone
+        // without washing it out.
+        sun.color = new Color(0.86f, 0.74f, 0.58f);
+        sun.intensity = 1f;
+        sun.ambientSky = new Color(0.44f, 0.48f, 0.58f);
+        sun.ambientGround = new Color(0.34f, 0.26f, 0.2f);
+        return sun;
+    }
+
+    // ---- mystery ways and trap rooms ----
+    private static void BuildMysteryWays(MysteryWaySelection mysteryWays, NumberCalculateSettings numberCalculate, WorldSettings world,
+        Transform camera, Transform body)
+    {
+        var junctionMesh = CorridorArt.Junction();
+        var lintelMesh = CorridorArt.JunctionLintel();
+        var gemMesh = CorridorArt.Gem();
+        for (int i = 0; i < 2; i++)
+            mysteryWays.MysteryWay.Add(BuildMysteryWay(i + 1, junctionMesh, lintelMesh, gemMesh, numberCalculate, world,
+                camera, body));
+    }
+
+    private static void BuildTrapRooms(TrapRoomSelection trapRooms, WorldSettings world, CharacterController controller,
+        NumberCalculateSettings numberCalculate, RunLog log, RunServices services)
+    {
+        var trapMesh = CorridorArt.TrapRoom();
+        var arrowMesh = CorridorArt.Arrow();
+        for (int i = 0; i < 2; i++)
+            trapRooms.TrapRoom.Add(BuildTrapRoom(i + 1, trapMesh, arrowMesh, world, controller, numberCalculate, log, services));
+    }
+
+    // ---- references set in the scene ----
+    private static void SetReferences(GameSceneHandles scene, RunControls hud, DesignTables tables, int scorePerHit)
+    {
+        WorldSettings world = scene.World;
+        NumberCalculateSettings numberCalculate = scene.NumberCalculate;
+        CharacterController controller = scene.Controller;
+        GameScreen screen = scene.Screen;
+        RunServices services = scene.Services;
+        RunLog log = scene.RunLog;
+
+        world.CharacterController = controller;
+        world.NumberCalculateSettings = numberCalculate;
+        world.PoleSelectionSettings = scene.PoleSelection;
+        world.RoadSelectionSettings = scene.RoadSelection;
+        world.TrapRoomSelection = scene.TrapRooms;
+        world.MysteryWaySelection = scene.MysteryWays;
+        world.Character = scene.Runner;
+        world.StaticCoin = tables.StaticCoin;
+        world.RunLog = log;
+
+        numberCalculate.CharacterController = controller;
+        numberCalculate.WorldSettings = world;
+        numberCalculate.CalculateText = scene.CalculateText;
+        numberCalculate.CheckText = scene.CheckText;
+        numberCalculate.LevelNow = scene.LevelNow;
+        numberCalculate.ScoreText = scene.ScoreText;
+        numberCalculate.StaticLevel = tables.StaticLevel;
+        numberCalculate.ScorePerHit = scorePerHit;
+        numberCalculate.RunLog = log;
+
+        services.CoinPerHit = Math.Max(services.CoinPerHit, 0);
+        screen.gameUI = hud.GameUI;
+        screen.PopupCamera = scene.Camera;
+        screen.CharacterController = controller;
+        screen.NumberCalculateSettings = numberCalculate;
+        screen.WorldSettings = world;
+        screen.CoinBasePooler = scene.CoinPool;
+        screen.InGameCoin = hud.InGameCoin;
+        screen.ScoreGameOver = hud.ScoreGameOver;
+        screen.GameOverCoin = hud.GameOverCoin;
+        var panel = hud.GameUI.gameOver!;
+        panel.WorldSettings = world;
+        panel.characterController = controller;
+        panel.RunLog = log;
+        screen.Services = services;
+        screen.RunLog = log;
+        world.GameOverCountdownEnded.AddListener(screen.GameOver);
     }
 
     /// <summary>A pool of one road variant; each piece's trigger volume covers the whole piece.</summary>
@@ -356,7 +412,7 @@ public static partial class GameScene
     }
 
     private static TrapRoomSettings BuildTrapRoom(int index, Mesh trapMesh, Mesh arrowMesh, WorldSettings world,
-        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log, GameServices services)
+        CharacterController controller, NumberCalculateSettings numberCalculate, RunLog log, RunServices services)
     {
         var go = new GameObject("TrapRoom" + index);
         go.transform.position = TrapRoomSelection.ParkPosition;

@@ -15,7 +15,7 @@ public sealed class GameSceneHandles
     public required RoadBasePooler[] RoadPools { get; init; }
     public required GameScreen Screen { get; init; }
     public required GameUI GameUI { get; init; }
-    public required GameServices Services { get; init; }
+    public required RunServices Services { get; init; }
     /// <summary>The run's coin counter on the display.</summary>
     public required SlidingNumber InGameCoin { get; init; }
     /// <summary>The score as the display shows it, counting up after each right answer.</summary>

@@ -65,7 +65,7 @@ public static class GameStartScene
         GameInitData init = statics.InitData
             ?? throw new InvalidOperationException("The initial settings did not load; the corridor cannot be laid.");
         Func<long> deviceTime = screen.DeviceTimeMs ?? throw new InvalidOperationException("The game screen has no device clock.");
-        var services = new GameServices
+        var services = new RunServices
         {
             Audio = manager.Audio,
             PlayerPref = manager.PlayerPref,

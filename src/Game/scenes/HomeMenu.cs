@@ -44,7 +44,7 @@ public static class HomeMenu
     /// development stills and benchmarks show it: the run display hidden as on the game's menu and
     /// the player's coins shown. Nothing is read from or written to a save.
     /// </summary>
-    public static (GameSceneHandles Scene, GameObject Menu, HomeUIController Home) BuildSample(GameServices services, DesignTables? tables = null)
+    public static (GameSceneHandles Scene, GameObject Menu, HomeUIController Home) BuildSample(RunServices services, DesignTables? tables = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         var scene = GameScene.Build(tables ?? DesignTables.Load(DesignTables.DefaultDirectory), 10, startRun: false, services: services);

@@ -88,7 +88,26 @@ public static class ShopMenu
         if (home != null) home.ShopUI = shop;
         screen.shopUIController = controller;
 
-        // ---- the top: back, title, coins ----
+        var back = BuildTop(shop, screen, controller, sounds, layouts);
+        var (areaRect, relay, prev, next) = BuildFigureArea(shop, controller, sounds, layouts);
+        BuildNamePlate(shop, controller, layouts);
+        var (unlock, equip) = BuildSlot(shop, controller, sounds, layouts);
+        BuildKeyHints(shop, controller, layouts);
+        LinkSelectors(shop, controller, back, prev, next, unlock, equip);
+
+        var shopWorld = BuildShopWorld(screen, controller, back);
+        prev.onClick.AddListener(shopWorld.LeftButton);
+        next.onClick.AddListener(shopWorld.RightButton);
+        unlock.onClick.AddListener(shopWorld.Buy);
+        equip.onClick.AddListener(shopWorld.Use);
+        BuildStage(shop, shopWorld, controller, relay, areaRect);
+        return controller;
+    }
+
+    // ---- the top: back, title, coins ----
+    private static Button BuildTop(GameObject shop, GameScreen screen, ShopUIController controller, Action<Enum.Sound>? sounds,
+        List<PortraitLandscape> layouts)
+    {
         var back = MenuKit.Button(shop, "Back", "\u2190", TopLeft, new Vector2(28, -28), new Vector2(84, 84), MenuKit.Neutral, 44, sounds);
         layouts.Add(PortraitLandscape.Author(back.gameObject, new Vector2(28, -24)));
         back.onClick.AddListener(controller.BackClicked);
@@ -98,8 +117,13 @@ public static class ShopMenu
         var coins = MenuKit.CoinPill(shop, "CoinPill", "ShopCoin");
         layouts.Add(PortraitLandscape.Author(coins.transform.parent!.gameObject, new Vector2(-24, -24)));
         screen.ShopCoin = coins;
+        return back;
+    }
 
-        // ---- the figure's area and the arrows beside it ----
+    // ---- the figure's area and the arrows beside it ----
+    private static (RectTransform Area, PointerPressRelay Relay, Button Prev, Button Next) BuildFigureArea(GameObject shop,
+        ShopUIController controller, Action<Enum.Sound>? sounds, List<PortraitLandscape> layouts)
+    {
         var area = new GameObject("FigureArea", shop.transform);
         var areaRect = area.AddComponent<RectTransform>();
         areaRect.Anchor(Center, new Vector2(0, 110), new Vector2(420, 520));
@@ -115,8 +139,12 @@ public static class ShopMenu
         var next = Arrow(shop, "NextButton", left: false, new Vector2(285, 110), new Vector2(FigureX + 265, -10), sounds, layouts);
         controller.PrevButton = prev.gameObject;
         controller.NextButton = next.gameObject;
+        return (areaRect, relay, prev, next);
+    }
 
-        // ---- the name plate: name and price ----
+    // ---- the name plate: name and price ----
+    private static void BuildNamePlate(GameObject shop, ShopUIController controller, List<PortraitLandscape> layouts)
+    {
         var plate = MenuKit.Panel(shop, "ShopFrame", Center, new Vector2(0, -235), new Vector2(480, 120));
         layouts.Add(PortraitLandscape.Author(plate, new Vector2(SideX, 110)));
         controller.ShopFrame = plate;
@@ -127,8 +155,12 @@ public static class ShopMenu
         var priceOff = MenuKit.Label(tag, "PriceOff", "0", Center, new Vector2(50, -30), new Vector2(140, 40), 32, CorridorArt.Gold,
             TextAnchor.MiddleLeft, FontStyle.Bold);
         controller.PriceOff = priceOff;
+    }
 
-        // ---- unlock, equip and the marker, in one slot ----
+    // ---- unlock, equip and the marker, in one slot ----
+    private static (Button Unlock, Button Equip) BuildSlot(GameObject shop, ShopUIController controller, Action<Enum.Sound>? sounds,
+        List<PortraitLandscape> layouts)
+    {
         var slotPos = new Vector2(0, -402);
         var slotLandscape = new Vector2(SideX, -84);
         var unlock = MenuKit.Button(shop, "UnlockButton", "", Center, slotPos, new Vector2(400, 116), MenuKit.Confirm, 44, sounds);
@@ -155,16 +187,24 @@ public static class ShopMenu
         MenuKit.Label(marker, "Text", "\u2713 EQUIPPED", Center, Vector2.Zero, new Vector2(360, 80), 40, MenuKit.Honey, TextAnchor.MiddleCenter, FontStyle.Bold);
         layouts.Add(PortraitLandscape.Author(marker, slotLandscape));
         controller.Equipped = marker;
+        return (unlock, equip);
+    }
 
-        // ---- the remote's key hints ----
+    // ---- the remote's key hints ----
+    private static void BuildKeyHints(GameObject shop, ShopUIController controller, List<PortraitLandscape> layouts)
+    {
         var hints = MenuKit.Label(shop, "TVController", KeyHints, Bottom, new Vector2(0, 48), new Vector2(680, 40), 24, MenuKit.Honey.WithAlpha(0.85f));
         hints.resizeTextForBestFit = true;
         hints.resizeTextMinSize = 14;
         hints.resizeTextMaxSize = 24;
         layouts.Add(PortraitLandscape.Author(hints.gameObject, new Vector2(SideX, 60), new Vector2(0.8f, 0.8f)));
         controller.TVController = hints.gameObject;
+    }
 
-        // ---- the remote's links ----
+    // ---- the remote's links ----
+    private static void LinkSelectors(GameObject shop, ShopUIController controller, Button back, Button prev, Button next, Button unlock,
+        Button equip)
+    {
         var backSelector = Selector(back, 42f);
         var prevSelector = Selector(prev, ArrowSize / 2);
         var nextSelector = Selector(next, ArrowSize / 2);
@@ -186,8 +226,11 @@ public static class ShopMenu
         var first = shop.AddComponent<DefaultSelector>();
         first.SetDefault(backSelector, [prevSelector, nextSelector, unlockSelector, equipSelector]);
         // The links to the arrows and the arrows' down links follow what the character shown has (ShopWorld).
+    }
 
-        // ---- the turntable's drag, and the stage placed under the area ----
+    // ---- the display's owner, which the panel's buttons and the turntable's drag reach ----
+    private static ShopWorld BuildShopWorld(GameScreen screen, ShopUIController controller, Button back)
+    {
         var world = new GameObject("ShopWorld");
         screen.ShopWorldObject = world;
         var shopWorld = world.AddComponent<ShopWorld>();
@@ -195,10 +238,14 @@ public static class ShopMenu
         shopWorld.ButtonBase = back.gameObject.GetComponent<ButtonBase>();
         controller.ShopUIObj = shopWorld;
         screen.ShopWorld = shopWorld;
-        prev.onClick.AddListener(shopWorld.LeftButton);
-        next.onClick.AddListener(shopWorld.RightButton);
-        unlock.onClick.AddListener(shopWorld.Buy);
-        equip.onClick.AddListener(shopWorld.Use);
+        return shopWorld;
+    }
+
+    // ---- the turntable's drag, and the stage placed under the area ----
+    private static void BuildStage(GameObject shop, ShopWorld shopWorld, ShopUIController controller, PointerPressRelay relay,
+        RectTransform areaRect)
+    {
+        var world = shopWorld.gameObject;
         // The display is a stage of its own, far under the corridor, seen by the shop's camera:
         // while the shop is open that camera draws the frame (it comes first by depth) and the
         // corridor lies outside its view.
@@ -229,7 +276,6 @@ public static class ShopMenu
         placer.Camera = camera;
         placer.Turntable = turntable;
         placer.StageHeight = 2.5f;
-        return controller;
     }
 
     // The presentation after a purchase: a title and the name over the figure, which the light

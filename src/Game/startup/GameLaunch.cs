@@ -1,5 +1,4 @@
 using Zarkovel.Engine;
-using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Brimzel;
 
@@ -73,7 +72,7 @@ public sealed class GameLaunch
         // Nobody may be there to answer a popup in a scripted run: the login's popups are answered for them.
         if (options.Scripted) launch._answers = ScriptedPopupAnswers.Create(options.Consent);
         DeviceOrientationManager.Init();
-        EngineScenes.LoadScene((int)options.FirstScene);
+        SceneLoader.LoadScene((int)options.FirstScene);
         return launch;
     }
 

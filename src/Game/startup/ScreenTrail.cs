@@ -30,7 +30,7 @@ public sealed class ScreenTrail
     public static string? Of(GameScreen? screen)
     {
         if (screen == null)
-            return Zarkovel.Engine.SceneManager.ActiveSceneIndex == (int)Enum.Scene.Splash ? "splash" : null;
+            return SceneLoader.ActiveSceneIndex == (int)Enum.Scene.Splash ? "splash" : null;
         if (screen.Failure != null) return "error";
         if (!screen.IsMenuShown) return "loading";
         var home = screen.homeUIController;

@@ -53,7 +53,7 @@ public static class TutorialSample
     {
         var texts = new GameObject("Localization").AddComponent<Localization>();
         texts.Texts = LocalizationTexts.Load(Path.Combine(GameAssetCatalogue.DefaultDirectory, "localization"));
-        var (_, _, home) = HomeMenu.BuildSample(new GameServices { User = new UserData(player) { BrimzelCoin = coins } });
+        var (_, _, home) = HomeMenu.BuildSample(new RunServices { User = new UserData(player) { BrimzelCoin = coins } });
         var root = new GameObject("Tutorial");
         var assets = root.AddComponent<AssetManager>();
         assets.Catalogue = new TutorialTemplateCatalogue();

@@ -10,11 +10,6 @@ namespace Zarkovel.Raylib;
 // textures are made once per shape; a frame allocates nothing.
 public sealed partial class SceneRenderer
 {
-    private const int CornerTextureSize = 64;
-    private readonly Dictionary<Zarkovel.Engine.Sprite, Texture2D> _inverted = new();
-    private Texture2D _corner;
-    private bool _hasCorner;
-
     /// <summary>
     /// A filled rectangle (pixels) with <paramref name="hole"/> left open: the hole has the shape
     /// of <paramref name="shape"/>'s opaque part, or without a sprite of a rectangle with corners
@@ -41,7 +36,7 @@ public sealed partial class SceneRenderer
         if (shape != null)
         {
             Use(Program.Default);
-            Texture2D tex = InvertedTexture(shape);
+            Texture2D tex = _gpu.InvertedTexture(shape);
             // The part of the shape inside the rectangle, cropped alike from the texture.
             float u0 = (hx0 - hole.X) / hole.Width, u1 = (hx1 - hole.X) / hole.Width;
             float v0 = (hy0 - hole.Y) / hole.Height, v1 = (hy1 - hole.Y) / hole.Height;
@@ -52,8 +47,8 @@ public sealed partial class SceneRenderer
         float r = MathF.Min(holeRadius, MathF.Min(hole.Width, hole.Height) * 0.5f);
         if (r < 0.5f) return;
         Use(Program.Default);
-        Texture2D corner = CornerTexture();
-        float s = CornerTextureSize;
+        Texture2D corner = _gpu.CornerTexture();
+        float s = GpuResourceCache.CornerTextureSize;
         // The texture is the top-left corner; flipped source rectangles give the other three.
         Corner(corner, new Rectangle(0, 0, s, s), hole.X, hole.Y, r, tint);
         Corner(corner, new Rectangle(0, 0, -s, s), hole.X + hole.Width - r, hole.Y, r, tint);
@@ -63,63 +58,4 @@ public sealed partial class SceneRenderer
 
     private static void Corner(Texture2D tex, Rectangle src, float x, float y, float r, Raylib_cs.Color tint) =>
         Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, r, r), System.Numerics.Vector2.Zero, 0, tint);
-
-    // White, opaque where the shape is clear and clear where it is opaque.
-    private Texture2D InvertedTexture(Zarkovel.Engine.Sprite sprite)
-    {
-        if (_inverted.TryGetValue(sprite, out Texture2D cached)) return cached;
-        var px = new byte[sprite.Pixels.Length];
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(255 - sprite.Pixels[i + 3]);
-        }
-        Texture2D tex = Upload(px, sprite.width, sprite.height);
-        _inverted[sprite] = tex;
-        return tex;
-    }
-
-    // The top-left corner of a rounded window: opaque outside the quarter circle about its bottom-right corner.
-    private Texture2D CornerTexture()
-    {
-        if (_hasCorner) return _corner;
-        const int n = CornerTextureSize;
-        var px = new byte[n * n * 4];
-        for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            float dx = n - (x + 0.5f), dy = n - (y + 0.5f);
-            float outside = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) - n + 0.5f, 0f, 1f);
-            int i = (y * n + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(outside * 255f);
-        }
-        _corner = Upload(px, n, n);
-        _hasCorner = true;
-        return _corner;
-    }
-
-    private static Texture2D Upload(byte[] rgba, int width, int height)
-    {
-        Texture2D tex;
-        unsafe
-        {
-            fixed (byte* p = rgba)
-            {
-                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-            }
-        }
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
-    }
-
-    private void DisposeCutouts()
-    {
-        foreach (Texture2D tex in _inverted.Values) Raylib_cs.Raylib.UnloadTexture(tex);
-        _inverted.Clear();
-        if (_hasCorner) Raylib_cs.Raylib.UnloadTexture(_corner);
-        _hasCorner = false;
-    }
 }

@@ -12,23 +12,15 @@ using Raylib_cs;
 public sealed partial class SceneRenderer
 {
     private Camera3D _camera3D;
+    // The batch's texture, the cache's soft dot.
     private Texture2D _softDot;
-    private bool _hasSoftDot;
     private bool _inParticles;
 
     /// <summary>Starts a batch of particles; <paramref name="additive"/> makes overlaps glow.</summary>
     public void BeginParticles(bool additive)
     {
         RequirePhase(Phase.Scene, nameof(BeginParticles));
-        if (!_hasSoftDot)
-        {
-            // A radial falloff drawn once: white in the middle, clear at the rim.
-            Image img = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-            _softDot = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
-            _hasSoftDot = true;
-        }
+        _softDot = _gpu.SoftDot();
         Rlgl.DrawRenderBatchActive();
         Use(Program.Default);
         Rlgl.DisableDepthMask();
@@ -50,11 +42,5 @@ public sealed partial class SceneRenderer
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         _inParticles = false;
-    }
-
-    private void DisposeParticles()
-    {
-        if (_hasSoftDot) Raylib.UnloadTexture(_softDot);
-        _hasSoftDot = false;
     }
 }

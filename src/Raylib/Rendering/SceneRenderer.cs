@@ -13,7 +13,8 @@ using Raylib_cs;
 /// <see cref="DrawMesh"/> and <see cref="DrawWorldText"/>, then <see cref="Begin2D"/> and the
 /// screen-space <see cref="DrawUiRect"/> / <see cref="DrawUiText"/>, then <see cref="EndFrame"/>.
 /// All inputs are in engine space and engine colours; the conversion to Raylib happens inside.
-/// Meshes are uploaded on their first draw and cached in <see cref="EngineMesh.BackendHandle"/>.
+/// Meshes are uploaded on their first draw and cached in <see cref="EngineMesh.BackendHandle"/>
+/// (by <see cref="GpuResourceCache"/>, with the other GPU copies of engine data).
 /// Per-draw work allocates nothing.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
@@ -21,13 +22,12 @@ public sealed partial class SceneRenderer : IDisposable
     private const int RoundedSegments = 8;
 
     private readonly RaylibWindow _window;
-    private readonly List<GpuMesh> _uploaded = new();
+    private readonly GpuResourceCache _gpu = new();
     private readonly List<FontAtlas> _fonts = new();
-    private readonly List<GpuSprite> _sprites = new();
     private Shader _meshShader;
     private Shader _textShader;
     private Shader _outlineShader;
-    private int _outlineRingLoc, _outlineColorLoc;
+    private readonly TextDrawer _text;
     private readonly MeshLocations _meshLoc;
     private readonly FogLocations _meshFog, _textFog;
 
@@ -40,22 +40,14 @@ public sealed partial class SceneRenderer : IDisposable
     private enum Phase { Idle, Scene, Ui }
 
     // The program bound for the last draw, to count program binds (None: unbound).
-    private enum Program { None, Mesh, Text, Default, Outline }
+    internal enum Program { None, Mesh, Text, Default, Outline }
 
     private Program _program;
     private Matrix4x4 _viewProjection;
     private bool _blending = true;
-    private int _draws, _triangles, _shaderSwitches, _textPasses;
+    private int _draws, _triangles, _shaderSwitches;
     // The mesh draw after which the frame's drawing so far is flushed.
     private int _splitAt;
-
-    private sealed class GpuMesh
-    {
-        public RlMesh Mesh;
-        /// <summary>No vertex colour is translucent.</summary>
-        public bool Opaque;
-        public SceneRenderer Owner = null!;
-    }
 
     private readonly struct MeshLocations
     {
@@ -90,8 +82,7 @@ public sealed partial class SceneRenderer : IDisposable
         _meshShader = LoadShader(Shaders.MeshVertex, Shaders.MeshFragment, "mesh");
         _textShader = LoadShader(Shaders.TextVertex, Shaders.TextFragment, "world text");
         _outlineShader = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment, "text outline");
-        _outlineRingLoc = Raylib.GetShaderLocation(_outlineShader, "ring");
-        _outlineColorLoc = Raylib.GetShaderLocation(_outlineShader, "outlineColor");
+        _text = new TextDrawer(this, _textShader, _outlineShader);
         _meshLoc = new MeshLocations(_meshShader);
         _meshFog = new FogLocations(_meshShader);
         _textFog = new FogLocations(_textShader);
@@ -138,7 +129,7 @@ public sealed partial class SceneRenderer : IDisposable
         _window.BeginFrame();
         _phase = Phase.Scene;
         _program = Program.None;
-        _draws = _triangles = _shaderSwitches = _textPasses = 0;
+        _draws = _triangles = _shaderSwitches = _text.Passes = 0;
         _splitAt = Math.Max(1, LastFrameCounts.Draws / 2);
         // Colour, depth and stencil cleared in one call: the software rasteriser clears a combined
         // depth-stencil tile with a plain fill when both are cleared, but reads and masks every
@@ -192,7 +183,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Scene, nameof(DrawMesh));
         if (mesh.Indices.Length == 0) return;
-        GpuMesh gpu = Upload(mesh);
+        GpuResourceCache.GpuMesh gpu = _gpu.Upload(mesh);
         Use(Program.Mesh);
         SetSilhouette(silhouette);
         _draws++;
@@ -228,53 +219,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Scene, nameof(DrawWorldText));
         if (text.Length == 0 || height <= 0) return;
-        FontAtlas f = font ?? Font;
-        float scale = height / f.BaseSize;
-        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation) * scale;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation) * scale;
-        Texture2D tex = f.Texture;
-        float invW = 1f / tex.Width, invH = 1f / tex.Height;
-        RlColor c = ToRl(color);
-        Use(Program.Text);
-        _textPasses++;
-
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(_textShader);
-        float top = TopOfBlock(f, FontAtlas.CountLines(text), verticalAlign);
-        int start = 0;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (i < text.Length && text[i] != '\n') continue;
-            ReadOnlySpan<char> line = text.AsSpan(start, i - start);
-            float pen = StartOfLine(f, line, align);
-            for (int k = 0; k < line.Length; k++)
-            {
-                ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
-                if (line[k] != ' ')
-                {
-                    // Glyph box in base-size pixels, x to the right and y down from the line's top.
-                    float x0 = pen + g.OffsetX, x1 = x0 + g.Source.Width;
-                    float y0 = top + g.OffsetY, y1 = y0 + g.Source.Height;
-                    float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
-                    float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(tex.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    WorldVertex(position, right, up, x0, y0, u0, v0);
-                    WorldVertex(position, right, up, x0, y1, u0, v1);
-                    WorldVertex(position, right, up, x1, y1, u1, v1);
-                    WorldVertex(position, right, up, x1, y0, u1, v0);
-                    Rlgl.End();
-                    Rlgl.SetTexture(0);
-                }
-                pen += g.Advance;
-            }
-            top += f.BaseSize * FontAtlas.LineSpacing;
-            start = i + 1;
-        }
-        Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
+        _text.DrawWorld(font ?? Font, text, position, rotation, height, color, align, verticalAlign);
     }
 
     /// <summary>Ends the 3D scene; screen-space calls follow, in pixels from the window's top-left corner.</summary>
@@ -308,12 +253,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Ui, nameof(DrawUiText));
         if (text.Length == 0 || size <= 0) return;
-        FontAtlas f = font ?? Font;
-        if (effect.HasShadow)
-            DrawUiTextPass(f, text, position + effect.ShadowOffset, size, ToRl(effect.ShadowColor), align);
-        if (effect.HasOutline)
-            DrawUiTextPass(f, text, position, size, ToRl(effect.OutlineColor), align, effect.OutlineWidth);
-        DrawUiTextPass(f, text, position, size, ToRl(color), align);
+        _text.DrawUi(font ?? Font, text, position, size, color, align, effect);
     }
 
     /// <summary>Screen text placed inside a rectangle by horizontal and vertical alignment.</summary>
@@ -341,13 +281,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Ui, nameof(DrawUiTextRun));
         if (text.Length == 0 || size <= 0 || color.a <= 0) return;
-        FontAtlas f = font ?? Font;
-        float skew = italic ? 0.21f : 0f;
-        if (effect.HasShadow)
-            DrawGlyphLine(f, text, x + effect.ShadowOffset.X, top + effect.ShadowOffset.Y, size, ToRl(effect.ShadowColor), skew);
-        if (effect.HasOutline)
-            DrawGlyphLine(f, text, x, top, size, ToRl(effect.OutlineColor), skew, effect.OutlineWidth);
-        DrawGlyphLine(f, text, x, top, size, ToRl(color), skew);
+        _text.DrawRun(font ?? Font, text, x, top, size, color, italic, effect);
     }
 
     /// <summary>
@@ -359,7 +293,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Ui, nameof(DrawUiSprite));
         if (width <= 0 || height <= 0) return;
-        Texture2D tex = SpriteTexture(sprite);
+        Texture2D tex = _gpu.SpriteTexture(sprite);
         Use(Program.Default);
         float sw = sprite.width * sourceFraction.X, sh = sprite.height * sourceFraction.Y;
         var src = new Rectangle(0, sprite.height - sh, sw, sh);
@@ -388,7 +322,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_phase == Phase.Idle) throw new InvalidOperationException("EndFrame without BeginFrame");
         if (_phase == Phase.Scene) EndScene();
         _phase = Phase.Idle;
-        LastFrameCounts = new FrameCounts(_draws, _triangles, _shaderSwitches, _textPasses);
+        LastFrameCounts = new FrameCounts(_draws, _triangles, _shaderSwitches, _text.Passes);
         if (_pendingScreenshot != null || KeepLastFrame)
         {
             Rlgl.DrawRenderBatchActive();
@@ -422,45 +356,24 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
-    public void Release(EngineMesh mesh)
-    {
-        if (mesh.BackendHandle is GpuMesh gpu && gpu.Owner == this)
-        {
-            Raylib.UnloadMesh(gpu.Mesh);
-            _uploaded.Remove(gpu);
-            mesh.BackendHandle = null;
-        }
-    }
+    public void Release(EngineMesh mesh) => _gpu.Release(mesh);
 
     /// <summary>Textures of sprites the renderer holds.</summary>
-    public int SpriteTextureCount => _sprites.Count;
+    public int SpriteTextureCount => _gpu.SpriteTextureCount;
 
     /// <summary>Frees the texture of a sprite that will not be drawn again (a later draw uploads it anew).</summary>
-    public void Release(Zarkovel.Engine.Sprite sprite)
-    {
-        if (sprite.BackendHandle is GpuSprite gpu && gpu.Owner == this)
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            _sprites.Remove(gpu);
-            sprite.BackendHandle = null;
-        }
-    }
+    public void Release(Zarkovel.Engine.Sprite sprite) => _gpu.Release(sprite);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (GpuMesh gpu in _uploaded) Raylib.UnloadMesh(gpu.Mesh);
-        _uploaded.Clear();
         foreach (FontAtlas f in _fonts) f.Dispose();
-        foreach (GpuSprite sp in _sprites) Raylib.UnloadTexture(sp.Texture);
-        _sprites.Clear();
+        _gpu.Dispose();
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
         Raylib.UnloadShader(_outlineShader);
-        DisposeParticles();
-        DisposeCutouts();
     }
 
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
@@ -506,34 +419,6 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private GpuMesh Upload(EngineMesh mesh)
-    {
-        if (mesh.BackendHandle is GpuMesh cached && cached.Owner == this) return cached;
-        int n = mesh.Vertices.Length;
-        var rl = new RlMesh(n, mesh.Indices.Length / 3);
-        rl.AllocVertices();
-        rl.AllocNormals();
-        rl.AllocColors();
-        rl.AllocIndices();
-        RaylibSpace.ConvertMesh(mesh.Vertices, mesh.Normals, mesh.Indices,
-            rl.VerticesAs<float>(), rl.NormalsAs<float>(), rl.IndicesAs<ushort>());
-        Span<byte> colors = rl.ColorsAs<byte>();
-        for (int i = 0; i < n; i++)
-        {
-            RlColor c = mesh.Colors != null ? ToRl(mesh.Colors[i]) : RlColor.White;
-            colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
-        }
-        Raylib.UploadMesh(ref rl, false);
-        bool opaque = true;
-        if (mesh.Colors != null)
-            foreach (EngineColor c in mesh.Colors)
-                if (c.a < 0.999f) { opaque = false; break; }
-        var gpu = new GpuMesh { Mesh = rl, Owner = this, Opaque = opaque };
-        _uploaded.Add(gpu);
-        mesh.BackendHandle = gpu;
-        return gpu;
-    }
-
     private void WritePng(string path)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -542,195 +427,12 @@ public sealed partial class SceneRenderer : IDisposable
             throw new IOException($"could not write screenshot {path}");
     }
 
-    /// <param name="outline">above 0, the pass draws the text's outline of this width in pixels</param>
-    private void DrawUiTextPass(FontAtlas f, string text, Vector2 position, float size, RlColor color, TextAlign align,
-        float outline = 0)
-    {
-        float scale = size / f.BaseSize;
-        Texture2D tex = f.Texture;
-        BeginTextPass(tex, scale, outline, color);
-        float lineTop = position.Y;
-        int start = 0;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (i < text.Length && text[i] != '\n') continue;
-            ReadOnlySpan<char> line = text.AsSpan(start, i - start);
-            float pen = position.X + StartOfLine(f, line, align) * scale;
-            for (int k = 0; k < line.Length; k++)
-            {
-                ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
-                if (line[k] != ' ' && outline > 0)
-                {
-                    float x0 = pen + g.OffsetX * scale, y0 = lineTop + g.OffsetY * scale;
-                    GlyphQuad(tex, in g, x0, y0, x0 + g.Source.Width * scale, y0 + g.Source.Height * scale, 0, 0, outline);
-                }
-                else if (line[k] != ' ')
-                {
-                    var dest = new Rectangle(pen + g.OffsetX * scale, lineTop + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
-                    Raylib.DrawTexturePro(tex, g.Source, dest, Vector2.Zero, 0, color);
-                }
-                pen += g.Advance * scale;
-            }
-            lineTop += f.BaseSize * FontAtlas.LineSpacing * scale;
-            start = i + 1;
-        }
-        EndTextPass(outline);
-    }
-
-    /// <param name="outline">above 0, the pass draws the line's outline of this width in pixels</param>
-    private void DrawGlyphLine(FontAtlas f, ReadOnlySpan<char> line, float x, float top, float size, RlColor c, float skew,
-        float outline = 0)
-    {
-        float scale = size / f.BaseSize;
-        Texture2D tex = f.Texture;
-        BeginTextPass(tex, scale, outline, c);
-        float invW = 1f / tex.Width, invH = 1f / tex.Height;
-        float pen = x;
-        // The slant leans about the line's middle so italic text stays in its place.
-        float mid = top + size * 0.5f;
-        for (int k = 0; k < line.Length; k++)
-        {
-            ref readonly FontAtlas.GlyphMetrics g = ref f.Glyph(line[k]);
-            if (line[k] != ' ')
-            {
-                float x0 = pen + g.OffsetX * scale, x1 = x0 + g.Source.Width * scale;
-                float y0 = top + g.OffsetY * scale, y1 = y0 + g.Source.Height * scale;
-                float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
-                float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
-                float s0 = (mid - y0) * skew, s1 = (mid - y1) * skew;
-                if (outline > 0)
-                {
-                    GlyphQuad(tex, in g, x0, y0, x1, y1, s0, s1, outline);
-                    pen += g.Advance * scale;
-                    continue;
-                }
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0 + s0, y0);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0 + s1, y1);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1 + s1, y1);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1 + s0, y0);
-                Rlgl.End();
-                Rlgl.SetTexture(0);
-            }
-            pen += g.Advance * scale;
-        }
-        EndTextPass(outline);
-    }
-
-    /// <summary>
-    /// Starts one pass of screen text: the plain batch for the text itself, the outline program
-    /// for an outline (its ring radius, in texture units, is the outline's width at this scale).
-    /// </summary>
-    private void BeginTextPass(Texture2D tex, float scale, float outline, RlColor color)
-    {
-        _textPasses++;
-        if (outline <= 0) { Use(Program.Default); return; }
-        Use(Program.Outline);
-        Raylib.BeginShaderMode(_outlineShader);
-        // The ring is a uniform: what the batch holds was drawn with the previous one.
-        Rlgl.DrawRenderBatchActive();
-        float texels = outline / scale;
-        Raylib.SetShaderValue(_outlineShader, _outlineRingLoc, new Vector2(texels / tex.Width, texels / tex.Height),
-            ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_outlineShader, _outlineColorLoc, new Vector4(color.R, color.G, color.B, color.A) / 255f,
-            ShaderUniformDataType.Vec4);
-    }
-
-    private void EndTextPass(float outline)
-    {
-        if (outline > 0) Raylib.EndShaderMode();
-    }
-
-    /// <summary>
-    /// One glyph's outline quad: the glyph's quad (slanted by <paramref name="s0"/> at its top and
-    /// <paramref name="s1"/> at its bottom) grown by the outline's width on every side. The texture
-    /// corners stay the glyph's (the outline program grows them) and the colour carries the
-    /// glyph's size in texels, as the outline program reads them.
-    /// </summary>
-    private static void GlyphQuad(Texture2D tex, in FontAtlas.GlyphMetrics g, float x0, float y0, float x1, float y1,
-        float s0, float s1, float outline)
-    {
-        float m = outline;
-        float invW = 1f / tex.Width, invH = 1f / tex.Height;
-        float u0 = g.Source.X * invW, u1 = (g.Source.X + g.Source.Width) * invW;
-        float v0 = g.Source.Y * invH, v1 = (g.Source.Y + g.Source.Height) * invH;
-        int w = (int)MathF.Round(g.Source.Width), h = (int)MathF.Round(g.Source.Height);
-        // The slant grows with the quad: it is measured from the line's middle.
-        float slope = (s1 - s0) / MathF.Max(y1 - y0, 1e-6f);
-        float t0 = s0 - slope * m, t1 = s1 + slope * m;
-        x0 -= m; x1 += m; y0 -= m; y1 += m;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub((byte)(w >> 8), (byte)w, (byte)(h >> 8), (byte)h);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0 + t0, y0);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0 + t1, y1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1 + t1, y1);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1 + t0, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private sealed class GpuSprite
-    {
-        public Texture2D Texture;
-        public SceneRenderer Owner = null!;
-    }
-
-    private Texture2D SpriteTexture(Zarkovel.Engine.Sprite sprite)
-    {
-        if (sprite.BackendHandle is GpuSprite cached && cached.Owner == this) return cached.Texture;
-        Texture2D tex;
-        unsafe
-        {
-            fixed (byte* p = sprite.Pixels)
-            {
-                var img = new Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        var gpu = new GpuSprite { Texture = tex, Owner = this };
-        _sprites.Add(gpu);
-        sprite.BackendHandle = gpu;
-        return tex;
-    }
-
-    /// <summary>x of a line's first pen position, in base-size pixels, relative to the anchor.</summary>
-    private static float StartOfLine(FontAtlas f, ReadOnlySpan<char> line, TextAlign align) => align switch
-    {
-        TextAlign.Left => 0,
-        TextAlign.Center => -f.MeasureLine(line) * 0.5f,
-        _ => -f.MeasureLine(line),
-    };
-
-    /// <summary>y of the block's top, in base-size pixels measured downward from the anchor.</summary>
-    private static float TopOfBlock(FontAtlas f, int lines, TextVAlign align) => align switch
-    {
-        TextVAlign.Top => 0,
-        TextVAlign.Middle => -f.BlockHeight(lines) * 0.5f,
-        _ => -f.BlockHeight(lines),
-    };
-
-    /// <summary>One corner of a world glyph: text pixels (x right, y down) to engine space, then to Raylib.</summary>
-    private static void WorldVertex(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
-    {
-        Vector3 p = RaylibSpace.ToRaylib(origin + right * x - up * y);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
     /// <summary>
     /// Notes the program the next draw uses. Meshes are drawn straight from their vertex arrays
     /// with the mesh program kept bound from one mesh to the next; anything else goes through
     /// Raylib's batch, which binds its own program, so the mesh program is let go first.
     /// </summary>
-    private void Use(Program program)
+    internal void Use(Program program)
     {
         if (program == _program) return;
         if (program != Program.None) _shaderSwitches++;
@@ -802,7 +504,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
 
-    private static RlColor ToRl(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    internal static RlColor ToRl(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

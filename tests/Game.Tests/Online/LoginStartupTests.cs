@@ -12,7 +12,7 @@ public sealed class LoginStartupTests : StartupFixture
     {
         Answers.enabled = false;
         Platform.GamesServices = new LoginFixture.FakeGamesServices();
-        Zarkovel.Engine.SceneManager.LoadScene(1);
+        SceneLoader.LoadScene(1);
         Frames(40);
 
         Assert.Equal(GameScreen.LoginStage, Startup!.Stage);

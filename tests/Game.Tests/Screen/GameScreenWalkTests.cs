@@ -65,7 +65,7 @@ public sealed class GameScreenWalkTests : StartupFixture
     [Fact]
     public void A_first_launch_goes_from_loading_through_the_pages_to_home_a_run_its_result_and_home_again()
     {
-        Zarkovel.Engine.SceneManager.LoadScene(1);
+        SceneLoader.LoadScene(1);
         Step();
         var screen = Startup!;
         Assert.True(screen.LoadingUI!.gameObject.activeInHierarchy, "the loading screen opens the scene");
@@ -174,7 +174,7 @@ public sealed class GameScreenWalkTests : StartupFixture
     [Fact]
     public void The_back_key_does_nothing_while_loading_in_a_run_or_on_a_first_launchs_pages()
     {
-        Zarkovel.Engine.SceneManager.LoadScene(1);
+        SceneLoader.LoadScene(1);
         Step();
         var screen = Startup!;
         var question = () => Manager.GetInstance()?.Popup is { Canvas: not null } popups && popups.Get<PopupSelection>().IsPopupActive;

@@ -1,7 +1,7 @@
 using Brimzel;
 using Enum = Brimzel.Enum;
+using Zarkovel.Engine;
 using Zarkovel.Game.Tests.Support;
-using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Zarkovel.Game.Tests.Startup;
 
@@ -17,9 +17,9 @@ public sealed class AnalyticsLaunchTests : EngineTest
 
         GameLaunch.Start(Host, Platform, new GameLaunchOptions { Scripted = true, SynchronousAssets = true });
         // Through the splash and into the game scene.
-        for (int i = 0; i < 1500 && EngineScenes.ActiveSceneIndex != (int)Enum.Scene.Game; i++) Host.Step(0.02f);
+        for (int i = 0; i < 1500 && SceneLoader.ActiveSceneIndex != (int)Enum.Scene.Game; i++) Host.Step(0.02f);
 
-        Assert.Equal((int)Enum.Scene.Game, EngineScenes.ActiveSceneIndex);
+        Assert.Equal((int)Enum.Scene.Game, SceneLoader.ActiveSceneIndex);
         Assert.Equal([-1], analytics.DeferredInScenes); // -1: no scene loaded yet
     }
 
@@ -31,7 +31,7 @@ public sealed class AnalyticsLaunchTests : EngineTest
 
         public void DeferInitialization()
         {
-            DeferredInScenes.Add(EngineScenes.ActiveSceneIndex);
+            DeferredInScenes.Add(SceneLoader.ActiveSceneIndex);
             _inner.DeferInitialization();
         }
 

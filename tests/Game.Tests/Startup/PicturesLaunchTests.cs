@@ -1,7 +1,7 @@
 using Brimzel;
 using Enum = Brimzel.Enum;
+using Zarkovel.Engine;
 using Zarkovel.Game.Tests.Support;
-using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Zarkovel.Game.Tests.Startup;
 
@@ -17,14 +17,14 @@ public sealed class PicturesLaunchTests : EngineTest
 
         GameLaunch.Start(Host, Platform, new GameLaunchOptions { Scripted = true, SynchronousAssets = true, Pictures = pictures });
         bool startedDuringSplash = false;
-        for (int i = 0; i < 1500 && EngineScenes.ActiveSceneIndex != (int)Enum.Scene.Game; i++)
+        for (int i = 0; i < 1500 && SceneLoader.ActiveSceneIndex != (int)Enum.Scene.Game; i++)
         {
             startedDuringSplash |= pictures.IsStarted;
             Host.Step(0.02f);
         }
         Host.Step(0.02f);
 
-        Assert.Equal((int)Enum.Scene.Game, EngineScenes.ActiveSceneIndex);
+        Assert.Equal((int)Enum.Scene.Game, SceneLoader.ActiveSceneIndex);
         Assert.False(startedDuringSplash);
         Assert.True(pictures.IsStarted);
         Assert.Same(pictures.Painting, pictures.Painting);

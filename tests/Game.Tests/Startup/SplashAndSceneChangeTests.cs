@@ -8,7 +8,7 @@ public sealed class SplashAndSceneChangeTests : StartupFixture
     [Fact]
     public void The_logo_appears_only_after_the_background_and_the_game_scene_loads_after_about_five_seconds()
     {
-        Zarkovel.Engine.SceneManager.LoadScene(0);
+        SceneLoader.LoadScene(0);
         SplashScreen splash = EngineObject.FindObjectOfType<SplashScreen>()!;
         float logoStart = -1, requested = -1;
         for (int f = 1; f <= 400 && requested < 0; f++)
@@ -24,13 +24,13 @@ public sealed class SplashAndSceneChangeTests : StartupFixture
         Assert.InRange(logoStart, 1.0f, 1.1f);
         Assert.InRange(requested, 4.9f, 5.2f);
         Frames(2);
-        Assert.Equal(1, Zarkovel.Engine.SceneManager.ActiveSceneIndex);
+        Assert.Equal(1, SceneLoader.ActiveSceneIndex);
     }
 
     [Fact]
     public void A_frame_longer_than_every_fade_completes_each_in_one_frame()
     {
-        Zarkovel.Engine.SceneManager.LoadScene(0);
+        SceneLoader.LoadScene(0);
         SplashScreen splash = EngineObject.FindObjectOfType<SplashScreen>()!;
         Host.MaximumDeltaTime = 5f;
         Host.Step(2f);
@@ -44,10 +44,10 @@ public sealed class SplashAndSceneChangeTests : StartupFixture
     {
         Platform.BackendSdk = new StandInBackendSdk(new DependencyResult(DependencyStatus.UnavailableMissing, "library absent"));
 
-        Zarkovel.Engine.SceneManager.LoadScene(0);
+        SceneLoader.LoadScene(0);
         Frames(300);
 
-        Assert.Equal(1, Zarkovel.Engine.SceneManager.ActiveSceneIndex);
+        Assert.Equal(1, SceneLoader.ActiveSceneIndex);
         Assert.Contains(Errors, e => e.Contains("UnavailableMissing") && e.Contains("library absent"));
     }
 

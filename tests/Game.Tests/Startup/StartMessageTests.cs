@@ -11,7 +11,7 @@ public sealed class StartMessageTests : StartupFixture
     {
         var user = new UserData("reader@example.org") { TutorialStatus = (int)Brimzel.Enum.TutorialStatus.Done };
         Store.SetString("User", Encryption.Encrypt(RecordJson.Write(user)));
-        Zarkovel.Engine.SceneManager.LoadScene(1);
+        SceneLoader.LoadScene(1);
         var asked = new HashSet<string>();
         // The login's popups are answered on the way (a second each).
         for (int i = 0; i < 400; i++)

@@ -55,7 +55,7 @@ public abstract class StartupFixture : IDisposable
     /// <summary>Loads the game scene and steps until its loading has finished (the bar full, the menu or the pages shown) or failed.</summary>
     protected GameScreen LoadGameScene()
     {
-        Zarkovel.Engine.SceneManager.LoadScene(1);
+        SceneLoader.LoadScene(1);
         for (int i = 0; i < 600 && Startup is { IsMenuShown: false } s && !s.Stage.StartsWith("failed"); i++)
             Host.Step(0.02f);
         return Startup!;

@@ -20,10 +20,10 @@ public sealed class StartupStoryTests : StartupFixture
     [Fact]
     public void The_splash_hands_over_to_a_loaded_game_scene_with_the_corridor_laid_and_the_music_on()
     {
-        Zarkovel.Engine.SceneManager.LoadScene(0);
+        SceneLoader.LoadScene(0);
         Frames(600);
 
-        Assert.Equal(1, Zarkovel.Engine.SceneManager.ActiveSceneIndex);
+        Assert.Equal(1, SceneLoader.ActiveSceneIndex);
         Assert.NotNull(Startup);
         Assert.True(Startup!.IsLoaded, Startup.Stage);
         Assert.Empty(Errors);

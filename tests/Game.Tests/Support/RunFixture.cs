@@ -15,7 +15,7 @@ public abstract class RunFixture : IDisposable
     protected readonly MemoryPreferenceStore Store = new();
     protected readonly SoundRecorder Sounds = new();
     protected readonly AchievementRecorder Achievements = new();
-    protected readonly GameServices Services;
+    protected readonly RunServices Services;
     protected readonly PlayerPrefManager Prefs;
 
     private static DesignTables? _shipped;
@@ -24,7 +24,7 @@ public abstract class RunFixture : IDisposable
     {
         Host = new EngineHost(seed, Log);
         TestPlatform.Install(Host);
-        Services = new GameServices { Audio = Sounds, Games = Achievements, CoinPerHit = 1, User = new UserData("runner@example.org") };
+        Services = new RunServices { Audio = Sounds, Games = Achievements, CoinPerHit = 1, User = new UserData("runner@example.org") };
         using (Host.BuildScope())
         {
             Prefs = new GameObject("PlayerPref").AddComponent<PlayerPrefManager>();

@@ -1,6 +1,5 @@
 using System.Collections;
 using Zarkovel.Engine;
-using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Brimzel;
 
@@ -22,7 +21,7 @@ public class SceneManager : Component
 
     protected override void Awake()
     {
-        _currentScene = (Enum.Scene)EngineScenes.ActiveSceneIndex;
+        _currentScene = (Enum.Scene)SceneLoader.ActiveSceneIndex;
     }
 
     public Enum.Scene CurrentScene => _currentScene;
@@ -69,7 +68,7 @@ public class SceneManager : Component
         yield return null;
 
         float minimum = _sceneData?.LoadingTimeMin ?? 0f;
-        AsyncOperation load = EngineScenes.LoadSceneAsync((int)nextScene);
+        AsyncOperation load = SceneLoader.LoadSceneAsync((int)nextScene);
         load.allowSceneActivation = false;
         _load = load;
         while (!load.isDone)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Zarkovel.Engine;
-using EngineScenes = Zarkovel.Engine.SceneManager;
 
 namespace Brimzel;
 
@@ -66,7 +65,7 @@ public class SplashScreen : Component
         if (result.Status != DependencyStatus.Available)
             Debug.LogError($"Could not resolve all dependencies: {result.Status}. {result.Failure}");
         GameSceneRequested = true;
-        EngineScenes.LoadSceneAsync((int)Enum.Scene.Game);
+        SceneLoader.LoadSceneAsync((int)Enum.Scene.Game);
     }
 
     private bool BothShown() =>

@@ -18,7 +18,7 @@ public class GameOverUIController : Component
         [(50, 80), (50, 200), (100, 300), (200, 400), (250, 450), (250, 500), (350, 650)];
 
     public WorldSettings? WorldSettings;
-    /// <summary>The revive countdown's digits.</summary>
+    /// <summary>The revive countdown's digits: a label, not the <see cref="CountDown"/> seconds below.</summary>
     public Text? Countdown;
     /// <summary>The result view: score, best and coins, the treasure box, home and retry.</summary>
     public GameObject? TresureBox;
@@ -48,11 +48,11 @@ public class GameOverUIController : Component
     public int Price;
     /// <summary>The raw reward draw.</summary>
     public int Number;
-    /// <summary>Seconds of the revive offer.</summary>
+    /// <summary>Seconds of the revive offer, shown in the <see cref="Countdown"/> label.</summary>
     public int CountDown = 3;
 
     /// <summary>The player's record and its saving, the games services; set by the scene.</summary>
-    public GameServices? Services;
+    public RunServices? Services;
     /// <summary>Receives revives, saved results, treasure rewards and leaderboard posts; optional.</summary>
     public RunLog? RunLog;
     /// <summary>The best score on the result view, sliding to the saved best.</summary>

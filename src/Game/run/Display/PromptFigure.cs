@@ -12,7 +12,7 @@ public sealed class PromptFigure : Component
     public GameObject? Stage;
     /// <summary>One standing figure per character, indexed by <see cref="CharacterID"/>.</summary>
     public GameObject[] Figures = [];
-    public GameServices? Services;
+    public RunServices? Services;
 
     protected override void OnEnable()
     {

@@ -48,7 +48,7 @@ public class CharacterController : Component
     public List<CharacterControl> CharacterList = new();
     public Dictionary<CharacterID, CharacterControl> CharacterListData = new();
     /// <summary>Sounds and the player's record; set by the scene.</summary>
-    public GameServices? Services;
+    public RunServices? Services;
 
     private int _linePosition;
     private float _SpeedCharacter = Const.DEFAULT_CHARACTER_SPEED;

@@ -41,7 +41,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     public PortraitLandscapeBG[] PortraitLandscapeBG = [];
     public LoadingUI? LoadingUI;
     /// <summary>Sounds, the player's record, the games services and the coin value; set by the scene.</summary>
-    public GameServices? Services;
+    public RunServices? Services;
     /// <summary>Receives runs and coins; optional.</summary>
     public RunLog? RunLog;
 

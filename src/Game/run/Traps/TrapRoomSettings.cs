@@ -22,7 +22,7 @@ public class TrapRoomSettings : Component
     public ParticleSystem? RightParticleFire;
     public GameObject[] arrow = [];
     /// <summary>Sounds, the player's record and the games services; set by the scene.</summary>
-    public GameServices? Services;
+    public RunServices? Services;
     /// <summary>Receives the deaths; optional.</summary>
     public RunLog? RunLog;
     /// <summary>The trap point's trigger volume, wired by the scene to <see cref="ShowTrap"/>.</summary>

@@ -20,8 +20,10 @@ public class HomeUIController : Component
     public GameObject? OptionUI;
     public OptionUIController? optionUIController;
     public TutorialUI? tutorialUI;
+    /// <summary>The in-run display's controller (lower case; the <see cref="GameUI"/> field is its object).</summary>
     public GameUI? gameUI;
     public GameObject? ShopUI;
+    /// <summary>The in-run display's object, shown for a run (upper case; <see cref="gameUI"/> is its controller).</summary>
     public GameObject? GameUI;
     public GameObject? TutorialUI;
     public bool atHome;

@@ -47,14 +47,14 @@ public class ShopWorld : Component
     public int selected;
 
     /// <summary>The player's record, its saving and the games services; the game screen's when not set.</summary>
-    public GameServices? Services;
+    public RunServices? Services;
     /// <summary>The shop table; the static data's when not set.</summary>
     public StaticShop? Table;
 
     /// <summary>Characters bought since the game started.</summary>
     public int Purchases { get; private set; }
 
-    private GameServices? Live => Services ?? (ScreenBase.GetInstance() as GameScreen)?.Services;
+    private RunServices? Live => Services ?? (ScreenBase.GetInstance() as GameScreen)?.Services;
 
     private StaticShopData[] Rows =>
         (Table ?? DataStatic.GetInstance()?.StaticShop)?.dataArray

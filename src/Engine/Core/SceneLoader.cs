@@ -15,7 +15,7 @@ public sealed class AsyncOperation : CustomYieldInstruction
 }
 
 /// <summary>Scenes by build index: each is a builder that creates the scene's objects.</summary>
-public static class SceneManager
+public static class SceneLoader
 {
     public static int ActiveSceneIndex => EngineHost.Current.Scenes.ActiveIndex;
 

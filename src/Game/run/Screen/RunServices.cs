@@ -5,7 +5,7 @@ namespace Brimzel;
 /// player record and its saving, the games services and the coins a pickup is worth. The scene
 /// hands one holder to the run's components; the game's start-up fills it from its own services.
 /// </summary>
-public sealed class GameServices : ISoundPlayer
+public sealed class RunServices : ISoundPlayer
 {
     /// <summary>The one-shot sound channel; silent when not set.</summary>
     public ISoundPlayer? Audio;
