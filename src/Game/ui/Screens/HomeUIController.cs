@@ -20,7 +20,6 @@ public class HomeUIController : Component
     public GameObject? OptionUI;
     public OptionUIController? optionUIController;
     public TutorialUI? tutorialUI;
-    public GameUI? gameUI;
     public GameObject? ShopUI;
     public GameObject? GameUI;
     public GameObject? TutorialUI;
@@ -75,7 +74,7 @@ public class HomeUIController : Component
     /// <summary>The end of the start animation: the run starts and the run display replaces the menu.</summary>
     public void StartGame()
     {
-        (ScreenBase.GetInstance() as GameScreen)?.PlayGame();
+        ScreenBase.GetInstance()?.PlayGame();
         HomeUI?.SetActive(false);
         GameUI?.SetActive(true);
     }
@@ -88,7 +87,7 @@ public class HomeUIController : Component
         ShopUI.SetActive(true);
         atHome = false;
         atShop = true;
-        (ScreenBase.GetInstance() as GameScreen)?.ShowUIShop(true);
+        ScreenBase.GetInstance()?.ShowUIShop(true);
     }
 
     /// <summary>The options screen takes the menu's place (home is not showing until it is left).</summary>
@@ -121,7 +120,7 @@ public class HomeUIController : Component
         if (playServices && signedIn)
         {
             Debug.Log(ShowLeaderboardLog);
-            (ScreenBase.GetInstance() as GameScreen)?.ShowLeaderboard();
+            ScreenBase.GetInstance()?.ShowLeaderboard();
         }
         else
         {
