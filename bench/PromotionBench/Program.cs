@@ -39,7 +39,6 @@ var promotion = new GameObject("Promotion").AddComponent<CrossPromotionManager>(
 promotion.enabled = false; // no background loop: the show alone is measured
 promotion.Popups = popups;
 promotion.Assets = assets;
-popups.AdsPromotion.Promotion = () => promotion;
 host.Step(Dt);
 
 Console.WriteLine($"promotion show (read the cached bundle, decode every frame, open the popup), {rounds} rounds per game:");

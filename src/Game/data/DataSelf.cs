@@ -17,6 +17,11 @@ public class DataSelf : Singleton<DataSelf>
     public GameTime? Time { get; set; }
     public Localization? Localization { get; set; }
 
+    /// <summary>Where the localization object comes from; the root manager sets it as it makes its services.</summary>
+    public AssetManager? Assets;
+    /// <summary>Where the records are loaded from and saved to; the root manager sets it too.</summary>
+    public PlayerPrefManager? PlayerPref;
+
     // A desktop window already follows the system's screen-sleep setting; nothing to change here.
     protected override void OnAwake()
     {
@@ -29,7 +34,7 @@ public class DataSelf : Singleton<DataSelf>
 
     public async Task<bool> InitializeAsync()
     {
-        AssetManager asset = RootManager.Asset;
+        AssetManager asset = Assets ?? throw new InvalidOperationException("The player data owner has no asset loader.");
         Localization localization = await asset.InstantiateAsync<Localization>(LocalizationKey, transform)
             ?? throw new InvalidOperationException($"The catalogue entry \"{LocalizationKey}\" has no localization component.");
         Localization = localization;
@@ -40,24 +45,26 @@ public class DataSelf : Singleton<DataSelf>
     /// <summary>Both records from the preference store; each absent when nothing readable is stored.</summary>
     public void LoadDataFromDevice()
     {
-        PlayerPrefManager prefs = RootManager.PlayerPref;
+        PlayerPrefManager prefs = Prefs;
         User = prefs.LoadTable<UserData>();
         Device = prefs.LoadTable<DeviceData>();
         if (Device != null)
             ApplyLanguage();
     }
 
-    /// <summary>A new player and a default device record, both stored with one flush.</summary>
+    /// <summary>
+    /// A new player and a default device record, both stored with one flush. The caller syncs the
+    /// sound to the new device record's volumes.
+    /// </summary>
     public void CreateUser(string? userId)
     {
-        Manager root = RootManager;
+        PlayerPrefManager prefs = Prefs;
         User = new UserData(userId);
-        root.PlayerPref.SaveTable<UserData>(false);
+        prefs.SaveTable<UserData>(false);
         Debug.Log("CREATE NEW USER. " + RecordJson.Write(User));
         Device = new DeviceData();
         Device.SetDefault();
-        root.PlayerPref.SaveTable<DeviceData>(true);
-        root.Audio.SyncVolume();
+        prefs.SaveTable<DeviceData>(true);
         ApplyLanguage();
     }
 
@@ -69,7 +76,7 @@ public class DataSelf : Singleton<DataSelf>
     {
         Device = new DeviceData();
         Device.SetDefault();
-        RootManager.PlayerPref.SaveTable<DeviceData>(true);
+        Prefs.SaveTable<DeviceData>(true);
         ApplyLanguage();
     }
 
@@ -90,18 +97,21 @@ public class DataSelf : Singleton<DataSelf>
         user.TutorialStatus = serverData.TutorialStatus;
         user.LastPlaySeconds = serverData.LastPlaySeconds;
         User = user;
-        RootManager.PlayerPref.SaveTable<UserData>(true);
+        Prefs.SaveTable<UserData>(true);
     }
 
-    /// <summary>Marks the tutorial done, stores the player record and reports the status to the server.</summary>
-    public void FinishTutorial()
+    /// <summary>
+    /// Marks the tutorial done, stores the player record and reports the status to the server
+    /// through <paramref name="sendProfile"/> (the request layer's post of a player profile).
+    /// </summary>
+    public void FinishTutorial(Action<UserRequestData> sendProfile)
     {
+        ArgumentNullException.ThrowIfNull(sendProfile);
         if (User == null)
             throw new InvalidOperationException("There is no player record to mark.");
         User.FinishTutorial();
-        Manager root = RootManager;
-        root.PlayerPref.SaveTable<UserData>(true);
-        root.Request.Post<UserReturnData>(Const.USER_SET_PROFILE, new UserRequestSetting().SetTutorialStatus().Build(), null);
+        Prefs.SaveTable<UserData>(true);
+        sendProfile(new UserRequestSetting().SetTutorialStatus().Build());
     }
 
     /// <summary>The name of a system-language code (10: "English").</summary>
@@ -113,6 +123,6 @@ public class DataSelf : Singleton<DataSelf>
             Localization.CurrentLanguage = LanguageName(Device.Language);
     }
 
-    private static Manager RootManager =>
-        Manager.GetInstance() ?? throw new InvalidOperationException("The root manager is not available while the game quits.");
+    private PlayerPrefManager Prefs =>
+        PlayerPref ?? throw new InvalidOperationException("The player data owner has no preference tables.");
 }

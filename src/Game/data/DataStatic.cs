@@ -22,14 +22,16 @@ public class DataStatic : Singleton<DataStatic>
     public Dictionary<Enum.Icon, Sprite?>? IconSpriteData { get; set; }
     public int AdsPromotionCount { get; set; }
 
+    /// <summary>Where everything is loaded from; the root manager sets it as it makes its services.</summary>
+    public AssetManager? Assets;
+
     /// <summary>Saved game results since start or since the rate popup reset it.</summary>
     public int RateCount;
 
     /// <summary>Loads everything, each load after the previous one; a missing entry leaves its property absent.</summary>
     public async Task<bool> InitializeAsync()
     {
-        AssetManager asset = (Manager.GetInstance()
-            ?? throw new InvalidOperationException("The root manager is not available while the game quits.")).Asset;
+        AssetManager asset = Assets ?? throw new InvalidOperationException("The static data has no asset loader.");
         IsDeviceHasPlayServices = Helper.IsPlayServicesAvailable();
         AdsPromotionCount = ADS_PROMOTION_COUNT;
         RateCount = 0;
@@ -39,8 +41,8 @@ public class DataStatic : Singleton<DataStatic>
         StaticLevel = await asset.LoadAssetAsync<StaticLevel>("StaticLevel");
         StaticNumberCalculate = await asset.LoadAssetAsync<StaticNumberCalculate>("StaticNumberCalculate");
         AdsPromotion = await asset.LoadAssetAsync<AdsPromotionData>("AdsPromotionData");
-        FontData = await Helper.BuildDictionaryTypesFromEnumAsync<Enum.Font, FontAsset>(static f => "Font_" + f);
-        IconSpriteData = await Helper.BuildDictionaryTypesFromEnumAsync<Enum.Icon, Sprite>(static i => "Icon_" + i);
+        FontData = await Helper.BuildDictionaryTypesFromEnumAsync<Enum.Font, FontAsset>(asset, static f => "Font_" + f);
+        IconSpriteData = await Helper.BuildDictionaryTypesFromEnumAsync<Enum.Icon, Sprite>(asset, static i => "Icon_" + i);
         return true;
     }
 

@@ -19,6 +19,13 @@ public class PlayerPrefManager : Component
     /// <summary>Finds the player data owner, whose properties <c>User</c> and <c>Device</c> hold the live records.</summary>
     public Func<object?>? DataOwner;
 
+    /// <summary>
+    /// Shows the player a notice by its text key, or answers false when it has to wait (another
+    /// dialog is up; it is asked again each frame). The root manager sets it to the information
+    /// popup; without it nobody is told.
+    /// </summary>
+    public Func<string, bool>? Notice;
+
     /// <summary>How many numbers in a row may be free among the kept-aside keys before the search stops.</summary>
     private const int AsideGapTolerance = 16;
 
@@ -85,7 +92,7 @@ public class PlayerPrefManager : Component
     {
         if (_writer != null && _writer.TakeFailure() && !ToldSaveFailure)
             TellPlayerSavesFail();
-        if (_noticeWaiting && PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose)
+        if (_noticeWaiting)
             ShowSaveNotice();
     }
 
@@ -112,31 +119,11 @@ public class PlayerPrefManager : Component
         if (ToldSaveFailure)
             return;
         ToldSaveFailure = true;
-        // The information popup is one instance: taken over while open, it would drop the close
-        // action of whoever opened it (the login waits on one). The notice waits its turn.
-        if (PopupBase.PopupStack.Count > 0 || PopupBase.AlredyTriggerClose)
-        {
-            _noticeWaiting = true;
-            return;
-        }
         ShowSaveNotice();
     }
 
-    private void ShowSaveNotice()
-    {
-        _noticeWaiting = false;
-        if (Manager.GetInstance() is { Popup: { } popups })
-        {
-            try
-            {
-                popups.Info.SetTextKey(SaveFailedTextKey).Show();
-            }
-            catch (InvalidOperationException)
-            {
-                // The popups are not loaded yet: the log has it.
-            }
-        }
-    }
+    // The notice waits its turn while the player reads something else.
+    private void ShowSaveNotice() => _noticeWaiting = Notice != null && !Notice(SaveFailedTextKey);
 
     /// <summary>
     /// The record of type T in <paramref name="store"/> as the next start would read it (repaired,

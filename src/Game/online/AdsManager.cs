@@ -23,7 +23,7 @@ public class AdsManager : Component, IAdsListener
     {
         string gameId = Const.ADS_GAME_ID;
         if (string.IsNullOrEmpty(gameId)) return;
-        _worker ??= Manager.GetInstance()?.Worker;
+        _worker ??= GetComponent<WorkerManager>();
         _log ??= EngineHost.Current.Log;
         IAdsService ads = GamePlatform.Current.Ads;
         if (!_listening)
@@ -82,9 +82,8 @@ public class AdsManager : Component, IAdsListener
     /// <summary>The "no video" popup, with <paramref name="onFailed"/> on its button; the busy overlay goes.</summary>
     public void HandleError(Action? onFailed)
     {
-        Manager? root = Manager.GetInstance();
-        root?.Popup.Info.SetTextKey("Ads/NoFill").SetButtonListener(onFailed).Show();
-        root?.FrontLoading?.SetActive(false);
+        GetComponent<PopupManager>()?.Info.SetTextKey("Ads/NoFill").SetButtonListener(onFailed).Show();
+        FrontLoading?.SetActive(false);
     }
 
     private static bool Ready(string placement) =>
@@ -92,8 +91,8 @@ public class AdsManager : Component, IAdsListener
 
     private void Show(string placement)
     {
-        _worker ??= Manager.GetInstance()?.Worker;
-        Manager.GetInstance()?.FrontLoading?.SetActive(true);
+        _worker ??= GetComponent<WorkerManager>();
+        FrontLoading?.SetActive(true);
         GamePlatform.Current.Ads.Show(placement);
     }
 
@@ -104,12 +103,7 @@ public class AdsManager : Component, IAdsListener
 
     public void OnAdsError(string message) => AddJob(() => Debug.LogWarning("[ADS] There is Error. Message : " + message));
 
-    public void OnAdsStarted(string placementId) => AddJob(static () =>
-    {
-        Manager? root = Manager.GetInstance();
-        root?.Audio.Mute();
-        root?.FrontLoading?.SetActive(false);
-    });
+    public void OnAdsStarted(string placementId) => AddJob(_startedJob ??= StartedJob);
 
     public void OnAdsFinished(string placementId, ShowResult result)
     {
@@ -125,8 +119,14 @@ public class AdsManager : Component, IAdsListener
         AddJob(_closeJob ??= CloseJob);
     }
 
-    // The finished video's jobs, made once: a video's end makes no garbage on the game's side.
-    private Action? _rewardJob, _failedJob, _closeJob;
+    // The video's jobs, made once: a video's start and end make no garbage on the game's side.
+    private Action? _startedJob, _rewardJob, _failedJob, _closeJob;
+
+    private void StartedJob()
+    {
+        GetComponent<AudioManager>()?.Mute();
+        FrontLoading?.SetActive(false);
+    }
 
     private void RewardJob() => TakeReward()?.Invoke();
 
@@ -134,11 +134,14 @@ public class AdsManager : Component, IAdsListener
 
     private void CloseJob()
     {
-        Manager? root = Manager.GetInstance();
-        root?.Audio.SyncVolume();
+        GetComponent<AudioManager>()?.SyncVolume();
         TakeClose()?.Invoke();
-        root?.FrontLoading?.SetActive(false);
+        FrontLoading?.SetActive(false);
     }
+
+    // The services beside this one on the root manager's object; the root's busy overlay is the
+    // one the request layer shows too.
+    private GameObject? FrontLoading => GetComponent<RequestManager>()?.FrontLoading;
 
     private Action? TakeReward()
     {

@@ -30,6 +30,8 @@ public class CrossPromotionManager : Component
     public Coroutine? CheckAds;
     private bool _isShowing;
     private readonly WaitForSecondsRealtime _roundWait = new(RoundSeconds);
+    // What the popup calls once it has closed on a shown game, made once.
+    private Action? _release;
 
     /// <summary>How many times the promotion was asked to start.</summary>
     public int StartShowAdsCalls { get; private set; }
@@ -192,7 +194,9 @@ public class CrossPromotionManager : Component
                     Drop();
                     yield break;
                 }
-                popups.AdsPromotion.Show(ordered, game);
+                PopupAdsPromotion popup = popups.AdsPromotion;
+                popup.ReleaseGame = _release ??= UnshowAds;
+                popup.Show(ordered, game);
                 Shown++;
             }
             finally

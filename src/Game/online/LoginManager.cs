@@ -98,7 +98,7 @@ public class LoginManager : Component
     {
         Debug.Log("Set User Consent: " + (isConsent ? "True" : "False"));
         AnalyticsData.SetConsent(isConsent);
-        Root?.Ads.SetConsent(isConsent);
+        GetComponent<AdsManager>()?.SetConsent(isConsent);
         ISocialSdk social = GamePlatform.Current.SocialSdk;
         social.SetAutoLogAppEventsEnabled(isConsent);
         social.SetAdvertiserIdCollectionEnabled(isConsent);
@@ -116,14 +116,14 @@ public class LoginManager : Component
         (PostCampaign ?? PostCampaignToServer)(r => ShowCampaigns(r, callback));
     }
 
-    // The requests as the request layer sends them; tests answer in their place. The server records
-    // the claims as it answers, so the reply to a request sent again after a token refresh is
-    // handled as the first would have been (that one expired and did nothing).
-    private static void PostCampaignToServer(Action<CampaignReturnData> reply) =>
-        Manager.GetInstance()?.Request.Post(Const.USER_GET_CAMPAIGN, new CampaignRequestData(), reply, reply);
+    // The requests as the request layer beside this one sends them; tests answer in their place.
+    // The server records the claims as it answers, so the reply to a request sent again after a
+    // token refresh is handled as the first would have been (that one expired and did nothing).
+    private void PostCampaignToServer(Action<CampaignReturnData> reply) =>
+        GetComponent<RequestManager>()?.Post(Const.USER_GET_CAMPAIGN, new CampaignRequestData(DataSelf.GetInstance()?.User?.UserId), reply, reply);
 
-    private static void PostTimeToServer(Action<TimeReturnData> reply) =>
-        Manager.GetInstance()?.Request.Post(Const.UTILITY_GET_TIME, null, reply);
+    private void PostTimeToServer(Action<TimeReturnData> reply) =>
+        GetComponent<RequestManager>()?.Post(Const.UTILITY_GET_TIME, null, reply);
 
     // ---- the steps ------------------------------------------------------------------------
 
@@ -170,6 +170,7 @@ public class LoginManager : Component
         if (data.User == null)
         {
             data.CreateUser(_userId);
+            Service<AudioManager>().SyncVolume();
         }
         else
         {
@@ -199,9 +200,10 @@ public class LoginManager : Component
 
     private void InitializeServer()
     {
-        Root?.Request.Initialize(_userId);
+        RequestManager? requests = GetComponent<RequestManager>();
+        requests?.Initialize(_userId);
         _serverToken = "";
-        Root?.Request.SetServerToken("");
+        requests?.SetServerToken("");
         _sequence.NextSequence();
     }
 
@@ -211,16 +213,16 @@ public class LoginManager : Component
     private void PopulateDynamicData()
     {
         DataSelf data = Data;
-        Manager root = Root ?? throw new InvalidOperationException("The root manager is not available while the game quits.");
+        PlayerPrefManager prefs = Service<PlayerPrefManager>();
         UserData user = data.User ?? throw new InvalidOperationException("The login has no player record.");
         DeviceData device = data.Device ?? throw new InvalidOperationException("The login has no device record.");
         if ((string.IsNullOrEmpty(user.UserId) && !string.IsNullOrEmpty(_userId)) || _identityGiven)
         {
             user.UserId = _userId;
-            root.PlayerPref.SaveTable<UserData>(false);
+            prefs.SaveTable<UserData>(false);
             _identityGiven = false;
         }
-        root.Audio.SyncVolume();
+        Service<AudioManager>().SyncVolume();
         device.ServerToken = _serverToken;
         // The day by the game clock, in UTC: a new day shows the cross-promotion again.
         int day = (data.Time ?? throw new InvalidOperationException("The login has no game clock.")).CurrentTime.UtcDateTime.DayOfYear;
@@ -233,8 +235,8 @@ public class LoginManager : Component
         {
             device.IsShowAdsPromotion = true;
         }
-        root.PlayerPref.SaveTable<DeviceData>(true);
-        root.Ads.Initialize();
+        prefs.SaveTable<DeviceData>(true);
+        Service<AdsManager>().Initialize();
         _sequence.NextSequence();
     }
 
@@ -257,15 +259,15 @@ public class LoginManager : Component
         }
         SequenceAction sequence = _sequence;
         bool answered = false;
-        (Root ?? throw new InvalidOperationException("The root manager is not available while the game quits."))
-            .Popup.Consent.Show(Guarded<bool>(choice =>
+        Service<PopupManager>()
+            .Consent.Show(Guarded<bool>(choice =>
             {
                 // One answer moves the login on; a second click before the popup has closed does nothing.
                 if (answered || sequence != _sequence) return;
                 answered = true;
                 DeviceData d = Data.Device ?? throw new InvalidOperationException("The login has no device record.");
                 d.IsConsentData = choice;
-                Root?.PlayerPref.SaveTable<DeviceData>(true);
+                GetComponent<PlayerPrefManager>()?.SaveTable<DeviceData>(true);
                 SetConsent(choice);
                 sequence.NextSequence();
             }));
@@ -291,7 +293,7 @@ public class LoginManager : Component
         if (rewards.Length == 0) return;
 
         List<(string? Name, int Coin, string? Skin)> views = BookCampaigns(rewards);
-        PopupCampaign? popup = Root?.Popup.Campaign;
+        PopupCampaign? popup = GetComponent<PopupManager>()?.Campaign;
         if (popup == null) return;
         var campaign = new SequenceAction();
         var steps = new Action?[views.Count];
@@ -346,10 +348,10 @@ public class LoginManager : Component
             if (!string.IsNullOrEmpty(gift.skin))
                 views.Add((name, 0, gift.skin));
         }
-        if (booked && Root is { } root)
+        if (booked && GetComponent<PlayerPrefManager>() is { } prefs)
         {
-            root.PlayerPref.SaveTable<UserData>(true);
-            root.PlayerPref.FlushSaves();
+            prefs.SaveTable<UserData>(true);
+            prefs.FlushSaves();
         }
         return views;
     }
@@ -358,8 +360,7 @@ public class LoginManager : Component
 
     private void ShowInfo(string textKey)
     {
-        Manager root = Root ?? throw new InvalidOperationException("The root manager is not available while the game quits.");
-        root.Popup.Info.SetTextKey(textKey).SetButtonListener(_sequence.NextSequence).Show();
+        Service<PopupManager>().Info.SetTextKey(textKey).SetButtonListener(_sequence.NextSequence).Show();
     }
 
     // A time the clock can start from: after 1970 and before the year 10000.
@@ -402,5 +403,7 @@ public class LoginManager : Component
     private static DataSelf Data =>
         DataSelf.GetInstance() ?? throw new InvalidOperationException("The player data owner is not available while the game quits.");
 
-    private static Manager? Root => Manager.GetInstance();
+    // The services beside this one on the root manager's object.
+    private T Service<T>() where T : Component =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"The login has no {typeof(T).Name} beside it.");
 }

@@ -265,7 +265,7 @@ public class RequestManager : Component
         if (device != null)
         {
             device.ServerToken = reply.token;
-            Manager.GetInstance()?.PlayerPref.SaveTable<DeviceData>(true);
+            GetComponent<PlayerPrefManager>()?.SaveTable<DeviceData>(true);
         }
         _alreadyRefreshToken = true;
         foreach (ConnectionData expired in kept)
@@ -361,8 +361,7 @@ public class RequestManager : Component
     // ---- shared -------------------------------------------------------------------------------
 
     /// <summary>"Basic " and the Base64 of the ISO-8859-1 bytes of "user:password".</summary>
-    public static string GetAuthString(string username, string password) =>
-        "Basic " + Convert.ToBase64String(Encoding.Latin1.GetBytes(username + ":" + password));
+    public static string GetAuthString(string username, string password) => Helper.BasicAuthorization(username, password);
 
     /// <summary>A POST to <paramref name="url"/> with the layer's time-out, no headers yet and debugging off.</summary>
     public RequestDescription GetGeneralRequest(string url) => new(url, Timeout);

@@ -25,8 +25,8 @@ public class PopupAdsPromotion : PopupBase
 
     /// <summary>Opens the store page; the platform's browser when not set.</summary>
     public IBrowser? Browser;
-    /// <summary>The cross-promotion manager that releases the shown game after the close.</summary>
-    public Func<CrossPromotionManager?>? Promotion;
+    /// <summary>Releases the shown game once the close transition is over; the cross-promotion sets it as it shows a game.</summary>
+    public Action? ReleaseGame;
     /// <summary>The live device record (the player data owner's), which keeps the opt-out.</summary>
     public Func<DeviceData?>? Device;
     /// <summary>Saves the device table, with a flush.</summary>
@@ -70,8 +70,7 @@ public class PopupAdsPromotion : PopupBase
     /// <summary>Closes, keeps the opt-out choice, and lets the manager release the game after the close transition.</summary>
     public void Close()
     {
-        var promotion = Promotion?.Invoke();
-        OnSync = () => promotion?.UnshowAds();
+        OnSync = ReleaseGame;
         if (loopingImage != null) StopCoroutine(loopingImage);
         loopingImage = null;
         var device = Device?.Invoke();

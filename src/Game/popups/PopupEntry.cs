@@ -4,33 +4,28 @@ namespace Brimzel;
 
 /// <summary>
 /// One popup of the <see cref="PopupRegistry"/>: its component type, the catalogue key of its
-/// template, the builder of that template, and the development preview's kind with the sample
-/// texts it opens with.
+/// template, and the development preview's kind with the sample texts it opens with. The template
+/// is built by the scenes' builder of the popup's type.
 /// </summary>
 public sealed class PopupEntry
 {
-    private readonly Func<PopupTemplates, Transform?, PopupBase> _build;
     private readonly Func<GameObject, PopupBase?> _find;
     private readonly Action<PopupManager>? _openSample;
 
-    private PopupEntry(Type type, string key, string? previewKind, Func<PopupTemplates, Transform?, PopupBase> build,
-        Func<GameObject, PopupBase?> find, Action<PopupManager>? openSample)
+    private PopupEntry(Type type, string key, string? previewKind, Func<GameObject, PopupBase?> find, Action<PopupManager>? openSample)
     {
         Type = type;
         Key = key;
         PreviewKind = previewKind;
-        _build = build;
         _find = find;
         _openSample = openSample;
     }
 
     /// <param name="key">the template's catalogue key, also the name of the popup's object</param>
     /// <param name="previewKind">the kind that <c>--open-popup</c> names it by; null for none</param>
-    /// <param name="build">builds the template's object, carrying the popup, under a parent</param>
     /// <param name="openSample">opens the built popup with sample texts, through the manager</param>
-    public static PopupEntry Of<T>(string key, string? previewKind, Func<PopupTemplates, Transform?, T> build,
-        Action<PopupManager>? openSample = null) where T : PopupBase =>
-        new(typeof(T), key, previewKind, build, static go => go.GetComponent<T>(), openSample);
+    public static PopupEntry Of<T>(string key, string? previewKind, Action<PopupManager>? openSample = null) where T : PopupBase =>
+        new(typeof(T), key, previewKind, static go => go.GetComponent<T>(), openSample);
 
     /// <summary>The popup's component type; the manager keeps one popup of each.</summary>
     public Type Type { get; }
@@ -38,9 +33,6 @@ public sealed class PopupEntry
     public string Key { get; }
 
     public string? PreviewKind { get; }
-
-    /// <summary>Builds the template: the popup's object under <paramref name="parent"/>, its popup component returned.</summary>
-    public PopupBase Build(PopupTemplates templates, Transform? parent) => _build(templates, parent);
 
     /// <summary>The popup a template's object carries, or null when it carries none of this type.</summary>
     public PopupBase? Find(GameObject go) => _find(go);

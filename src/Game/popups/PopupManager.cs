@@ -39,11 +39,10 @@ public class PopupManager : Component
         var rate = Get<PopupRate>();
         rate.Browser = GamePlatform.Current.Browser;
         rate.User = static () => DataSelf.GetInstance()?.User;
-        rate.SaveUser = static () => Manager.GetInstance()?.PlayerPref.SaveTable<UserData>(true);
+        rate.SaveUser = SaveUser;
         var promotion = AdsPromotion;
-        promotion.Promotion = static () => Manager.GetInstance()?.CrossPromotion;
         promotion.Device = static () => DataSelf.GetInstance()?.Device;
-        promotion.SaveDevice = static () => Manager.GetInstance()?.PlayerPref.SaveTable<DeviceData>(true);
+        promotion.SaveDevice = SaveDevice;
         // The promotion's settings asset; the popup keeps it.
         if (await asset.LoadAssetAsync<AdsPromotionData>("AdsPromotionData") is { } ads)
             promotion.SetAdsData(ads);
@@ -53,6 +52,11 @@ public class PopupManager : Component
             if (data != null) data.RateCount = 0;
         };
     }
+
+    // The records are saved through the preference tables beside this manager on the root's object.
+    private void SaveUser() => GetComponent<PlayerPrefManager>()?.SaveTable<UserData>(true);
+
+    private void SaveDevice() => GetComponent<PlayerPrefManager>()?.SaveTable<DeviceData>(true);
 
     /// <summary>
     /// Instantiates the canvas and then each registered popup under it in the registry's order,

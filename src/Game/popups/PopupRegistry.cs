@@ -5,7 +5,7 @@ namespace Brimzel;
 /// <summary>
 /// The popups, one entry each, in the order the popup manager builds them. The manager,
 /// the asset catalogue, the templates and the development preview all read this list, so a new
-/// popup is its class, its template builder and one entry here.
+/// popup is its class, its template builder (in the scenes' popup templates) and one entry here.
 /// </summary>
 public static class PopupRegistry
 {
@@ -14,22 +14,22 @@ public static class PopupRegistry
 
     public static readonly ImmutableArray<PopupEntry> All =
     [
-        PopupEntry.Of<PopupInfo>("PopupInfo", "info", static (t, parent) => t.BuildInfo(parent),
+        PopupEntry.Of<PopupInfo>("PopupInfo", "info",
             static popups => popups.Info.SetTextKey("NoConnection").Show()),
-        PopupEntry.Of<PopupSelection>("PopupSelection", "selection", static (t, parent) => t.BuildSelection(parent),
+        PopupEntry.Of<PopupSelection>("PopupSelection", "selection",
             static popups => popups.Selection.SetTextKey("ExitGame").SetReverse(true).Show()),
-        PopupEntry.Of<PopupNotification>("PopupNotification", "notification", static (t, parent) => t.BuildNotification(parent),
+        PopupEntry.Of<PopupNotification>("PopupNotification", "notification",
             static popups => popups.Notification.SetRewardText("+250").SetIcon(Enum.Icon.BrimzelCoin).Show()),
-        PopupEntry.Of<PopupConflict>("PopupConflict", "conflict", static (t, parent) => t.BuildConflict(parent),
+        PopupEntry.Of<PopupConflict>("PopupConflict", "conflict",
             static popups => popups.Conflict.SetCoinText("1,240", "980").Show()),
-        PopupEntry.Of<PopupRate>("PopupRate", "rate", static (t, parent) => t.BuildRate(parent),
+        PopupEntry.Of<PopupRate>("PopupRate", "rate",
             static popups => popups.Rate.Show()),
-        PopupEntry.Of<PopupConsent>("PopupConsent", "consent", static (t, parent) => t.BuildConsent(parent),
+        PopupEntry.Of<PopupConsent>("PopupConsent", "consent",
             static popups => popups.Consent.Show(null)),
-        PopupEntry.Of<PopupCampaign>("PopupCampaign", "campaign", static (t, parent) => t.BuildCampaign(parent),
+        PopupEntry.Of<PopupCampaign>("PopupCampaign", "campaign",
             static popups => popups.Campaign.ShowCharacter("Winter Run", null, "Treasure Hunter")),
         // Shown with a promoted game's downloaded frames only: it has no sample to preview.
-        PopupEntry.Of<PopupAdsPromotion>("PopupAdsPromotion", null, static (t, parent) => t.BuildAdsPromotion(parent)),
+        PopupEntry.Of<PopupAdsPromotion>("PopupAdsPromotion", null),
     ];
 
     /// <summary>The kinds the development preview opens, in the registry's order.</summary>

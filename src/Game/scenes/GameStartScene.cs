@@ -20,9 +20,11 @@ public static class GameStartScene
         var screen = screenObject.AddComponent<GameScreen>();
         screen.DeviceTimeMs = deviceTimeMs;
         screen.ButtonBase = screenObject.AddComponent<ButtonBase>();
+        screen.ButtonBase.PlayOneShot = MenuKit.RootSound;
         if (EventSystem.current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
         BuildMenus(screen).SetActive(false);
         screen.BuildCorridor = () => BuildCorridor(screen);
+        screen.BuildErrorScreen = message => StartupErrorScreen.Build(message, screen);
         LoadingScreen.Build(screen);
         return screen;
     }
@@ -86,7 +88,6 @@ public static class GameStartScene
         ArgumentNullException.ThrowIfNull(screen);
         ArgumentNullException.ThrowIfNull(scene);
         if (screen.homeUIController is not { } home) return;
-        home.gameUI = scene.GameUI;
         home.GameUI = scene.RunDisplay.gameObject;
         scene.GameOver.HomeUIObj = home.HomeUI;
         scene.GameOver.GameUIObj = scene.RunDisplay.gameObject;

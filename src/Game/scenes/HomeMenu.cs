@@ -287,6 +287,7 @@ public static class HomeMenu
         shown.Stage = stage;
         shown.Figures = figures;
         shown.Services = screen.Services;
+        shown.ServicesSource = () => screen.Services;
         return stage;
     }
 

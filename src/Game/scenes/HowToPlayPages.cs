@@ -93,7 +93,7 @@ public static class HowToPlayPages
         var ui = root.AddComponent<TutorialUI>();
         ui.ImagesFrame = picture;
         ui.ButtonBase = root.AddComponent<ButtonBase>();
-        ui.ButtonBase.PlayOneShot = sounds;
+        ui.ButtonBase.PlayOneShot = sounds ?? MenuKit.RootSound;
         ui.selectorClose = closeSelector;
         ui.CloseButton = close.gameObject;
         ui.NextButton = next.gameObject;

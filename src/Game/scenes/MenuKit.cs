@@ -10,17 +10,17 @@ namespace Brimzel;
 /// </summary>
 public static class MenuKit
 {
-    public static readonly Color Ink = new(0.12f, 0.07f, 0.04f, 0.9f);
-    public static readonly Color Honey = new(1f, 0.86f, 0.45f);
-    public static readonly Color Frame = new(0.86f, 0.64f, 0.28f);
-    public static readonly Color PanelFill = new(0.17f, 0.11f, 0.21f);
-    public static readonly Color Inset = new(0.11f, 0.07f, 0.14f);
-    public static readonly Color Body = new(0.96f, 0.93f, 0.87f);
-    public static readonly Color Shade = new(0.04f, 0.03f, 0.06f, 0.62f);
-    public static readonly Color Confirm = new(0.27f, 0.64f, 0.34f);
-    public static readonly Color Reject = new(0.74f, 0.29f, 0.26f);
-    public static readonly Color Neutral = new(0.34f, 0.42f, 0.66f);
-    public static readonly Color Dark = new(0.16f, 0.10f, 0.20f, 0.85f);
+    public static readonly Color Ink = MenuColors.Ink;
+    public static readonly Color Honey = MenuColors.Honey;
+    public static readonly Color Frame = MenuColors.Frame;
+    public static readonly Color PanelFill = MenuColors.PanelFill;
+    public static readonly Color Inset = MenuColors.Inset;
+    public static readonly Color Body = MenuColors.Body;
+    public static readonly Color Shade = MenuColors.Shade;
+    public static readonly Color Confirm = MenuColors.Confirm;
+    public static readonly Color Reject = MenuColors.Reject;
+    public static readonly Color Neutral = MenuColors.Neutral;
+    public static readonly Color Dark = MenuColors.Dark;
 
     /// <summary>A screen's own canvas: 720x1280 reference units, matched half by width and half by height, as the popups' canvas.</summary>
     public static Canvas Canvas(string name, int sortingOrder, Transform? parent = null)
@@ -92,6 +92,9 @@ public static class MenuKit
         return title;
     }
 
+    /// <summary>Plays a sound once on the root manager's one-shot channel: the built controls' sound unless a builder is given another.</summary>
+    public static void RootSound(Enum.Sound sound) => Manager.GetInstance()?.Audio?.PlayOneShot(sound);
+
     /// <summary>
     /// A rounded button with a bold white caption that shrinks to fit and the click sound on its
     /// press. <paramref name="sounds"/> plays the sound; the audio manager's when null.
@@ -107,7 +110,7 @@ public static class MenuKit
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         var sound = go.AddComponent<ButtonBase>();
-        sound.PlayOneShot = sounds;
+        sound.PlayOneShot = sounds ?? RootSound;
         button.onClick.AddListener(sound.PlayButtonClick);
         var label = Label(go, "Text", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24, 8), fontSize, Color.white,
             TextAnchor.MiddleCenter, FontStyle.Bold);

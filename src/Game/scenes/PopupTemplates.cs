@@ -48,8 +48,20 @@ public sealed class PopupTemplates
         var entry = key == PopupRegistry.CanvasKey ? null
             : PopupRegistry.ForKey(key) ?? throw new KeyNotFoundException($"no popup template \"{key}\"");
         using (EngineHost.Current.BuildScope())
-            return entry == null ? BuildCanvas(parent) : entry.Build(this, parent).gameObject;
+            return entry == null ? BuildCanvas(parent) : BuildPopup(entry.Type, parent).gameObject;
     }
+
+    // The template of each popup of the registry, by its component type.
+    private PopupBase BuildPopup(Type type, Transform? parent) =>
+        type == typeof(PopupInfo) ? BuildInfo(parent)
+        : type == typeof(PopupSelection) ? BuildSelection(parent)
+        : type == typeof(PopupNotification) ? BuildNotification(parent)
+        : type == typeof(PopupConflict) ? BuildConflict(parent)
+        : type == typeof(PopupRate) ? BuildRate(parent)
+        : type == typeof(PopupConsent) ? BuildConsent(parent)
+        : type == typeof(PopupCampaign) ? BuildCampaign(parent)
+        : type == typeof(PopupAdsPromotion) ? BuildAdsPromotion(parent)
+        : throw new KeyNotFoundException($"no popup template for {type.Name}");
 
     /// <summary>The same as <see cref="Build"/>, as a loading step.</summary>
     public Task<GameObject> InstantiateAsync(string key, Transform? parent) => Task.FromResult(Build(key, parent));
@@ -379,6 +391,7 @@ public sealed class PopupTemplates
         face.Stretch(5, 5, 5, 5);
 
         var popup = root.AddComponent<T>();
+        popup.LocalizationSource = _localization;
         popup.Overlay = overlay;
         popup.Content = content;
         popup.Animator = root.AddComponent<Animator>();
@@ -439,7 +452,7 @@ public sealed class PopupTemplates
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         var sound = go.AddComponent<ButtonBase>();
-        if (_sounds != null) sound.PlayOneShot = _sounds;
+        sound.PlayOneShot = _sounds ?? MenuKit.RootSound;
         button.onClick.AddListener(sound.PlayButtonClick);
         var label = Label(go.transform, "Text", "", 32, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.rectTransform.Stretch(12, 4, 12, 4);

@@ -38,16 +38,6 @@ public static class ShopMenu
     // Landscape: the figure left of centre, the plate and the buttons right of it.
     private const float FigureX = -250f, SideX = 330f;
 
-    /// <summary>The name the shop shows for a character.</summary>
-    public static string DisplayName(CharacterID id) => id switch
-    {
-        CharacterID.TreasureHunter => "TREASURE HUNTER",
-        CharacterID.TribalWoman => "TRIBAL WOMAN",
-        CharacterID.GiantMonster => "GIANT MONSTER",
-        CharacterID.Brainwick => "BRAINWICK",
-        _ => id.ToString().ToUpperInvariant(),
-    };
-
     /// <summary>
     /// Builds the shop under <paramref name="menuLayer"/>, hidden, and its display, hidden; wires
     /// both to <paramref name="screen"/> and to the home menu <paramref name="home"/>.
@@ -238,6 +228,7 @@ public static class ShopMenu
         shopWorld.ButtonBase = back.gameObject.GetComponent<ButtonBase>();
         controller.ShopUIObj = shopWorld;
         screen.ShopWorld = shopWorld;
+        shopWorld.ServicesSource = () => screen.Services;
         return shopWorld;
     }
 

@@ -81,6 +81,8 @@ public static class TutorialTemplates
         hint.fontStyle = FontStyle.Bold;
 
         var box = root.AddComponent<TutorialBox>();
+        box.PlayOneShot = MenuKit.RootSound;
+        box.LocalizationSource = static () => DataSelf.GetInstance()?.Localization;
         box.Overlay = overlay;
         box.Content = content;
         box.BoxRect = content.GetComponent<RectTransform>();

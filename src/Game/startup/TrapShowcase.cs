@@ -7,6 +7,13 @@ namespace Brimzel;
 /// </summary>
 public static class TrapShowcase
 {
+    /// <summary>For a run with nobody at the controls: the scene's trap rooms spring for show and spare the runner.</summary>
+    public static void UnhookTrapRooms(this GameSceneHandles scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        UnhookRooms(scene.TrapRooms);
+    }
+
     /// <summary>Rewires the trap point of every room from the runner's death to the show.</summary>
     public static void UnhookRooms(TrapRoomSelection rooms)
     {

@@ -25,7 +25,7 @@ public class TutorialBox : PopupBase
     private float _overlayAlpha;
     private bool _shown;
 
-    /// <summary>Plays a sound once; the root manager's audio when not set.</summary>
+    /// <summary>Plays a sound once; set by the box's template (the root manager's audio); silent when not set.</summary>
     public Action<Enum.Sound>? PlayOneShot;
 
     /// <summary>The box is open (shown with or without its overlay) and not yet hidden.</summary>
@@ -107,8 +107,7 @@ public class TutorialBox : PopupBase
     {
         var tutorial = TutorialManager.Current;
         if (tutorial == null || !tutorial.CheckNextStep(tutorial.CurrentStep)) return;
-        if (PlayOneShot != null) PlayOneShot(Enum.Sound.ClickButton);
-        else Manager.GetInstance()?.Audio?.PlayOneShot(Enum.Sound.ClickButton);
+        PlayOneShot?.Invoke(Enum.Sound.ClickButton);
     }
 
     public Animator? GetAnimator() => Animator;

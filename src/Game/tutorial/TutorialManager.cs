@@ -25,7 +25,7 @@ public class TutorialManager : Component
     private TutorialBox? _box;
     private TutorialOverlay? _overlay;
 
-    /// <summary>Where the presentation's templates come from; the root manager's asset loader when not set.</summary>
+    /// <summary>Where the presentation's templates come from; the asset loader beside it on the root manager when not set.</summary>
     public AssetManager? Assets;
     /// <summary>The section table and exclude list; the static data's settings when not set.</summary>
     public GameInitData? InitData;
@@ -68,7 +68,7 @@ public class TutorialManager : Component
     {
         if (!IsInitialize)
         {
-            var asset = Assets ?? GetComponent<AssetManager>() ?? Manager.GetInstance()?.Asset
+            var asset = Assets ?? GetComponent<AssetManager>()
                 ?? throw new InvalidOperationException("the tutorial has no asset loader");
             Parent = (await asset.InstantiateAsync(CanvasKey, transform)).transform;
             _box = Require<TutorialBox>(await asset.InstantiateAsync(BoxKey, Parent), BoxKey);

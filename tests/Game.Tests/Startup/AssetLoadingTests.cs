@@ -67,9 +67,9 @@ public sealed class AssetLoadingTests : StartupFixture
     [Fact]
     public void An_enumeration_map_has_one_entry_per_value_in_order()
     {
-        var fonts = Done(Helper.BuildDictionaryTypesFromEnumAsync<Brimzel.Enum.Font, FontAsset>(f => "Font_" + f));
+        var fonts = Done(Helper.BuildDictionaryTypesFromEnumAsync<Brimzel.Enum.Font, FontAsset>(Asset, f => "Font_" + f));
         Assert.Equal([Brimzel.Enum.Font.Calibri, Brimzel.Enum.Font.Arial, Brimzel.Enum.Font.Blok], fonts.Keys);
-        var missing = Done(Helper.BuildDictionaryTypesFromEnumAsync<Brimzel.Enum.Font, FontAsset>(f => "Nope_" + f));
+        var missing = Done(Helper.BuildDictionaryTypesFromEnumAsync<Brimzel.Enum.Font, FontAsset>(Asset, f => "Nope_" + f));
         Assert.All(missing.Values, Assert.Null);
     }
 }

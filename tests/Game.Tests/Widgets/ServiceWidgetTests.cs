@@ -34,7 +34,7 @@ public sealed class ServiceWidgetTests : StartupFixture
     [Theory]
     [InlineData(false, Brimzel.Enum.Sound.ClickButton)]
     [InlineData(true, Brimzel.Enum.Sound.CloseButton)]
-    public void A_button_with_button_sounds_plays_its_sound_once_per_click_on_the_audio_managers_one_shot_channel(bool closing, Brimzel.Enum.Sound sound)
+    public void A_button_with_the_scenes_button_sounds_plays_its_sound_once_per_click_on_the_audio_managers_one_shot_channel(bool closing, Brimzel.Enum.Sound sound)
     {
         var audio = new RecordingAudio();
         Host.Audio = audio;
@@ -46,6 +46,7 @@ public sealed class ServiceWidgetTests : StartupFixture
         go.AddComponent<Image>();
         var button = go.AddComponent<Button>();
         var sounds = go.AddComponent<ButtonBase>();
+        sounds.PlayOneShot = MenuKit.RootSound;
         button.onClick.AddListener(closing ? sounds.PlayButtonClose : sounds.PlayButtonClick);
         Frames(1);
         audio.Played.Clear();
@@ -66,11 +67,10 @@ public sealed class ServiceWidgetTests : StartupFixture
     }
 
     [Fact]
-    public void An_icon_image_takes_its_picture_from_the_static_icon_map_at_its_native_size_times_the_multiplier()
+    public void An_icon_image_takes_its_picture_from_its_icon_map_at_its_native_size_times_the_multiplier()
     {
-        var data = DataStatic.GetInstance()!;
         var coin = Sprite.Create("Icon_BrimzelCoin", 16, 12, static (_, _) => Color.white);
-        data.IconSpriteData = new Dictionary<Brimzel.Enum.Icon, Sprite?> { [Brimzel.Enum.Icon.BrimzelCoin] = coin };
+        var icons = new Dictionary<Brimzel.Enum.Icon, Sprite?> { [Brimzel.Enum.Icon.BrimzelCoin] = coin };
         var canvas = ScreenCanvas();
         var go = new GameObject("Reward", canvas.transform);
         go.AddComponent<RectTransform>().Stretch();
@@ -79,6 +79,7 @@ public sealed class ServiceWidgetTests : StartupFixture
         var icon = go.AddComponent<IconImage>();
         icon.Icon = image;
         icon.Resizer = resizer;
+        icon.IconSprites = icons.GetValueOrDefault;
 
         var sizes = new List<Vector2>();
         icon.SetIcon(Brimzel.Enum.Icon.BrimzelCoin);
@@ -95,7 +96,7 @@ public sealed class ServiceWidgetTests : StartupFixture
     [Fact]
     public void An_icon_missing_from_the_map_leaves_the_image_empty_and_its_size_alone()
     {
-        DataStatic.GetInstance()!.IconSpriteData = new Dictionary<Brimzel.Enum.Icon, Sprite?>();
+        var icons = new Dictionary<Brimzel.Enum.Icon, Sprite?>();
         var canvas = ScreenCanvas();
         var go = new GameObject("Reward", canvas.transform);
         go.AddComponent<RectTransform>().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
@@ -104,6 +105,7 @@ public sealed class ServiceWidgetTests : StartupFixture
         var icon = go.AddComponent<IconImage>();
         icon.Icon = image;
         icon.Resizer = go.AddComponent<ImageResizer>();
+        icon.IconSprites = icons.GetValueOrDefault;
 
         icon.SetIcon(Brimzel.Enum.Icon.BrimzelCoin, 2f);
         icon.SetIcon(Brimzel.Enum.Icon.BrimzelCoin, 2f);

@@ -26,7 +26,7 @@ public static class TutorialArt
         if (d < rim) return Rim.WithAlpha(edge);
         // Lit from above: the face is a shade lighter toward the tail.
         float light = 1f - 0.18f * Math.Clamp(v / height, 0f, 1f);
-        var face = MenuKit.Honey;
+        var face = MenuColors.Honey;
         float blend = Math.Clamp(d - rim + 0.5f, 0f, 1f);
         return new Color(
             Rim.r + (face.r * light - Rim.r) * blend,

@@ -14,9 +14,9 @@ public static class FigureClips
     public const string Idle = "Idle";
     public const string Left = "left";
     public const string Right = "right";
-    public const string Flame = "flame";
-    public const string Pitfall = "pitfall";
-    public const string Arrow = "arrow";
+    public const string Flame = TrapKind.FlameDeath;
+    public const string Pitfall = TrapKind.PitfallDeath;
+    public const string Arrow = TrapKind.ArrowDeath;
     /// <summary>Integer parameter: 1 turns a running figure to its idle, 0 back to running.</summary>
     public const string IdleParameter = "Idle";
 

@@ -3,16 +3,16 @@ namespace Brimzel;
 public static partial class Helper
 {
     /// <summary>
-    /// Loads one asset per value of E, all at once, under the key <paramref name="strFunction"/> gives
-    /// the value; result i belongs to value i (absent where the asset is missing).
+    /// Loads one asset per value of E from <paramref name="asset"/>, all at once, under the key
+    /// <paramref name="strFunction"/> gives the value; result i belongs to value i (absent where the
+    /// asset is missing).
     /// </summary>
-    public static async Task<(E[] types, T?[] objects)> GetObjectTypesFromEnumAsync<E, T>(Func<E, string> strFunction)
+    public static async Task<(E[] types, T?[] objects)> GetObjectTypesFromEnumAsync<E, T>(AssetManager asset, Func<E, string> strFunction)
         where E : struct, System.Enum
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(asset);
         ArgumentNullException.ThrowIfNull(strFunction);
-        AssetManager asset = Manager.GetInstance()?.Asset
-            ?? throw new InvalidOperationException("No root manager to load assets with.");
         E[] values = System.Enum.GetValues<E>();
         var loads = new Task<T?>[values.Length];
         for (int i = 0; i < values.Length; i++)
@@ -22,11 +22,11 @@ public static partial class Helper
     }
 
     /// <summary>A map with one entry per value of E, each the asset loaded under its key (absent when missing).</summary>
-    public static async Task<Dictionary<E, T?>> BuildDictionaryTypesFromEnumAsync<E, T>(Func<E, string> strFunction)
+    public static async Task<Dictionary<E, T?>> BuildDictionaryTypesFromEnumAsync<E, T>(AssetManager asset, Func<E, string> strFunction)
         where E : struct, System.Enum
         where T : class
     {
-        (E[] types, T?[] objects) = await GetObjectTypesFromEnumAsync<E, T>(strFunction);
+        (E[] types, T?[] objects) = await GetObjectTypesFromEnumAsync<E, T>(asset, strFunction);
         var map = new Dictionary<E, T?>(types.Length);
         for (int i = 0; i < types.Length; i++)
             map[types[i]] = objects[i];

@@ -39,12 +39,38 @@ public class Manager : Singleton<Manager>
         Ads = gameObject.AddComponent<AdsManager>();
         Worker = gameObject.AddComponent<WorkerManager>();
         CrossPromotion = gameObject.AddComponent<CrossPromotionManager>();
+        PlayerPref.Notice = ShowNotice;
+        // The player data owner and the static data load through the root's services.
+        if (DataSelf.GetInstance() is { } data)
+        {
+            data.Assets = Asset;
+            data.PlayerPref = PlayerPref;
+        }
+        if (DataStatic.GetInstance() is { } statics)
+            statics.Assets = Asset;
 
         ISocialSdk social = GamePlatform.Current.SocialSdk;
         if (social.IsInitialized)
             social.ActivateApp();
         else
             social.Init(social.ActivateApp);
+    }
+
+    // A notice of the preference tables (saves that fail) in the information popup, once no other
+    // popup is open or moving: the popup is one instance, and taken over while open it would drop
+    // the close action of whoever opened it (the login waits on one).
+    private bool ShowNotice(string textKey)
+    {
+        if (PopupBase.PopupStack.Count > 0 || PopupBase.AlredyTriggerClose) return false;
+        try
+        {
+            Popup.Info.SetTextKey(textKey).Show();
+        }
+        catch (InvalidOperationException)
+        {
+            // The popups are not loaded yet: the log has it.
+        }
+        return true;
     }
 
     /// <summary>Loads the services' assets, each step after the previous one.</summary>

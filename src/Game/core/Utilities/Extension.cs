@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Text.Json;
 using Zarkovel.Engine;
 
 namespace Brimzel;
 
-/// <summary>Image alpha changes, deep copies through JSON and a lenient integer parse.</summary>
+/// <summary>Image alpha changes and a lenient integer parse (deep copies through JSON live with the records).</summary>
 public static partial class Extension
 {
     /// <summary>Keeps the image's colour and sets its alpha, held to 0..1.</summary>
@@ -13,16 +12,6 @@ public static partial class Extension
 
     /// <summary>Changes the image's alpha by <paramref name="alpha"/>, held to 0..1.</summary>
     public static void ModifyAlpha(Image image, float alpha) => SetAlpha(image, image.color.a + alpha);
-
-    /// <summary>A copy that shares nothing with the source, made by writing and reading JSON.</summary>
-    public static T Clone<T>(T source) => Clone<T, T>(source);
-
-    /// <summary>The source written as JSON and read back as a new U; fields are matched by name.</summary>
-    public static U Clone<T, U>(T source)
-    {
-        string json = RecordJson.Write(source);
-        return RecordJson.Read<U>(json)!;
-    }
 
     /// <summary>The text as a decimal int32, or 0 when it is not one.</summary>
     public static int ToInt(string? str) =>

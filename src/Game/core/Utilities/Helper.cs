@@ -12,6 +12,10 @@ public static partial class Helper
 
     public static bool IsAndroidTv() => GamePlatform.Current.Device.IsTv;
 
+    /// <summary>The value of an HTTP Basic authorization header: "Basic " and the Base64 of the ISO-8859-1 bytes of "user:password".</summary>
+    public static string BasicAuthorization(string username, string password) =>
+        "Basic " + Convert.ToBase64String(System.Text.Encoding.Latin1.GetBytes(username + ":" + password));
+
     /// <summary>Each byte as two upper-case hexadecimal digits.</summary>
     public static string ToHexString(byte[] bytes) => Convert.ToHexString(bytes);
 

@@ -84,7 +84,7 @@ public sealed class BundleResource
     }
 
     /// <summary>The Basic credentials header's value; never written to a log.</summary>
-    public static string GetAuthString(string username, string password) => RequestManager.GetAuthString(username, password);
+    public static string GetAuthString(string username, string password) => Helper.BasicAuthorization(username, password);
 
     /// <summary>The loaded bundle, taken from the download handler on first use.</summary>
     public ContentBundle? GetBundle()

@@ -7,5 +7,10 @@ public class CampaignRequestData : IRequestData
     public string? user_id;
     public string game_id = Const.GAME_ID;
 
-    public CampaignRequestData() => user_id = DataSelf.GetInstance()?.User?.UserId;
+    public CampaignRequestData()
+    {
+    }
+
+    /// <summary>The check for the player of <paramref name="userId"/>.</summary>
+    public CampaignRequestData(string? userId) => user_id = userId;
 }

@@ -13,11 +13,12 @@ public sealed class PromptFigure : Component
     /// <summary>One standing figure per character, indexed by <see cref="CharacterID"/>.</summary>
     public GameObject[] Figures = [];
     public RunServices? Services;
+    /// <summary>Finds the services when <see cref="Services"/> is not set: the stage is built before the corridor, which brings the game screen's.</summary>
+    public Func<RunServices?>? ServicesSource;
 
     protected override void OnEnable()
     {
-        // A stage built before the corridor asks the game screen's services, set with the corridor.
-        var services = Services ?? (ScreenBase.GetInstance() as GameScreen)?.Services;
+        var services = Services ?? ServicesSource?.Invoke();
         var id = services?.User?.UsedCharacter ?? CharacterID.TreasureHunter;
         for (int i = 0; i < Figures.Length; i++) Figures[i].SetActive(i == (int)id);
         Stage?.SetActive(true);

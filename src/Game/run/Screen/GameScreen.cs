@@ -55,7 +55,6 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     // From Play or Retry until the player is back at the menu: deaths and game overs count only then.
     private bool _inRun;
 
-    public bool IsAndroidTv { get; private set; }
     public int CoinNow => _coinNow;
 
     protected override void Awake()
@@ -67,7 +66,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     }
 
     /// <summary>The first run from the menu: the corridor is already laid.</summary>
-    public void PlayGame()
+    public override void PlayGame()
     {
         // Two starts asked for in one frame make one run.
         if (gameUI != null && gameUI.IsRunning) return;
@@ -163,7 +162,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     }
 
     /// <summary>The menu's and the shop's balance labels slide to the player's coins.</summary>
-    public void SetUserCoinMainMenu()
+    public override void SetUserCoinMainMenu()
     {
         int coins = Services?.User?.BrimzelCoin ?? 0;
         MainMenuCoin?.SetNumber(coins);
@@ -186,6 +185,9 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
 
     /// <summary>Builds the corridor, the runner and the run display: the loading calls it once the design tables are read.</summary>
     public Func<GameSceneHandles>? BuildCorridor;
+
+    /// <summary>Builds the error screen of a failed start with its reason: the loading calls it when a step fails.</summary>
+    public Action<string>? BuildErrorScreen;
 
     /// <summary>The device's current time in Unix milliseconds.</summary>
     public Func<long>? DeviceTimeMs;
@@ -235,7 +237,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     }
 
     /// <summary>The loading sequence, each step awaited before the next; the bar's target rises after each.</summary>
-    public Task Loading() => LoadingTask ??= LoadAsync();
+    public override Task Loading() => LoadingTask ??= LoadAsync();
 
     private async Task LoadAsync()
     {
@@ -269,7 +271,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
             Debug.Log("Details of the failed start: " + e);
             Stage = "failed at " + Stage;
             Manager.GetInstance()?.FrontLoading?.SetActive(false);
-            StartupErrorScreen.Build(Failure, this);
+            BuildErrorScreen?.Invoke(Failure);
         }
     }
 
@@ -391,7 +393,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     /// player signed out from within that screen is signed out of the services when it closes.
     /// Without the services or a signed-in player the information popup says why.
     /// </summary>
-    public void ShowLeaderboard()
+    public override void ShowLeaderboard()
     {
         bool playServices = DataStatic.GetInstance()?.IsDeviceHasPlayServices ?? Helper.IsPlayServicesAvailable();
         IGamesServices games = GamePlatform.Current.GamesServices;
@@ -408,7 +410,7 @@ public class GameScreen : ScreenBase, IGameOverStarter, ICoinCollector
     }
 
     /// <summary>The shop's three-dimensional display on or off: it opens on the character in use and closes on it.</summary>
-    public void ShowUIShop(bool check)
+    public override void ShowUIShop(bool check)
     {
         if (check) ShopWorld?.Show();
         else ShopWorld?.Close();

@@ -10,10 +10,15 @@ namespace Brimzel;
 /// </summary>
 public sealed class TrapKind
 {
+    /// <summary>The runner's death triggers, one per kind: the character figures' animators answer them.</summary>
+    public const string FlameDeath = "flame";
+    public const string PitfallDeath = "pitfall";
+    public const string ArrowDeath = "arrow";
+
     /// <summary>The player's count of deaths of one kind, to read or to add to.</summary>
     public delegate ref int DeathCounter(UserData user);
 
-    public static readonly TrapKind Flame = new("flame", Enum.Sound.TrapFire, FigureClips.Flame,
+    public static readonly TrapKind Flame = new("flame", Enum.Sound.TrapFire, FlameDeath,
         static room =>
         {
             ShowJet(room.LeftParticleFire);
@@ -21,11 +26,11 @@ public sealed class TrapKind
         },
         nameof(UserData.FireTrapCount), static user => ref user.FireTrapCount, static () => GPGSIds.achievement_burnt);
 
-    public static readonly TrapKind Pitfall = new("pitfall", Enum.Sound.TrapPitfall, FigureClips.Pitfall,
+    public static readonly TrapKind Pitfall = new("pitfall", Enum.Sound.TrapPitfall, PitfallDeath,
         static room => room.PitFallAnimator?.SetTrigger(TrapRoomSettings.PitfallOpenTrigger),
         nameof(UserData.PitFallTrapCount), static user => ref user.PitFallTrapCount, static () => GPGSIds.achievement_bad_luck);
 
-    public static readonly TrapKind Arrow = new("arrow", Enum.Sound.TrapArrow, FigureClips.Arrow,
+    public static readonly TrapKind Arrow = new("arrow", Enum.Sound.TrapArrow, ArrowDeath,
         static room => room.ArrowAnimator?.SetTrigger(TrapRoomSettings.ArrowShowTrigger),
         nameof(UserData.ArrowTrapCount), static user => ref user.ArrowTrapCount, static () => GPGSIds.achievement_dartboard);
 

@@ -11,7 +11,7 @@ public class ActiveTVOrMobile : Component
     protected override void OnEnable()
     {
         // The game screen is built before any of these, so its answer is there on every enabling.
-        bool tv = ScreenBase.GetInstance() is GameScreen { IsAndroidTv: true };
+        bool tv = ScreenBase.GetInstance() is { IsAndroidTv: true };
         TVObj?.SetActive(tv);
         MobileObj?.SetActive(!tv);
     }

@@ -6,19 +6,19 @@ namespace Brimzel;
 /// <summary>Chooses the first selection when its panel shows: its default selected, the others not (only while selection shows).</summary>
 public class DefaultSelector : Component
 {
-    /// <summary>Seconds between looks for the game screen while the scene is still coming up.</summary>
+    /// <summary>Seconds between looks for the current screen while the scene is still coming up.</summary>
     public const float WaitSeconds = 0.1f;
 
     public MenuSelector? Default;
     public MenuSelector[] Others = [];
 
-    // One wait for every look: a panel built without a game screen (a test's) waits for good, without garbage.
+    // One wait for every look: a panel built without a screen (a test's) waits for good, without garbage.
     private readonly WaitForSeconds _wait = new(WaitSeconds);
 
     protected override void OnEnable()
     {
-        // With the game screen there, the first look is at once: no routine (and no garbage) for a panel that shows.
-        if (ScreenBase.GetInstance() is GameScreen)
+        // With the screen there, the first look is at once: no routine (and no garbage) for a panel that shows.
+        if (ScreenBase.GetInstance() != null)
         {
             if (MenuSelector.IsFocusShown) Apply();
             return;
@@ -34,7 +34,7 @@ public class DefaultSelector : Component
 
     private IEnumerator SelectDefault()
     {
-        while (ScreenBase.GetInstance() is not GameScreen) yield return _wait;
+        while (ScreenBase.GetInstance() == null) yield return _wait;
         if (!MenuSelector.IsFocusShown) yield break;
         Apply();
     }

@@ -9,7 +9,7 @@ public class EscapeAction : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose)
+        if (Input.GetKeyDown(KeyCode.Escape) && PopupGate.IsClear)
             Events.Invoke();
     }
 }

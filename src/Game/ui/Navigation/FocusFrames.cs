@@ -17,7 +17,7 @@ public class FocusFrames : Component
 
     protected override void Update()
     {
-        if (ScreenBase.GetInstance() is not GameScreen { IsAndroidTv: false }) return;
+        if (ScreenBase.GetInstance() is not { IsAndroidTv: false }) return;
         bool pad = Input.padInUse;
         if (pad == _shown) return;
         _shown = pad;

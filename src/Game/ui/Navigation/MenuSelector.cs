@@ -60,7 +60,7 @@ public class MenuSelector : Component
     public bool IsSelectActive => SelectObject != null && SelectObject.activeInHierarchy;
 
     /// <summary>Whether selection shows: on a TV, or while a game pad is what the player uses.</summary>
-    public static bool IsFocusShown => ScreenBase.GetInstance() is GameScreen screen && (screen.IsAndroidTv || Input.padInUse);
+    public static bool IsFocusShown => ScreenBase.GetInstance() is { } screen && (screen.IsAndroidTv || Input.padInUse);
 
     protected override void OnEnable()
     {
@@ -122,8 +122,9 @@ public class MenuSelector : Component
     {
         if (!IsSelectActive) return false;
         // The key that closed the popup over this one is not this one's too.
-        if (IsForPopup) return (IsLastPopup || PopupBase.PopupStack.Count == PopupStack) && !PopupBase.ClosedThisFrame;
-        return PopupBase.PopupStack.Count == 0 && !PopupBase.AlredyTriggerClose;
+        if (!IsForPopup) return PopupGate.IsClear;
+        var popups = PopupGate.Current;
+        return (IsLastPopup || (popups?.OpenCount ?? 0) == PopupStack) && popups is not { ClosedThisFrame: true };
     }
 
     public void SetSelect(bool isSelect, bool invokeOnSelect = true)

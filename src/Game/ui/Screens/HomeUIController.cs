@@ -20,10 +20,8 @@ public class HomeUIController : Component
     public GameObject? OptionUI;
     public OptionUIController? optionUIController;
     public TutorialUI? tutorialUI;
-    /// <summary>The in-run display's controller (lower case; the <see cref="GameUI"/> field is its object).</summary>
-    public GameUI? gameUI;
     public GameObject? ShopUI;
-    /// <summary>The in-run display's object, shown for a run (upper case; <see cref="gameUI"/> is its controller).</summary>
+    /// <summary>The in-run display's object, shown for a run.</summary>
     public GameObject? GameUI;
     public GameObject? TutorialUI;
     public bool atHome;
@@ -79,7 +77,7 @@ public class HomeUIController : Component
     /// <summary>The end of the start animation: the run starts and the run display replaces the menu.</summary>
     public void StartGame()
     {
-        (ScreenBase.GetInstance() as GameScreen)?.PlayGame();
+        ScreenBase.GetInstance()?.PlayGame();
         HomeUI?.SetActive(false);
         GameUI?.SetActive(true);
     }
@@ -92,7 +90,7 @@ public class HomeUIController : Component
         ShopUI.SetActive(true);
         atHome = false;
         atShop = true;
-        (ScreenBase.GetInstance() as GameScreen)?.ShowUIShop(true);
+        ScreenBase.GetInstance()?.ShowUIShop(true);
     }
 
     /// <summary>The options screen takes the menu's place (home is not showing until it is left).</summary>
@@ -125,7 +123,7 @@ public class HomeUIController : Component
         if (playServices && signedIn)
         {
             Debug.Log(ShowLeaderboardLog);
-            (ScreenBase.GetInstance() as GameScreen)?.ShowLeaderboard();
+            ScreenBase.GetInstance()?.ShowLeaderboard();
         }
         else
         {

@@ -22,7 +22,8 @@ public class LoadingUI : Component
     public Text? ProgressText;
     private float _progress;
     public SceneEvent _callback = new();
-    public GameScreen? GameScreen;
+    /// <summary>The screen whose loading sequence the bar follows: the game screen.</summary>
+    public ScreenBase? GameScreen;
 
     /// <summary>The whole percentage the text shows, so the text is only formatted when it changes.</summary>
     private int _shownPercent = -1;

@@ -118,7 +118,7 @@ public class OptionUIController : Component
         login?.DoLoginSequence(() =>
         {
             SetButtonGooglePlay();
-            login.CheckCampaignData(() => (ScreenBase.GetInstance() as GameScreen)?.SetUserCoinMainMenu());
+            login.CheckCampaignData(() => ScreenBase.GetInstance()?.SetUserCoinMainMenu());
         }, null);
     }
 

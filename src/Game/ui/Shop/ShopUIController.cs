@@ -78,7 +78,7 @@ public class ShopUIController : Component
             LightObj.Play();
         }
         TVController?.SetActive(false);
-        if (UnlockName != null) UnlockName.text = ShopMenu.DisplayName((CharacterID)count);
+        if (UnlockName != null) UnlockName.text = CharacterNames.DisplayName((CharacterID)count);
         UnlockItemUI?.SetActive(true);
         InUnlockScene = true;
     }
@@ -97,6 +97,6 @@ public class ShopUIController : Component
     /// <summary>The name plate follows the character shown.</summary>
     public void ShowCharacter(CharacterID id)
     {
-        if (CharacterName != null) CharacterName.text = ShopMenu.DisplayName(id);
+        if (CharacterName != null) CharacterName.text = CharacterNames.DisplayName(id);
     }
 }

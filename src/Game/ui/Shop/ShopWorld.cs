@@ -46,15 +46,17 @@ public class ShopWorld : Component
     public Dictionary<CharacterID, CharacterShop> CharacterShopData = new();
     public int selected;
 
-    /// <summary>The player's record, its saving and the games services; the game screen's when not set.</summary>
+    /// <summary>The player's record, its saving and the games services; those <see cref="ServicesSource"/> finds when not set.</summary>
     public RunServices? Services;
+    /// <summary>Finds the services when they are needed: the shop is built before the corridor, which brings the game screen's.</summary>
+    public Func<RunServices?>? ServicesSource;
     /// <summary>The shop table; the static data's when not set.</summary>
     public StaticShop? Table;
 
     /// <summary>Characters bought since the game started.</summary>
     public int Purchases { get; private set; }
 
-    private RunServices? Live => Services ?? (ScreenBase.GetInstance() as GameScreen)?.Services;
+    private RunServices? Live => Services ?? ServicesSource?.Invoke();
 
     private StaticShopData[] Rows =>
         (Table ?? DataStatic.GetInstance()?.StaticShop)?.dataArray
@@ -217,7 +219,7 @@ public class ShopWorld : Component
         foreach (var row in Rows)
             if (Owns(user, row.CHARACTERID)) count++;
         if (count >= FashionableCount) ReportAchievement(GPGSIds.achievement_fashionable);
-        (ScreenBase.GetInstance() as GameScreen)?.SetUserCoinMainMenu();
+        ScreenBase.GetInstance()?.SetUserCoinMainMenu();
     }
 
     /// <summary>The equip button: the shown character becomes the one the player runs with.</summary>

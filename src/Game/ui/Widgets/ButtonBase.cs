@@ -5,16 +5,12 @@ namespace Brimzel;
 /// <summary>The click and close sounds of a button, for its click actions.</summary>
 public class ButtonBase : Component
 {
-    /// <summary>Plays a sound once; the root manager's audio one-shot channel when not set.</summary>
+    /// <summary>Plays a sound once; set by the button's builder (the root manager's one-shot channel); silent when not set.</summary>
     public Action<Enum.Sound>? PlayOneShot;
 
     public void PlayButtonClick() => Play(Enum.Sound.ClickButton);
 
     public void PlayButtonClose() => Play(Enum.Sound.CloseButton);
 
-    private void Play(Enum.Sound sound)
-    {
-        if (PlayOneShot != null) PlayOneShot(sound);
-        else Manager.GetInstance()?.Audio?.PlayOneShot(sound);
-    }
+    private void Play(Enum.Sound sound) => PlayOneShot?.Invoke(sound);
 }

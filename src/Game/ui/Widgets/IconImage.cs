@@ -7,13 +7,13 @@ public class IconImage : Component
 {
     public Image? Icon;
     public ImageResizer? Resizer;
-    /// <summary>Where the icon pictures come from; the static data's icon map when not set.</summary>
+    /// <summary>Where the icon pictures come from (the static data's icon map in the game); no picture when not set.</summary>
     public Func<Enum.Icon, Zarkovel.Engine.Sprite?>? IconSprites;
 
     public void SetIcon(Enum.Icon icon)
     {
         if (Icon != null)
-            Icon.sprite = IconSprites != null ? IconSprites(icon) : DataStatic.GetInstance()?.IconSpriteData?.GetValueOrDefault(icon);
+            Icon.sprite = IconSprites?.Invoke(icon);
         Resizer?.Resize();
     }
 

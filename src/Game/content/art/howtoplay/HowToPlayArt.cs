@@ -74,7 +74,7 @@ public static class HowToPlayArt
                 c.RoundRect(centre - new Vector2(w + 9, h * 0.95f + 9), centre + new Vector2(w + 9, h * 0.95f + 9), 14, Correct.WithAlpha(0.9f));
                 c.RoundRect(centre - new Vector2(w + 2, h * 0.95f + 2), centre + new Vector2(w + 2, h * 0.95f + 2), 10, Plaques[lane + 1]);
             }
-            PictureGlyphs.Write(c, HallwayNumbers[lane + 1], centre, h, Color.white, MenuKit.Ink);
+            PictureGlyphs.Write(c, HallwayNumbers[lane + 1], centre, h, Color.white, MenuColors.Ink);
         }
         // The way in: a green arrow on the right lane's floor pointing into its hallway.
         var from = c.Project(new Vector3(2f, 0.02f, junctionZ - 3f));
@@ -96,8 +96,8 @@ public static class HowToPlayArt
         Corridor(c, -12, 7);
         Runner(c, RunPose(0.1f), new Vector3(-0.5f, 0, 1.2f), lean: -1f);
         var body = c.Project(new Vector3(-0.5f, 1.2f, 1.2f));
-        Arrow(c, body + new Vector2(-92, 0), body + new Vector2(-200, 0), 42, MenuKit.Honey);
-        Arrow(c, body + new Vector2(92, 0), body + new Vector2(200, 0), 42, MenuKit.Honey);
+        Arrow(c, body + new Vector2(-92, 0), body + new Vector2(-200, 0), 42, MenuColors.Honey);
+        Arrow(c, body + new Vector2(92, 0), body + new Vector2(200, 0), 42, MenuColors.Honey);
         Swipe(c, new Vector2(Width * 0.34f, Height - 72), new Vector2(Width * 0.72f, Height - 80));
         return c.ToSprite("HowToPlay.Steering");
     }
@@ -244,9 +244,9 @@ public static class HowToPlayArt
         float w = PictureGlyphs.Measure(text, height * 0.62f) + height * 1.1f;
         var half = new Vector2(w / 2, height / 2);
         c.RoundRect(centre - half + new Vector2(0, 5), centre + half + new Vector2(0, 5), height * 0.35f, new Color(0, 0, 0, 0.3f));
-        c.RoundRect(centre - half - new Vector2(3), centre + half + new Vector2(3), height * 0.35f + 3, MenuKit.Frame);
-        c.RoundRect(centre - half, centre + half, height * 0.35f, MenuKit.PanelFill.WithAlpha(0.95f));
-        PictureGlyphs.Write(c, text, centre, height * 0.62f, MenuKit.Body, MenuKit.Ink, MenuKit.Honey);
+        c.RoundRect(centre - half - new Vector2(3), centre + half + new Vector2(3), height * 0.35f + 3, MenuColors.Frame);
+        c.RoundRect(centre - half, centre + half, height * 0.35f, MenuColors.PanelFill.WithAlpha(0.95f));
+        PictureGlyphs.Write(c, text, centre, height * 0.62f, MenuColors.Body, MenuColors.Ink, MenuColors.Honey);
     }
 
     /// <summary>A chunky arrow from <paramref name="from"/> to <paramref name="to"/> with a dark outline.</summary>
@@ -259,7 +259,7 @@ public static class HowToPlayArt
         for (int pass = 0; pass < 2; pass++)
         {
             float grow = pass == 0 ? 5f : 0f;
-            var col = pass == 0 ? MenuKit.Ink : color;
+            var col = pass == 0 ? MenuColors.Ink : color;
             c.Capsule(from, neck, width * 0.32f + grow, col);
             c.Polygon([to + dir * grow * 1.6f, neck + normal * (width + grow) - dir * grow, neck - normal * (width + grow) - dir * grow], col);
         }
@@ -277,16 +277,16 @@ public static class HowToPlayArt
         // The hand: a fingertip pad and the finger reaching down from above it, then a touch ring.
         c.Ring(to, 26, 5, Color.white.WithAlpha(0.8f));
         var skin = new Color(0.98f, 0.84f, 0.70f);
-        c.Capsule(to + new Vector2(10, 70), to + new Vector2(2, 6), 19, MenuKit.Ink);
+        c.Capsule(to + new Vector2(10, 70), to + new Vector2(2, 6), 19, MenuColors.Ink);
         c.Capsule(to + new Vector2(10, 70), to + new Vector2(2, 6), 15, skin);
-        c.Capsule(to + new Vector2(48, 86), to + new Vector2(30, 54), 19, MenuKit.Ink);
+        c.Capsule(to + new Vector2(48, 86), to + new Vector2(30, 54), 19, MenuColors.Ink);
         c.Capsule(to + new Vector2(48, 86), to + new Vector2(30, 54), 15, skin);
         c.Circle(to + new Vector2(2, 2), 8, new Color(1f, 0.93f, 0.86f));
     }
 
     private static void Tick(PictureCanvas c, Vector2 at, float size)
     {
-        c.Circle(at, size + 4, MenuKit.Ink);
+        c.Circle(at, size + 4, MenuColors.Ink);
         c.Circle(at, size, Correct);
         c.Capsule(at + new Vector2(-0.45f, 0.02f) * size, at + new Vector2(-0.1f, 0.38f) * size, size * 0.13f, Color.white);
         c.Capsule(at + new Vector2(-0.1f, 0.38f) * size, at + new Vector2(0.48f, -0.34f) * size, size * 0.13f, Color.white);
@@ -294,7 +294,7 @@ public static class HowToPlayArt
 
     private static void Cross(PictureCanvas c, Vector2 at, float size)
     {
-        c.Circle(at, size + 4, MenuKit.Ink);
+        c.Circle(at, size + 4, MenuColors.Ink);
         c.Circle(at, size, Danger);
         c.Capsule(at - new Vector2(0.4f) * size, at + new Vector2(0.4f) * size, size * 0.14f, Color.white);
         c.Capsule(at + new Vector2(-0.4f, 0.4f) * size, at + new Vector2(0.4f, -0.4f) * size, size * 0.14f, Color.white);

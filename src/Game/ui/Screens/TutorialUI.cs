@@ -98,7 +98,7 @@ public class TutorialUI : Component
             user.FinishTutorial();
             var root = Manager.GetInstance();
             root?.PlayerPref.SaveTable<UserData>(true);
-            var screen = ScreenBase.GetInstance() as GameScreen;
+            var screen = ScreenBase.GetInstance();
             root?.Login.CheckCampaignData(screen != null ? screen.SetUserCoinMainMenu : null);
         }
         HomeObj?.SetActive(true);
@@ -144,7 +144,7 @@ public class TutorialUI : Component
         to?.SetSelect(true);
     }
 
-    private static bool IsTv => ScreenBase.GetInstance() is GameScreen { IsAndroidTv: true };
+    private static bool IsTv => ScreenBase.GetInstance() is { IsAndroidTv: true };
 
     private void ShowPage(string text, bool previous, bool next = true)
     {

@@ -16,8 +16,10 @@ public class PopupBase : Component
     public Button? CloseButton;
     public List<Button> ButtonList = new();
     public Action? OnSync;
-    /// <summary>Translates the popup's keys; the player data owner's service when not set.</summary>
+    /// <summary>Translates the popup's keys; when not set, the one <see cref="LocalizationSource"/> finds.</summary>
     public ILocalization? Localization;
+    /// <summary>Finds the translations at the time of showing (the player data owner's in the game, loaded after the popups); set by the popup's template.</summary>
+    public Func<ILocalization?>? LocalizationSource;
     /// <summary>
     /// The first selection of the popup's controls, on an object of its own that is shown while the
     /// popup is open, so the default is chosen at every opening. Its selectors are the popup's: they
@@ -25,12 +27,17 @@ public class PopupBase : Component
     /// </summary>
     public DefaultSelector? DefaultSelector;
 
-    private sealed class StackState
+    // Kept as the engine's popup gate, which the menus read.
+    private sealed class StackState : PopupGate
     {
         public readonly Stack<PopupBase> Stack = new();
         public bool TriggerClose;
         /// <summary>The frame in which a popup last closed.</summary>
         public int ClosedFrame = -1;
+
+        public override int OpenCount => Stack.Count;
+        public override bool InTransition => TriggerClose;
+        public override bool ClosedThisFrame => ClosedFrame == Time.frameCount;
     }
 
     private readonly List<(SceneEvent Event, Action Action)> _runtimeListeners = new(4);
@@ -63,7 +70,7 @@ public class PopupBase : Component
     /// <summary>A popup closed in this frame: the key that closed it is not the next popup's.</summary>
     public static bool ClosedThisFrame => State.ClosedFrame == Time.frameCount;
 
-    private static StackState State => EngineHost.Current.Services.GetOrAdd<StackState>();
+    private static StackState State => (StackState)EngineHost.Current.Services.GetOrAdd<PopupGate>(static () => new StackState());
 
     public bool IsPopupActive => Animator != null && Animator.GetInteger("Event") == 1;
 
@@ -188,7 +195,7 @@ public class PopupBase : Component
 
     /// <summary>The translation of a key (the key itself without a localization service).</summary>
     protected string Translate(string key) =>
-        string.IsNullOrEmpty(key) ? "" : (Localization ?? DataSelf.GetInstance()?.Localization)?.GetTranslation(key) ?? key;
+        string.IsNullOrEmpty(key) ? "" : (Localization ?? LocalizationSource?.Invoke())?.GetTranslation(key) ?? key;
 
     /// <summary>Adds a caller's action to a button; <see cref="RemoveRuntimeListeners"/> takes it off again.</summary>
     protected void AddRuntimeListener(Button? button, Action? action)

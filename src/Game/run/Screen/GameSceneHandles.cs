@@ -39,10 +39,4 @@ public sealed class GameSceneHandles
     /// <summary>The question generator's score text; the display shows <see cref="ScoreLabel"/>.</summary>
     public required Text ScoreText { get; init; }
     public required RunLog RunLog { get; init; }
-
-    /// <summary>
-    /// For a run with nobody at the controls: the trap rooms spring for show and spare the runner
-    /// (see <see cref="TrapShowcase"/>).
-    /// </summary>
-    public void UnhookTrapRooms() => TrapShowcase.UnhookRooms(TrapRooms);
 }

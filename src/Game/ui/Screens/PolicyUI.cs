@@ -42,7 +42,7 @@ public class PolicyUI : Component
         // Bullets sit at the margin: the text's own indentation wastes a narrow screen.
         string content = (reply.content ?? "").Replace("   •", "•");
         if (ScrollRect != null) ScrollRect.verticalNormalizedPosition = 1f;
-        content = Helper.AdjustPrivacyPolicy(content, ScreenBase.GetInstance() is GameScreen { IsAndroidTv: true });
+        content = Helper.AdjustPrivacyPolicy(content, ScreenBase.GetInstance() is { IsAndroidTv: true });
         Text?.SetText(content);
         if (OptionController != null)
         {

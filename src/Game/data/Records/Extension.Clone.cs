@@ -1,0 +1,16 @@
+namespace Brimzel;
+
+// Deep copies go through the records' JSON form, so they live beside the records: they copy
+// the types that RecordJson describes.
+public static partial class Extension
+{
+    /// <summary>A copy that shares nothing with the source, made by writing and reading JSON.</summary>
+    public static T Clone<T>(T source) => Clone<T, T>(source);
+
+    /// <summary>The source written as JSON and read back as a new U; fields are matched by name.</summary>
+    public static U Clone<T, U>(T source)
+    {
+        string json = RecordJson.Write(source);
+        return RecordJson.Read<U>(json)!;
+    }
+}
