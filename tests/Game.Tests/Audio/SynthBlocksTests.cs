@@ -107,7 +107,7 @@ public sealed class SynthBlocksTests
     {
         var b = new ClipBuffer(1000, 1000, true);
         for (int i = 0; i < 1000; i++) b.Add(i, 5f * MathF.Sin(i * 0.1f));
-        AudioClip clip = b.ToClip("loud", 0.9f);
+        AudioClip clip = b.ToClip("loud", new ClipLevels.Level(20, 0.9f));
         Assert.Equal(0.9f, clip.ToFloats().Max(MathF.Abs), 0.0001f);
         Assert.Equal("loud", clip.name);
     }
