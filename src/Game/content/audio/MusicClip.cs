@@ -251,8 +251,8 @@ public static class MusicClip
             float t = i / (float)sr;
             double f = 58 + 100 * Math.Exp(-t / 0.03);
             phase += 2 * Math.PI * f / sr;
-            float env = MathF.Exp(-t / 0.11f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
-            buf.Add(s0 + i, 0.7f * env * (float)Math.Sin(phase));
+            float env = MathF.Exp(-t / 0.08f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
+            buf.Add(s0 + i, 0.55f * env * (float)Math.Sin(phase));
         }
     }
 
@@ -325,7 +325,7 @@ public static class MusicClip
         {
             float t = i / (float)sr;
             if ((i & 31) == 0) lp.SetLowPass(350 + 1500 * MathF.Exp(-t / 0.06f), 1.1f, sr);
-            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.25f * sub.Next(Waveform.Sine, freq / 2, sr);
+            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.12f * sub.Next(Waveform.Sine, freq / 2, sr);
             buf.Add(s0 + i, 0.3f * level * levels[i] * x);
         }
     }
