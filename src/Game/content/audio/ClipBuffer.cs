@@ -136,19 +136,49 @@ public sealed class ClipBuffer
     {
         float[] s = Samples;
         HighPass();
-        float raw = Peak();
+        float raw = BlockPeak();
         if (raw > 0)
         {
             float pre = drive / raw;
-            for (int i = 0; i < s.Length; i++) s[i] = SoftLimiter.Apply(s[i] * pre);
+            InBlocks((from, to) =>
+            {
+                for (int i = from; i < to; i++) s[i] = SoftLimiter.Apply(s[i] * pre);
+            });
             if (!Looping) FadeEdges(s, SampleRate);
             double loudness = ClipMeter.Loudness(s, SampleRate, Looping);
-            float peak = Peak();
+            float peak = BlockPeak();
             float gain = (float)Math.Pow(10, (level.Loudness - loudness) / 20);
             if (loudness <= ClipMeter.Silent || gain * peak > level.Ceiling) gain = level.Ceiling / peak;
-            for (int i = 0; i < s.Length; i++) s[i] *= gain;
+            InBlocks((from, to) =>
+            {
+                for (int i = from; i < to; i++) s[i] *= gain;
+            });
         }
         return new AudioClip(name, s, SampleRate);
+    }
+
+    // Sample-by-sample work over a long buffer (the music) in blocks on separate threads.
+    private void InBlocks(Action<int, int> work)
+    {
+        int block = Math.Max(1, (int)(BlockSeconds * SampleRate));
+        int blocks = (Length + block - 1) / block;
+        if (blocks <= 1) work(0, Length);
+        else Parallel.For(0, blocks, b => work(b * block, Math.Min(Length, (b + 1) * block)));
+    }
+
+    private float BlockPeak()
+    {
+        if (Length <= (int)(BlockSeconds * SampleRate)) return Peak();
+        float[] s = Samples;
+        float peak = 0;
+        var gate = new object();
+        InBlocks((from, to) =>
+        {
+            float p = 0;
+            for (int i = from; i < to; i++) p = Math.Max(p, MathF.Abs(s[i]));
+            lock (gate) peak = Math.Max(peak, p);
+        });
+        return peak;
     }
 
     /// <summary>Where every clip's high-pass sits: below it lies rumble that small speakers cannot play and that only eats headroom.</summary>
