@@ -77,6 +77,16 @@ public sealed class MixLevelsTests : IClassFixture<ClipSetFixture>
     }
 
     [Fact]
+    public void The_music_leaves_the_low_end_to_a_light_kick_and_bass()
+    {
+        // Most small speakers play little below 125 Hz: the kick's boom and the octave-down bass
+        // once held over half of the music's energy there.
+        float[] music = _clips[Sound.MainBGM].ToFloats();
+        double low = ClipMeter.LowShare(music, ClipLibrary.SampleRate, true, 125) - ClipMeter.LowShare(music, ClipLibrary.SampleRate, true, 31);
+        Assert.True(low < 0.4, $"{low:P0} of the music's energy lies in 31 to 125 Hz");
+    }
+
+    [Fact]
     public void A_finished_loop_loses_its_offset_and_rumble_and_still_joins_without_a_seam()
     {
         // Whole periods of a tone over an offset and a 12 Hz rumble: the filtering that takes both

@@ -113,6 +113,19 @@ public sealed class SynthBlocksTests
     }
 
     [Theory]
+    [InlineData(165.0, 71u)]
+    [InlineData(110.0, 5u)]
+    [InlineData(440.0, 1234u)]
+    public void A_plucked_string_swings_about_zero(double hz, uint seed)
+    {
+        // Its noise burst is centred: an offset would ride the whole note and thump where it stops.
+        var b = new ClipBuffer(0.5f, 44100);
+        SynthNotes.Pluck(b, 0, hz, 0.45f, 1f, 0.992f, seed);
+        double mean = b.Samples.Average(x => (double)x);
+        Assert.True(Math.Abs(mean) < 0.002, $"{hz} Hz pluck sits {mean:F4} off zero");
+    }
+
+    [Theory]
     [InlineData(Waveform.Sine)]
     [InlineData(Waveform.Triangle)]
     [InlineData(Waveform.Saw)]
