@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Zarkovel.Engine;
 
@@ -9,16 +10,41 @@ using Raylib_cs;
 /// Plays clips through Raylib's audio device. A one-shot plays as a Raylib sound; overlapping plays
 /// of one clip use sound aliases that share its samples. A looping clip plays as a music stream
 /// decoded from an in-memory WAV file, which Raylib refills each frame and wraps without a gap.
+/// Raylib sums the voices itself; its finished mix passes through a <see cref="MixLimiter"/> on the
+/// way to the device. Each voice plays at its volume setting through <see cref="VolumeCurve"/>, and
+/// a new setting ramps in (<see cref="GainRamp"/>), stepped once a frame.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<ClipUpload> _uploads = new();
     private readonly List<int> _finished = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly MixLimiter _limiter = new(DeviceSampleRate);
+    private readonly MixedProcessor _processor;
+    private readonly IntPtr _processorPointer;
+    private TimeSpan _lastUpdate;
     private int _next;
     private bool _disposed;
 
-    private RaylibAudioBackend() { }
+    // Raylib opens the device with float samples, two channels, at the device's own rate (most
+    // run at 48 kHz; the limiter's release barely changes at 44.1).
+    private const int DeviceChannels = 2;
+    private const int DeviceSampleRate = 48000;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void MixedProcessor(void* buffer, uint frames);
+
+    private RaylibAudioBackend()
+    {
+        // The delegate is kept in a field: the device calls it from its own thread while the backend lives.
+        _processor = Limit;
+        _processorPointer = Marshal.GetFunctionPointerForDelegate(_processor);
+        Raylib.AttachAudioMixedProcessor((delegate* unmanaged[Cdecl]<void*, uint, void>)_processorPointer);
+    }
+
+    private void Limit(void* buffer, uint frames) =>
+        _limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
 
     /// <summary>
     /// Opens the default sound device; null when there is none (the caller then plays silently).
@@ -44,12 +70,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return id;
         }
         ClipUpload upload = UploadOf(clip);
+        var ramp = new GainRamp(volume);
         Voice voice;
         if (loop)
         {
             Music music = upload.OpenMusic();
             music.Looping = true;
-            Raylib.SetMusicVolume(music, volume);
+            Raylib.SetMusicVolume(music, ramp.Gain);
             Raylib.PlayMusicStream(music);
             voice = new Voice(upload, -1, music, false);
         }
@@ -57,10 +84,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             int slot = FreeSlot(upload);
             Sound sound = upload.Slots[slot];
-            Raylib.SetSoundVolume(sound, volume);
+            Raylib.SetSoundVolume(sound, ramp.Gain);
             Raylib.PlaySound(sound);
             voice = new Voice(upload, slot, default, false);
         }
+        voice.Ramp = ramp;
         _voices[id] = voice;
         return id;
     }
@@ -96,12 +124,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         else Raylib.ResumeSound(v.Upload.Slots[v.Slot]);
     }
 
+    /// <summary>Heads the voice for a new volume setting; <see cref="Update"/> ramps it there.</summary>
     public void SetVolume(int voice, float volume)
     {
         if (!_voices.TryGetValue(voice, out Voice? v) || v.Upload is null) return;
-        volume = Math.Clamp(volume, 0f, 1f);
-        if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume);
-        else Raylib.SetSoundVolume(v.Upload.Slots[v.Slot], volume);
+        v.Ramp.Retarget(volume);
     }
 
     public bool IsPlaying(int voice) =>
@@ -110,10 +137,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update()
     {
         if (_disposed) return;
+        TimeSpan now = _clock.Elapsed;
+        float seconds = (float)(now - _lastUpdate).TotalSeconds;
+        _lastUpdate = now;
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {
             if (v.Upload is null) { _finished.Add(id); continue; }
+            if (v.Ramp.Advance(seconds))
+            {
+                if (v.IsMusic) Raylib.SetMusicVolume(v.Music, v.Ramp.Gain);
+                else Raylib.SetSoundVolume(v.Upload.Slots[v.Slot], v.Ramp.Gain);
+            }
             if (v.IsMusic) { if (!v.Paused) Raylib.UpdateMusicStream(v.Music); }
             else if (!v.Paused && !Raylib.IsSoundPlaying(v.Upload.Slots[v.Slot])) _finished.Add(id);
         }
@@ -129,6 +164,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _voices.Clear();
         foreach (ClipUpload u in _uploads) u.Release();
         _uploads.Clear();
+        Raylib.DetachAudioMixedProcessor((delegate* unmanaged[Cdecl]<void*, uint, void>)_processorPointer);
         Raylib.CloseAudioDevice();
         _disposed = true;
     }
@@ -166,6 +202,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Done { get; } = done;
         public bool IsMusic => Slot < 0;
         public bool Paused { get; set; }
+        public GainRamp Ramp;
     }
 
     /// <summary>A clip's device copies: its sound and aliases for one-shots, its WAV bytes for music streams.</summary>

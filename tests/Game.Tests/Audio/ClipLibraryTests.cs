@@ -30,7 +30,8 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
         Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
         float[] samples = clip.ToFloats();
         float peak = samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.5f, 0.95f);
+        // Well clear of full scale, so the mix has room: never past the clip's ceiling.
+        Assert.InRange(peak, 0.2f, ClipLevels.Of(sound).Ceiling + 0.0001f);
         Assert.True(SignalMeasure.Rms(samples) > 0.05, $"{sound} is nearly silent");
         Assert.Equal(0, FlatTops(samples, peak));
     }
@@ -75,9 +76,10 @@ public sealed class ClipLibraryTests : IClassFixture<ClipSetFixture>
         float[] samples = clip.ToFloats();
         Assert.True(MathF.Abs(samples[0]) < 0.01f, $"{sound} starts with a step");
         Assert.True(MathF.Abs(samples[^1]) < 0.01f, $"{sound} ends with a step");
-        // Sound begins at once: the first tenth holds a fair share of the loudness.
+        // Sound begins at once: the first tenth holds a fair share of the loudness, measured against
+        // the clip's own peak since clips sit at different levels in the mix.
         int tenth = samples.Length / 10;
-        Assert.True(SignalMeasure.Rms(samples.AsSpan(0, tenth)) > 0.02, $"{sound} starts late");
+        Assert.True(SignalMeasure.Rms(samples.AsSpan(0, tenth)) > 0.03 * samples.Max(MathF.Abs), $"{sound} starts late");
     }
 
     [Fact]

@@ -107,9 +107,22 @@ public sealed class SynthBlocksTests
     {
         var b = new ClipBuffer(1000, 1000, true);
         for (int i = 0; i < 1000; i++) b.Add(i, 5f * MathF.Sin(i * 0.1f));
-        AudioClip clip = b.ToClip("loud", 0.9f);
+        AudioClip clip = b.ToClip("loud", new ClipLevels.Level(20, 0.9f));
         Assert.Equal(0.9f, clip.ToFloats().Max(MathF.Abs), 0.0001f);
         Assert.Equal("loud", clip.name);
+    }
+
+    [Theory]
+    [InlineData(165.0, 71u)]
+    [InlineData(110.0, 5u)]
+    [InlineData(440.0, 1234u)]
+    public void A_plucked_string_swings_about_zero(double hz, uint seed)
+    {
+        // Its noise burst is centred: an offset would ride the whole note and thump where it stops.
+        var b = new ClipBuffer(0.5f, 44100);
+        SynthNotes.Pluck(b, 0, hz, 0.45f, 1f, 0.992f, seed);
+        double mean = b.Samples.Average(x => (double)x);
+        Assert.True(Math.Abs(mean) < 0.002, $"{hz} Hz pluck sits {mean:F4} off zero");
     }
 
     [Theory]

@@ -126,24 +126,108 @@ public sealed class ClipBuffer
     }
 
     /// <summary>
-    /// Turns the mix into a finished clip: drives it into the soft limiter, scales it to
-    /// <paramref name="peak"/> and, for a one-shot, fades the first and last milliseconds so it starts
-    /// and ends at silence.
+    /// Turns the mix into a finished clip: high-passes it (<see cref="HighPassHz"/>), drives it into
+    /// the soft limiter, fades a one-shot's first and last milliseconds so it starts and ends at
+    /// silence, and scales it to <paramref name="level"/>'s loudness, or less where that would put its
+    /// peak over the level's ceiling.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public AudioClip ToClip(string name, float peak = 0.89f, float drive = 1.1f)
+    public AudioClip ToClip(string name, ClipLevels.Level level, float drive = 1.1f)
     {
         float[] s = Samples;
-        float raw = Peak();
+        HighPass();
+        float raw = BlockPeak();
         if (raw > 0)
         {
             float pre = drive / raw;
-            for (int i = 0; i < s.Length; i++) s[i] = SoftLimiter.Apply(s[i] * pre);
+            InBlocks((from, to) =>
+            {
+                for (int i = from; i < to; i++) s[i] = SoftLimiter.Apply(s[i] * pre);
+            });
             if (!Looping) FadeEdges(s, SampleRate);
-            float post = peak / Peak();
-            for (int i = 0; i < s.Length; i++) s[i] *= post;
+            double loudness = ClipMeter.Loudness(s, SampleRate, Looping);
+            float peak = BlockPeak();
+            float gain = (float)Math.Pow(10, (level.Loudness - loudness) / 20);
+            if (loudness <= ClipMeter.Silent || gain * peak > level.Ceiling) gain = level.Ceiling / peak;
+            InBlocks((from, to) =>
+            {
+                for (int i = from; i < to; i++) s[i] *= gain;
+            });
         }
         return new AudioClip(name, s, SampleRate);
+    }
+
+    // Sample-by-sample work over a long buffer (the music) in blocks on separate threads.
+    private void InBlocks(Action<int, int> work)
+    {
+        int block = Math.Max(1, (int)(BlockSeconds * SampleRate));
+        int blocks = (Length + block - 1) / block;
+        if (blocks <= 1) work(0, Length);
+        else Parallel.For(0, blocks, b => work(b * block, Math.Min(Length, (b + 1) * block)));
+    }
+
+    private float BlockPeak()
+    {
+        if (Length <= (int)(BlockSeconds * SampleRate)) return Peak();
+        float[] s = Samples;
+        float peak = 0;
+        var gate = new object();
+        InBlocks((from, to) =>
+        {
+            float p = 0;
+            for (int i = from; i < to; i++) p = Math.Max(p, MathF.Abs(s[i]));
+            lock (gate) peak = Math.Max(peak, p);
+        });
+        return peak;
+    }
+
+    /// <summary>Where every clip's high-pass sits: below it lies rumble that small speakers cannot play and that only eats headroom.</summary>
+    public const double HighPassHz = 38;
+
+    // Fourth-order Butterworth: two sections at the pole pairs' quality factors.
+    private const double QLow = 0.5412, QHigh = 1.3066;
+
+    // A loop is filtered in blocks on separate threads, each block's filters first run over the
+    // quarter second before it (wrapping round the loop), by which time they hold what they would
+    // have held had the filtering run round and round. The seam is then filtered like any other
+    // point, and the samples do not depend on how many threads there are.
+    private const float BlockSeconds = 2f, WarmSeconds = 0.25f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void HighPass()
+    {
+        float[] s = Samples;
+        int sr = SampleRate;
+        if (!Looping)
+        {
+            // A one-shot starts from silence: the filters start empty.
+            HighPassRange(s, 0, s.Length, default, sr);
+            return;
+        }
+        int block = Math.Max(1, (int)(BlockSeconds * sr));
+        int warm = Math.Max(1, (int)(WarmSeconds * sr));
+        int blocks = (s.Length + block - 1) / block;
+        // Each block's run-in is copied before any block is filtered in place.
+        var runIn = new float[blocks][];
+        for (int b = 0; b < blocks; b++)
+        {
+            var w = new float[warm];
+            int from = b * block - warm;
+            for (int k = 0; k < warm; k++) w[k] = s[Wrap(from + k, s.Length)];
+            runIn[b] = w;
+        }
+        Parallel.For(0, blocks, b => HighPassRange(s, b * block, Math.Min(s.Length, (b + 1) * block), runIn[b], sr));
+    }
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HighPassRange(float[] s, int from, int to, ReadOnlySpan<float> runIn, int sr)
+    {
+        var lo = PreciseBiquad.HighPass(HighPassHz, QLow, sr);
+        var hi = PreciseBiquad.HighPass(HighPassHz, QHigh, sr);
+        foreach (float x in runIn) hi.Process(lo.Process(x));
+        for (int i = from; i < to; i++) s[i] = (float)hi.Process(lo.Process(s[i]));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

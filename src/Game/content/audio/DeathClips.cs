@@ -9,11 +9,13 @@ namespace Brimzel;
 /// </summary>
 public static class DeathClips
 {
-    private readonly record struct Voice(float Pitch, float Tract, float Breath, float Growl, uint Seed);
+    // Drive: how hard the cry is pushed into the limiter. The giant's low, pulse-like voice has the
+    // sharpest peaks for its loudness, and its growl takes the saturation well.
+    private readonly record struct Voice(float Pitch, float Tract, float Breath, float Growl, float Drive, uint Seed);
 
-    private static readonly Voice Explorer = new(135, 1.0f, 0.10f, 0.0f, 101);
-    private static readonly Voice Woman = new(285, 1.2f, 0.16f, 0.0f, 202);
-    private static readonly Voice Giant = new(62, 0.74f, 0.08f, 0.8f, 303);
+    private static readonly Voice Explorer = new(135, 1.0f, 0.10f, 0.0f, 1.1f, 101);
+    private static readonly Voice Woman = new(285, 1.2f, 0.16f, 0.0f, 1.1f, 202);
+    private static readonly Voice Giant = new(100, 0.74f, 0.08f, 0.8f, 1.5f, 303);
 
     public static AudioClip FireTrapDied1(int sr) => Fire(nameof(Enum.Sound.FireTrapDied1), Explorer, 1.15f, sr);
     public static AudioClip FireTrapDied2(int sr) => Fire(nameof(Enum.Sound.FireTrapDied2), Woman, 1.05f, sr);
@@ -38,7 +40,7 @@ public static class DeathClips
             v.Seed);
         VoiceSynth.Render(b, 0.02f, line);
         SynthNotes.NoiseSweep(b, 0, seconds + 0.2f, u => 2500 + 1500 * u, 0.8f, u => SynthNotes.Bump(u) * 0.9f, 0.18f, v.Seed + 1);
-        return b.ToClip(name);
+        return b.ToClip(name, ClipLevels.Cry, v.Drive);
     }
 
     // "Ugh": the thud of the hit, a short grunt that falls away, and a breath out.
@@ -59,6 +61,6 @@ public static class DeathClips
             v.Seed + 3);
         VoiceSynth.Render(b, 0.035f, line);
         SynthNotes.NoiseSweep(b, 0.035f + seconds * 0.7f, 0.16f, _ => 1200 * v.Tract, 1.2f, SynthNotes.Bump, 0.25f, v.Seed + 4);
-        return b.ToClip(name);
+        return b.ToClip(name, ClipLevels.Cry, v.Drive);
     }
 }

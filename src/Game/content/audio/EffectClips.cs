@@ -13,7 +13,7 @@ public static class EffectClips
         SynthNotes.Blip(b, 0, Waveform.Sine, 1900, 1250, 0.07f, 0.014f, 1f);
         SynthNotes.Blip(b, 0, Waveform.Triangle, 620, 540, 0.06f, 0.02f, 0.35f);
         SynthNotes.NoiseSweep(b, 0, 0.012f, _ => 5000, 1.5f, u => 1 - u, 0.5f, 11);
-        return b.ToClip(nameof(Enum.Sound.ClickButton), 0.7f);
+        return b.ToClip(nameof(Enum.Sound.ClickButton), ClipLevels.Interface, 1.6f);
     }
 
     /// <summary>Two soft descending blips, a "back" gesture.</summary>
@@ -22,7 +22,7 @@ public static class EffectClips
         var b = new ClipBuffer(0.19f, sr);
         SynthNotes.Blip(b, 0, Waveform.Triangle, Pitch.Hz("A5"), Pitch.Hz("G5"), 0.07f, 0.025f, 1f);
         SynthNotes.Blip(b, 0.065f, Waveform.Triangle, Pitch.Hz("D5"), Pitch.Hz("C5"), 0.12f, 0.035f, 1f);
-        return b.ToClip(nameof(Enum.Sound.CloseButton), 0.7f);
+        return b.ToClip(nameof(Enum.Sound.CloseButton), ClipLevels.Interface);
     }
 
     /// <summary>A rising, sparkling arpeggio with an airy swell: the character comes back to life.</summary>
@@ -51,7 +51,7 @@ public static class EffectClips
             }
         }
         SynthNotes.NoiseSweep(b, 0, 1.6f, u => 2000 + 7000 * u, 4f, SynthNotes.Bump, 0.35f, 32);
-        return b.ToClip(nameof(Enum.Sound.BlessingLife));
+        return b.ToClip(nameof(Enum.Sound.BlessingLife), ClipLevels.Feedback);
     }
 
     /// <summary>A bright two-note chime (B5 then E6).</summary>
@@ -60,7 +60,7 @@ public static class EffectClips
         var b = new ClipBuffer(0.5f, sr);
         SynthNotes.Bell(b, 0, Pitch.Hz("B5"), 0.018f, 0.8f, 0.3f);
         SynthNotes.Bell(b, 0.075f, Pitch.Hz("E6"), 0.085f, 1f, 0.3f);
-        return b.ToClip(nameof(Enum.Sound.GetCoin), 0.8f);
+        return b.ToClip(nameof(Enum.Sound.GetCoin), ClipLevels.Feedback);
     }
 
     /// <summary>A soft whoosh: band-passed noise sweeping up and back down.</summary>
@@ -69,7 +69,7 @@ public static class EffectClips
         var b = new ClipBuffer(0.3f, sr);
         SynthNotes.NoiseSweep(b, 0, 0.3f, u => 450 + 1500 * MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f)), 1.4f,
             u => SynthNotes.Bump(MathF.Pow(u, 0.7f)), 1f, 51);
-        return b.ToClip(nameof(Enum.Sound.MovePlayer), 0.6f);
+        return b.ToClip(nameof(Enum.Sound.MovePlayer), ClipLevels.Feedback);
     }
 
     /// <summary>A short brass fanfare: three quick pick-up notes into a held major chord.</summary>
@@ -84,7 +84,7 @@ public static class EffectClips
         Brass(b, 0.39f, Pitch.Hz("C5"), 1.0f, 0.6f);
         Brass(b, 0.39f, Pitch.Hz("C4"), 1.0f, 0.5f);
         SynthNotes.NoiseSweep(b, 0.39f, 1.3f, _ => 7000, 0.7f, u => MathF.Exp(-u * 4) * SynthNotes.Ramp(u, 0.01f), 0.25f, 61);
-        return b.ToClip(nameof(Enum.Sound.ScoreGameOver));
+        return b.ToClip(nameof(Enum.Sound.ScoreGameOver), ClipLevels.Feedback);
     }
 
     /// <summary>An upbeat start jingle: a quick square-wave arpeggio landing on a bright octave.</summary>
@@ -100,7 +100,7 @@ public static class EffectClips
         }
         Chip(b, 0.37f, Pitch.Hz("C6"), 0.32f, 0.4f);
         SynthNotes.Bell(b, 0.37f, Pitch.Hz("C7"), 0.12f, 0.25f);
-        return b.ToClip(nameof(Enum.Sound.PlayGame), 0.8f);
+        return b.ToClip(nameof(Enum.Sound.PlayGame), ClipLevels.Interface);
     }
 
     /// <summary>The arrow trap: a bowstring twang, then the arrow's swish through the air.</summary>
@@ -111,7 +111,7 @@ public static class EffectClips
         SynthNotes.Blip(b, 0, Waveform.Sine, 330, 150, 0.25f, 0.09f, 0.4f);
         SynthNotes.NoiseSweep(b, 0.06f, 0.5f, u => 4200 * MathF.Pow(0.2f, u), 2.2f,
             u => SynthNotes.Bump(MathF.Pow(u, 0.6f)), 1.6f, 72);
-        return b.ToClip(nameof(Enum.Sound.TrapArrow));
+        return b.ToClip(nameof(Enum.Sound.TrapArrow), ClipLevels.Trap);
     }
 
     /// <summary>The flame trap: a roaring noise burst with a low rumble and crackles.</summary>
@@ -143,7 +143,7 @@ public static class EffectClips
             float level = 0.25f + 0.35f * crackle.NextUnit();
             SynthNotes.NoiseSweep(b, at, 0.02f, _ => 3500, 1.2f, u => (1 - u) * (1 - u) * (1 - at / seconds), level, 84 + (uint)k);
         }
-        return b.ToClip(nameof(Enum.Sound.TrapFire));
+        return b.ToClip(nameof(Enum.Sound.TrapFire), ClipLevels.Trap);
     }
 
     /// <summary>The pitfall: stone cracks, a rumble, and a cartoon falling whistle.</summary>
@@ -175,7 +175,7 @@ public static class EffectClips
             float env = SynthNotes.Ramp(u, 0.04f) * (1 - u) * 0.35f;
             b.Add(w0 + i, env * (float)(Math.Sin(phase) + 0.2 * Math.Sin(2 * phase)));
         }
-        return b.ToClip(nameof(Enum.Sound.TrapPitfall));
+        return b.ToClip(nameof(Enum.Sound.TrapPitfall), ClipLevels.Trap);
     }
 
     // A brassy note: two detuned saws through a low-pass whose cutoff opens with the attack.

@@ -71,7 +71,7 @@ public static class MusicClip
         float[] dip = DuckDip(sr);
         Parallel.For(0, slices, slice => Duck(mix.Samples, ducked.Samples, dip, slice * sliceLength, Math.Min(length, (slice + 1) * sliceLength)));
         AddEcho(mix, lead, (int)Math.Round(3 * Eighth / 2 * sr), 0.3f, 0.12f);
-        return mix.ToClip(nameof(Enum.Sound.MainBGM), 0.89f, 1.3f);
+        return mix.ToClip(nameof(Enum.Sound.MainBGM), ClipLevels.Music, 1.3f);
     }
 
     /// <summary>The slices of the loop written at once, per buffer, by default.</summary>
@@ -249,10 +249,10 @@ public static class MusicClip
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)sr;
-            double f = 48 + 110 * Math.Exp(-t / 0.03);
+            double f = 58 + 100 * Math.Exp(-t / 0.03);
             phase += 2 * Math.PI * f / sr;
-            float env = MathF.Exp(-t / 0.11f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
-            buf.Add(s0 + i, 0.7f * env * (float)Math.Sin(phase));
+            float env = MathF.Exp(-t / 0.08f) * SynthNotes.Ramp(t, 0.001f) * SynthNotes.Tail(i, n);
+            buf.Add(s0 + i, 0.55f * env * (float)Math.Sin(phase));
         }
     }
 
@@ -325,7 +325,7 @@ public static class MusicClip
         {
             float t = i / (float)sr;
             if ((i & 31) == 0) lp.SetLowPass(350 + 1500 * MathF.Exp(-t / 0.06f), 1.1f, sr);
-            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.45f * sub.Next(Waveform.Sine, freq / 2, sr);
+            float x = lp.Process(saw.Next(Waveform.Saw, freq, sr)) + 0.12f * sub.Next(Waveform.Sine, freq / 2, sr);
             buf.Add(s0 + i, 0.3f * level * levels[i] * x);
         }
     }

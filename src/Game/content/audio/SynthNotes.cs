@@ -52,7 +52,11 @@ public static class SynthNotes
         var line = new float[period];
         var noise = new NoiseSource(seed);
         var smooth = new OnePole((float)(freq * 6), sr);
-        for (int i = 0; i < period; i++) line[i] = smooth.LowPass(noise.Next());
+        float mean = 0;
+        for (int i = 0; i < period; i++) mean += line[i] = smooth.LowPass(noise.Next());
+        // Centred: the string passes an average through as slowly as it damps the note, an offset that thumps when the note stops.
+        mean /= period;
+        for (int i = 0; i < period; i++) line[i] -= mean;
         int s0 = buf.Index(start);
         int n = (int)(seconds * sr);
         float prev = 0;
