@@ -7,7 +7,7 @@ public class SceneAndAnimatorTests : EngineFixture
     [Fact]
     public void SceneLoadHoldsAtNinetyPercentUntilActivationAndKeepsSurvivors()
     {
-        Host.RegisterScene(0, () => new GameObject("splash-thing"));
+        Host.RegisterScene(0, () => _ = new GameObject("splash-thing"));
         Host.RegisterScene(1, () => new GameObject("game-thing").AddComponent<Recorder>());
         SceneLoader.LoadScene(0);
         var keeper = new GameObject("keeper");
