@@ -282,7 +282,7 @@ public class LoginManager : Component
 
     // ---- campaign -------------------------------------------------------------------------
 
-    private void ShowCampaigns(CampaignReturnData r, Action? callback)
+    private static void ShowCampaigns(CampaignReturnData r, Action? callback)
     {
         if (r.Error != 0) return;
         // A reply without a reward list is a reply without rewards.
@@ -311,7 +311,7 @@ public class LoginManager : Component
     // a game closed halfway nor a reward whose popup never shows loses any. The views to show come
     // back in the reply's order, coins before a character of the same entry; only booked coins are
     // shown. A character is shown only.
-    private List<(string? Name, int Coin, string? Skin)> BookCampaigns(CampaignReturnData.CampaignData?[] rewards)
+    private static List<(string? Name, int Coin, string? Skin)> BookCampaigns(CampaignReturnData.CampaignData?[] rewards)
     {
         var views = new List<(string? Name, int Coin, string? Skin)>(rewards.Length * 2);
         UserData? user = DataSelf.GetInstance()?.User;

@@ -357,7 +357,7 @@ public sealed class PopupTemplates
     // ---- parts ------------------------------------------------------------------------------
 
     /// <summary>The popup's root (full screen, faded as one), its overlay and its framed dialog body.</summary>
-    private T Shell<T>(Transform? parent, string name, Vector2 size, out GameObject content) where T : PopupBase, new()
+    private static T Shell<T>(Transform? parent, string name, Vector2 size, out GameObject content) where T : PopupBase, new()
     {
         var root = new GameObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
