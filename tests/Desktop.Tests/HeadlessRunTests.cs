@@ -4,7 +4,7 @@ using Zarkovel.Desktop;
 namespace Zarkovel.Desktop.Tests;
 
 /// <summary>The program's headless run as the CI and benchmarks use it: options in, report out.</summary>
-public class HeadlessRunTests : IDisposable
+public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-run-").FullName;
 

@@ -5,7 +5,7 @@ namespace Zarkovel.Engine.Tests;
 
 public class PhysicsTests : EngineFixture
 {
-    private (GameObject runner, Recorder rr) MakeRunner()
+    private static (GameObject runner, Recorder rr) MakeRunner()
     {
         var runner = new GameObject("runner");
         runner.AddComponent<Rigidbody>();
@@ -17,7 +17,7 @@ public class PhysicsTests : EngineFixture
         return (runner, rr);
     }
 
-    private Recorder MakeVolume(string name, float z, float length = 2)
+    private static Recorder MakeVolume(string name, float z, float length = 2)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(0, 0, z);
