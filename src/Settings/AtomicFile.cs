@@ -85,8 +85,11 @@ public static class AtomicFile
         if (OperatingSystem.IsWindows()) return;
         int fd = Native.open(directory, Native.ReadOnly | (OperatingSystem.IsMacOS() ? 0 : Native.LinuxDirectory));
         if (fd < 0) return;
-        try { Native.fsync(fd); }
-        finally { Native.close(fd); }
+        // A failed sync is left alone: the rename has happened, and at worst a crash brings back the
+        // old entry, which the promise of old-or-new content allows. Closing a read-only descriptor
+        // has nothing to lose.
+        try { _ = Native.fsync(fd); }
+        finally { _ = Native.close(fd); }
     }
 
     private static void TryDelete(string path)

@@ -6,7 +6,7 @@ namespace Zarkovel.Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void ReadsTheDeterministicRunOptions()
+    public void Reads_the_deterministic_run_options()
     {
         var o = CommandLine.Parse("--headless --frames 6000 --fixed-dt 0.02 --seed 7 --report r.json --size 1280x720 --autoplay wrong".Split(' '));
         Assert.True(o.Headless);
@@ -20,7 +20,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ReadsEveryValueWrittenWithAnEqualsSignAsWithASpace()
+    public void Reads_every_value_written_with_an_equals_sign_as_with_a_space()
     {
         const string line = "--frames 6000 --fixed-dt 0.02 --seed -3 --report r.json --screenshot s.png --size 1280x720 " +
                             "--autoplay random --data-dir /tmp/z=1 --server none --player a@b.c --ads skip --open-popup rate";
@@ -36,7 +36,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void WithoutArgumentsEveryOptionKeepsItsDefault()
+    public void Without_arguments_every_option_keeps_its_default()
     {
         var o = CommandLine.Parse([]);
         Assert.Equal(new CommandLine { Seed = o.Seed }, o);
@@ -46,7 +46,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void FlagsTakeNoValue()
+    public void Flags_take_no_value()
     {
         var o = CommandLine.Parse(["--headless", "--tv", "--no-play-services", "--headless"]);
         Assert.True(o.Headless && o.Tv && o.NoPlayServices);
@@ -59,9 +59,9 @@ public class CommandLineTests
     [InlineData("--seed=1 --headless --seed=1")]
     [InlineData("--seed 1 --seed")]
     [InlineData("--seed x --seed 2")]
-    public void AnOptionWithAValueGivenTwiceIsRefused(string args)
+    public void An_option_with_a_value_given_twice_is_refused(string args)
     {
-        // Which value was meant is unclear; a repeated flag means the same thing (see FlagsTakeNoValue).
+        // Which value was meant is unclear; a repeated flag means the same thing (see Flags_take_no_value).
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Equal("--seed is given more than once", e.Message);
     }
@@ -87,7 +87,7 @@ public class CommandLineTests
     [InlineData("--frames 5 6", "unknown option \"6\"")]
     [InlineData("stray", "unknown option \"stray\"")]
     [InlineData("--version --headless", "--version")]
-    public void RejectsBadArgumentsWithAMessageNamingThem(string args, string expected)
+    public void Rejects_bad_arguments_with_a_message_naming_them(string args, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(expected, e.Message);
@@ -99,7 +99,7 @@ public class CommandLineTests
     [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080")]
     [InlineData("https://Game.Example.org/", "https://game.example.org")]
     [InlineData("http://[::1]:9000", "http://[::1]:9000")]
-    public void TakesTheServerChoiceOrAServersAddressReducedToSchemeHostAndPort(string value, string expected)
+    public void Takes_the_server_choice_or_a_servers_address_reduced_to_scheme_host_and_port(string value, string expected)
     {
         Assert.Equal(expected, CommandLine.Parse(["--server", value]).Server);
     }
@@ -112,7 +112,7 @@ public class CommandLineTests
     [InlineData("http://example.org/api", "scheme, host and port")]
     [InlineData("http://user:pw@example.org", "scheme, host and port")]
     [InlineData("http://example.org/?a=1", "scheme, host and port")]
-    public void RefusesAServerThatIsNeitherAChoiceNorAnHttpAddress(string value, string expected)
+    public void Refuses_a_server_that_is_neither_a_choice_nor_an_HTTP_address(string value, string expected)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--server", value]));
         Assert.Contains(expected, e.Message);
@@ -122,13 +122,13 @@ public class CommandLineTests
     [InlineData(new string[0], true)]
     [InlineData(new[] { "--consent", "yes" }, true)]
     [InlineData(new[] { "--consent=no" }, false)]
-    public void TheConsentAnswerOfScriptedRunsIsYesUnlessToldNo(string[] args, bool consent)
+    public void The_consent_answer_of_scripted_runs_is_yes_unless_told_no(string[] args, bool consent)
     {
         Assert.Equal(consent, CommandLine.Parse(args).Consent);
     }
 
     [Fact]
-    public void ValuesAreTakenAsWrittenNotAsResponseFiles()
+    public void Values_are_taken_as_written_not_as_response_files()
     {
         Assert.Equal("@list", CommandLine.Parse(["--player", "@list"]).Player);
         Assert.Equal("unknown option \"@list\"", Assert.Throws<UsageException>(() => CommandLine.Parse(["@list"])).Message);
@@ -138,13 +138,13 @@ public class CommandLineTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames 0 --help")]
-    public void HelpIsAskedForEvenBesideABadArgument(string args)
+    public void Help_is_asked_for_even_beside_a_bad_argument(string args)
     {
         Assert.Equal(new CommandLine { Help = true, Seed = 0 }, CommandLine.Parse(args.Split(' ')) with { Seed = 0 });
     }
 
     [Fact]
-    public void VersionIsAskedFor()
+    public void Version_is_asked_for()
     {
         Assert.True(CommandLine.Parse(["--version"]).Version);
     }

@@ -8,7 +8,7 @@ namespace Zarkovel.Desktop.Tests;
 /// Every shipped data file damaged in each of the usual ways stops a headless start right away,
 /// with exit code 1 and a message naming the file and the row (or entry) at fault.
 /// </summary>
-public class CorruptDataFileTests : IDisposable
+public sealed class CorruptDataFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-corrupt-").FullName;
 

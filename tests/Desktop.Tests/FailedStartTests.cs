@@ -4,7 +4,7 @@ using Zarkovel.Desktop;
 namespace Zarkovel.Desktop.Tests;
 
 /// <summary>A start that cannot finish says why and ends with exit code 1, instead of idling on a dark screen.</summary>
-public class FailedStartTests : IDisposable
+public sealed class FailedStartTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-failed-").FullName;
 

@@ -4,14 +4,14 @@ using Zarkovel.Desktop;
 namespace Zarkovel.Desktop.Tests;
 
 /// <summary>The program's headless run as the CI and benchmarks use it: options in, report out.</summary>
-public class HeadlessRunTests : IDisposable
+public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-run-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void TwoMinutesOfCorridorReportConsistentQuestions()
+    public void Two_minutes_of_corridor_report_consistent_questions()
     {
         string report = Path.Combine(_dir, "r.json");
         var options = CommandLine.Parse(["--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7", "--report", report]);
@@ -53,7 +53,7 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenTableStopsStartUpWithOneClearMessage()
+    public void A_broken_table_stops_start_up_with_one_clear_message()
     {
         string tables = Path.Combine(_dir, "tables");
         Directory.CreateDirectory(tables);
@@ -86,7 +86,7 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void AScriptedRunWithNobodySteeringShowcasesTheCorridorWithoutDeaths()
+    public void A_scripted_run_with_nobody_steering_showcases_the_corridor_without_deaths()
     {
         string report = Path.Combine(_dir, "r.json");
         int rc = InProcess.Run("--headless", "--frames", "6000", "--fixed-dt", "0.02", "--seed", "7",
@@ -108,7 +108,7 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void PlayingWithoutADisplaySaysWhatToDoAndTouchesNothing()
+    public void Playing_without_a_display_says_what_to_do_and_touches_nothing()
     {
         string data = Path.Combine(_dir, "untouched");
         var result = ChildProcess.Run("zarkovel.dll", null, "--data-dir", data);

@@ -5,7 +5,7 @@ using Zarkovel.Desktop;
 namespace Zarkovel.Desktop.Tests;
 
 /// <summary>Odd command lines are refused before the first frame, never after a whole run.</summary>
-public class OutputPathTests : IDisposable
+public sealed class OutputPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zarkovel-paths-").FullName;
 

@@ -18,7 +18,7 @@ public class ProgramTests
     }
 
     [Fact]
-    public void GoodArgumentsRunTheGameWithThemAndReturnItsExitCode()
+    public void Good_arguments_run_the_game_with_them_and_return_its_exit_code()
     {
         var r = Run("--headless", "--frames=10", "--seed", "7");
         Assert.Equal(42, r.ExitCode);
@@ -30,7 +30,7 @@ public class ProgramTests
     [InlineData("--frames 0", "zarkovel: --frames wants a positive integer, not \"0\"")]
     [InlineData("--bogus --headless", "zarkovel: unknown option \"--bogus\"")]
     [InlineData("--size=9x9", "zarkovel: --size wants WIDTHxHEIGHT between 160 and 8192, not \"9x9\"")]
-    public void ABadArgumentIsNamedOnTheErrorStreamWithExitCodeTwo(string args, string firstLine)
+    public void A_bad_argument_is_named_on_the_error_stream_with_exit_code_two(string args, string firstLine)
     {
         var r = Run(args.Split(' '));
         Assert.Equal(2, r.ExitCode);
@@ -45,7 +45,7 @@ public class ProgramTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--bogus --help")]
-    public void HelpListsEveryOptionOnTheOutputAndExitsZero(string args)
+    public void Help_lists_every_option_on_the_output_and_exits_zero(string args)
     {
         var r = Run(args.Split(' '));
         Assert.Equal(0, r.ExitCode);
@@ -67,14 +67,14 @@ public class ProgramTests
     [InlineData("--no-play-services", false)] // achievements go unrecorded
     [InlineData("--headless", false)]
     [InlineData("--open-popup", false)]
-    public void HelpMarksTheOptionsThatNothingReadsYet(string option, bool notAvailable)
+    public void Help_marks_the_options_that_nothing_reads_yet(string option, bool notAvailable)
     {
         string row = HelpRow(Run("--help").Output, option);
         Assert.Equal(notAvailable, row.Contains("(not available yet)", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void VersionPrintsTheProgramsVersionAndExitsZero()
+    public void Version_prints_the_programs_version_and_exits_zero()
     {
         var r = Run("--version");
         Assert.Equal(0, r.ExitCode);
@@ -90,7 +90,7 @@ public class ProgramTests
     [InlineData("--no-", "--no-play-services")]
     [InlineData("--headless --fixed-dt 0.1 --op", "--open-popup")]
     [InlineData("--seed 3 --se", "--server")] // --seed is taken once
-    public void TheSuggestDirectiveCompletesOptionsAndTheirValues(string line, string completions)
+    public void The_suggest_directive_completes_options_and_their_values(string line, string completions)
     {
         var r = Run($"[suggest:{line.Length}]", line);
         Assert.Equal(0, r.ExitCode);
@@ -112,7 +112,7 @@ public class ProgramTests
     [InlineData("--tutorial-demo")]
     [InlineData("--focus-demo")]
     [InlineData("--promotion-demo")]
-    public void TheProgramTakesNoDevelopmentStills(string entry)
+    public void The_program_takes_no_development_stills(string entry)
     {
         string dir = Directory.CreateTempSubdirectory("zk-no-stills-").FullName;
         try

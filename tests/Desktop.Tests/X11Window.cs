@@ -42,15 +42,14 @@ public static partial class X11Window
         IntPtr d = Open(display);
         try
         {
-            var e = new XEvent { type = ClientMessage, window = (IntPtr)(long)window, format = 32 };
+            var e = new XEvent { type = ClientMessage, window = Xid(window), format = 32 };
             e.message_type = XInternAtom(d, "WM_PROTOCOLS", false);
             e.l0 = XInternAtom(d, "WM_DELETE_WINDOW", false);
-            XSendEvent(d, (IntPtr)(long)window, false, 0, ref e);
-            XFlush(d);
+            Send(d, window, false, 0, ref e);
         }
         finally
         {
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
         }
     }
 
@@ -61,24 +60,33 @@ public static partial class X11Window
         try
         {
             IntPtr root = XDefaultRootWindow(d);
-            uint code = XKeysymToKeycode(d, (IntPtr)(long)XK_F11);
+            uint code = XKeysymToKeycode(d, Xid(XK_F11));
             foreach (var (type, mask) in new[] { (KeyPress, KeyPressMask), (KeyRelease, KeyReleaseMask) })
             {
                 var e = new XEvent
                 {
-                    type = type, window = (IntPtr)(long)window, message_type = root, same_screen = 1,
+                    type = type, window = Xid(window), message_type = root, same_screen = 1,
                     keycode = code,
                 };
-                XSendEvent(d, (IntPtr)(long)window, true, mask, ref e);
-                XFlush(d);
+                Send(d, window, true, mask, ref e);
                 Thread.Sleep(100);
             }
         }
         finally
         {
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
         }
     }
+
+    // XSendEvent returns 0 when it could not convert the event to send it; XFlush has no failure to report.
+    private static void Send(IntPtr display, ulong window, bool propagate, long mask, ref XEvent e)
+    {
+        if (XSendEvent(display, Xid(window), propagate, mask, ref e) == 0)
+            throw new InvalidOperationException($"the X server would not take event {e.type} for window 0x{window:x}");
+        _ = XFlush(display);
+    }
+
+    private static IntPtr Xid(ulong id) => checked((IntPtr)(long)id);
 
     private static IntPtr Open(string display)
     {

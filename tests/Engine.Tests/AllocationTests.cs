@@ -18,7 +18,7 @@ public class AllocationTests : EngineFixture
     }
 
     [Fact]
-    public void SteadyFramesWithMovementTriggersAndRoutinesAllocateNothing()
+    public void Steady_frames_with_movement_triggers_and_routines_allocate_nothing()
     {
         var runner = new GameObject("runner");
         runner.AddComponent<Rigidbody>();
@@ -55,7 +55,7 @@ public class AllocationTests : EngineFixture
     }
 
     [Fact]
-    public void ReactivatingPooledTreesAllocatesNothingAndCreatesNoObjects()
+    public void Reactivating_pooled_trees_allocates_nothing_and_creates_no_objects()
     {
         var pool = new GameObject("pool");
         var pieces = new List<GameObject>();
@@ -88,7 +88,7 @@ public class AllocationTests : EngineFixture
     }
 
     [Fact]
-    public void MovingAPooledChildBetweenFreshParentsAllocatesNothing()
+    public void Moving_a_pooled_child_between_fresh_parents_allocates_nothing()
     {
         var pool = new GameObject("pool");
         var coin = new GameObject("coin", pool.transform);
@@ -109,7 +109,7 @@ public class AllocationTests : EngineFixture
     }
 
     [Fact]
-    public void EveryConstructedObjectIsCounted()
+    public void Every_constructed_object_is_counted()
     {
         long start = Host.GameObjectsCreated;
         var template = new Template("pair", () =>

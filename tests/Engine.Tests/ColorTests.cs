@@ -7,7 +7,7 @@ public class ColorTests
     [Theory]
     [InlineData("#f42a43", 0xf4, 0x2a, 0x43, 0xff)]
     [InlineData("6cff6c80", 0x6c, 0xff, 0x6c, 0x80)]
-    public void FromHexReadsChannels(string hex, int r, int g, int b, int a)
+    public void FromHex_reads_channels(string hex, int r, int g, int b, int a)
     {
         var c = Color.FromHex(hex);
         Assert.Equal(r / 255f, c.r, 3);
@@ -20,5 +20,5 @@ public class ColorTests
     [InlineData("#fff")]
     [InlineData("#zzzzzz")]
     [InlineData("")]
-    public void FromHexRejectsMalformed(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
+    public void FromHex_rejects_malformed_text(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
 }

@@ -5,7 +5,7 @@ namespace Zarkovel.Engine.Tests;
 public class LifecycleTests : EngineFixture
 {
     [Fact]
-    public void CallbacksRunInOrderAcrossAFrame()
+    public void Callbacks_run_in_order_across_a_frame()
     {
         var r = new GameObject("a").AddComponent<Recorder>();
         Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, r.Journal);
@@ -15,7 +15,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void ObjectCreatedInactiveAwakesOnFirstActivation()
+    public void Object_created_inactive_awakes_on_first_activation()
     {
         var go = new GameObject("a");
         go.SetActive(false);
@@ -30,7 +30,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesTheWholeTreeOnce()
+    public void Deactivating_a_parent_disables_the_whole_tree_once()
     {
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.transform);
@@ -49,7 +49,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void BuildScopeWiresReferencesBeforeAwake()
+    public void BuildScope_wires_references_before_Awake()
     {
         Wired? seen = null;
         var template = new Template("t", () =>
@@ -74,7 +74,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyHappensAtTheEndOfTheFrame()
+    public void Destroy_happens_at_the_end_of_the_frame()
     {
         var go = new GameObject("a");
         var r = go.AddComponent<Recorder>();
@@ -92,7 +92,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void ExceptionInUpdateIsLoggedAndTheLoopGoesOn()
+    public void Exception_in_Update_is_logged_and_the_loop_goes_on()
     {
         new GameObject("bad").AddComponent<Throws>();
         var r = new GameObject("good").AddComponent<Recorder>();
@@ -107,7 +107,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DisabledComponentGetsNoUpdateAndStartsWhenEnabled()
+    public void Disabled_component_gets_no_Update_and_starts_when_enabled()
     {
         var go = new GameObject("a");
         var r = go.AddComponent<Recorder>();
@@ -120,7 +120,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void FindObjectsOfTypeSkipsInactiveObjects()
+    public void FindObjectsOfType_skips_inactive_objects()
     {
         new GameObject("a").AddComponent<Recorder>();
         var b = new GameObject("b");

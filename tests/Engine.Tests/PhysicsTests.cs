@@ -5,7 +5,7 @@ namespace Zarkovel.Engine.Tests;
 
 public class PhysicsTests : EngineFixture
 {
-    private (GameObject runner, Recorder rr) MakeRunner()
+    private static (GameObject runner, Recorder rr) MakeRunner()
     {
         var runner = new GameObject("runner");
         runner.AddComponent<Rigidbody>();
@@ -17,7 +17,7 @@ public class PhysicsTests : EngineFixture
         return (runner, rr);
     }
 
-    private Recorder MakeVolume(string name, float z, float length = 2)
+    private static Recorder MakeVolume(string name, float z, float length = 2)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(0, 0, z);
@@ -33,7 +33,7 @@ public class PhysicsTests : EngineFixture
         r.Journal.Where(j => j.Contains("Enter") || j.Contains("Stay") || j.Contains("Exit")).ToList();
 
     [Fact]
-    public void RunnerPassingAVolumeGetsEnterStayExitOnBothSides()
+    public void Runner_passing_a_volume_gets_enter_stay_exit_on_both_sides()
     {
         var (runner, rr) = MakeRunner();
         var vol = MakeVolume("piece", 5);
@@ -51,7 +51,7 @@ public class PhysicsTests : EngineFixture
     }
 
     [Fact]
-    public void VolumesWithoutARigidbodyDoNotTouchEachOther()
+    public void Volumes_without_a_Rigidbody_do_not_touch_each_other()
     {
         var a = MakeVolume("a", 0);
         var b = MakeVolume("b", 0);
@@ -61,7 +61,7 @@ public class PhysicsTests : EngineFixture
     }
 
     [Fact]
-    public void DisablingAVolumeInsideItsEnterCallbackIsSafe()
+    public void Disabling_a_volume_inside_its_enter_callback_is_safe()
     {
         var (runner, _) = MakeRunner();
         var coin = new GameObject("coin");
@@ -89,7 +89,7 @@ public class PhysicsTests : EngineFixture
     }
 
     [Fact]
-    public void ChildColliderOfTheRunnerReportsToTheRigidbodyObject()
+    public void Child_collider_of_the_runner_reports_to_the_Rigidbody_object()
     {
         var runner = new GameObject("runner");
         runner.AddComponent<Rigidbody>();
@@ -102,7 +102,7 @@ public class PhysicsTests : EngineFixture
     }
 
     [Fact]
-    public void RotatedAndScaledBoxesUseTheirWorldBounds()
+    public void Rotated_and_scaled_boxes_use_their_world_bounds()
     {
         var go = new GameObject("wall");
         go.transform.position = new Vector3(0, 0, 10);

@@ -18,7 +18,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void RunsToFirstYieldAtOnceThenResumesNextFrame()
+    public void Runs_to_first_yield_at_once_then_resumes_next_frame()
     {
         var r = new GameObject("r").AddComponent<Runner>();
         r.StartCoroutine(Steps(r.Log, null));
@@ -28,7 +28,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void WaitForSecondsFollowsScaledTimeAndFreezesAtScaleZero()
+    public void WaitForSeconds_follows_scaled_time_and_freezes_at_scale_zero()
     {
         var r = new GameObject("r").AddComponent<Runner>();
         var co = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(1.5f)));
@@ -43,7 +43,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void RealtimeWaitIgnoresTimeScale()
+    public void Realtime_wait_ignores_time_scale()
     {
         var r = new GameObject("r").AddComponent<Runner>();
         Host.TimeScale = 0;
@@ -53,7 +53,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void NestedRoutinesAndWaitingForAnother()
+    public void Nested_routines_and_waiting_for_another()
     {
         var r = new GameObject("r").AddComponent<Runner>();
         IEnumerator Inner()
@@ -76,7 +76,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void DeactivationStopsTheObjectsRoutines()
+    public void Deactivation_stops_the_objects_routines()
     {
         var r = new GameObject("r").AddComponent<Runner>();
         var co = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(0.1f)));
@@ -88,7 +88,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void WaitUntilAndStopCoroutine()
+    public void WaitUntil_and_StopCoroutine()
     {
         var r = new GameObject("r").AddComponent<Runner>();
         bool go = false;
@@ -106,7 +106,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void InvokeCallsByNameAfterScaledDelay()
+    public void Invoke_calls_by_name_after_scaled_delay()
     {
         var c = new GameObject("c").AddComponent<Invoked>();
         c.Invoke("Hit", 0.1f);
@@ -129,7 +129,7 @@ public class RoutineTests : EngineFixture
     [InlineData(1.5f, 0.02f, 75)]
     [InlineData(0.06f, 0.02f, 3)]
     [InlineData(3f, 0.05f, 60)]
-    public void AWaitOfWholeFramesEndsOnItsFrame(float seconds, float dt, int frames)
+    public void A_wait_of_whole_frames_ends_on_its_frame(float seconds, float dt, int frames)
     {
         var r = new GameObject("r").AddComponent<Runner>();
         var co = r.StartCoroutine(Steps(r.Log, new WaitForSeconds(seconds)));

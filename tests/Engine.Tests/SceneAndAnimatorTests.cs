@@ -5,9 +5,9 @@ namespace Zarkovel.Engine.Tests;
 public class SceneAndAnimatorTests : EngineFixture
 {
     [Fact]
-    public void SceneLoadHoldsAtNinetyPercentUntilActivationAndKeepsSurvivors()
+    public void Scene_load_holds_at_ninety_percent_until_activation_and_keeps_survivors()
     {
-        Host.RegisterScene(0, () => new GameObject("splash-thing"));
+        Host.RegisterScene(0, () => _ = new GameObject("splash-thing"));
         Host.RegisterScene(1, () => new GameObject("game-thing").AddComponent<Recorder>());
         SceneLoader.LoadScene(0);
         var keeper = new GameObject("keeper");
@@ -30,7 +30,7 @@ public class SceneAndAnimatorTests : EngineFixture
     }
 
     [Fact]
-    public void UnknownSceneIndexIsAClearError()
+    public void Unknown_scene_index_is_a_clear_error()
     {
         var e = Assert.Throws<ArgumentException>(() => SceneLoader.LoadSceneAsync(9));
         Assert.Contains("9", e.Message);
@@ -45,7 +45,7 @@ public class SceneAndAnimatorTests : EngineFixture
     }
 
     [Fact]
-    public void AnimatorFiresEventsTransitionsAndReturnsToDefault()
+    public void Animator_fires_events_transitions_and_returns_to_default()
     {
         var go = new GameObject("hero");
         var body = new GameObject("Body", go.transform);
@@ -89,7 +89,7 @@ public class SceneAndAnimatorTests : EngineFixture
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.2f)]
-    public void AnAnimatorInRealTimeGoesOnWhileTheGameIsPausedAndOneInGameTimeWaits(bool unscaled, float timeAfter)
+    public void An_animator_in_real_time_goes_on_while_the_game_is_paused_and_one_in_game_time_waits(bool unscaled, float timeAfter)
     {
         var go = new GameObject("Popup");
         var anim = go.AddComponent<Animator>();
@@ -107,7 +107,7 @@ public class SceneAndAnimatorTests : EngineFixture
     [Theory]
     [InlineData(false, "run", 0)]
     [InlineData(true, "dead", 1)]
-    public void TurningTheObjectOffAndOnStartsOverUnlessTheStateIsKept(bool keepState, string stateAfter, int downAfter)
+    public void Turning_the_object_off_and_on_starts_over_unless_the_state_is_kept(bool keepState, string stateAfter, int downAfter)
     {
         var parent = new GameObject("body");
         var go = new GameObject("hero", parent.transform);
@@ -126,7 +126,7 @@ public class SceneAndAnimatorTests : EngineFixture
     }
 
     [Fact]
-    public void ATriggerSetWhileOffIsForgottenOnTheWayBackOn()
+    public void A_trigger_set_while_off_is_forgotten_on_the_way_back_on()
     {
         var go = new GameObject("hero");
         var anim = DyingHero(go, keepState: false);

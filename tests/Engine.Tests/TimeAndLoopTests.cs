@@ -21,7 +21,7 @@ public class TimeAndLoopTests : EngineFixture
     [InlineData(0.01f, 100, 1f, 50)]
     [InlineData(0.02f, 50, 0.5f, 25)]
     [InlineData(0.02f, 50, 0f, 0)]
-    public void FixedStepsFollowScaledTime(float dt, int frames, float scale, int expected)
+    public void Fixed_steps_follow_scaled_time(float dt, int frames, float scale, int expected)
     {
         var c = new GameObject("c").AddComponent<FixedCounter>();
         Host.TimeScale = scale;
@@ -31,7 +31,7 @@ public class TimeAndLoopTests : EngineFixture
     }
 
     [Fact]
-    public void TimeAdvancesByScaledAndUnscaledDelta()
+    public void Time_advances_by_scaled_and_unscaled_delta()
     {
         Host.TimeScale = 0.5f;
         Frames(10, 0.1f);
@@ -41,7 +41,7 @@ public class TimeAndLoopTests : EngineFixture
     }
 
     [Fact]
-    public void AwaitResumesOnTheMainThreadInALaterFrame()
+    public void Await_resumes_on_the_main_thread_in_a_later_frame()
     {
         int main = Environment.CurrentManagedThreadId;
         var seen = new List<(int thread, int frame)>();
@@ -62,7 +62,7 @@ public class TimeAndLoopTests : EngineFixture
     }
 
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsInTheNextFrame()
+    public void Work_posted_from_another_thread_runs_in_the_next_frame()
     {
         int ranOn = -1;
         var thread = new Thread(() => Host.Context.Post(_ => ranOn = Environment.CurrentManagedThreadId, null));
@@ -74,7 +74,7 @@ public class TimeAndLoopTests : EngineFixture
     }
 
     [Fact]
-    public void RandomDrawsAreReproducibleAndExcludeTheUpperBound()
+    public void Random_draws_are_reproducible_and_exclude_the_upper_bound()
     {
         var a = new RandomSource(7);
         var b = new RandomSource(7);
@@ -91,7 +91,7 @@ public class TimeAndLoopTests : EngineFixture
     }
 
     [Fact]
-    public void InputRecordsEdgesForOneFrame()
+    public void Input_records_edges_for_one_frame()
     {
         var s = Host.Input;
         s.BeginFrame();
@@ -111,7 +111,7 @@ public class TimeAndLoopTests : EngineFixture
     }
 
     [Fact]
-    public void ClearedKeyEdgesLeaveHeldKeysHeldWithoutANewPressNextFrame()
+    public void Cleared_key_edges_leave_held_keys_held_without_a_new_press_next_frame()
     {
         var s = Host.Input;
         s.BeginFrame();

@@ -14,7 +14,7 @@ public class TransformTests : EngineFixture
     [InlineData(0, -90, 0, -1, 0, 0)]
     [InlineData(90, 0, 0, 0, -1, 0)]
     [InlineData(0, 180, 0, 0, 0, -1)]
-    public void EulerRotationsTurnForwardAsExpected(float x, float y, float z, float fx, float fy, float fz)
+    public void Euler_rotations_turn_forward_as_expected(float x, float y, float z, float fx, float fy, float fz)
     {
         var go = new GameObject("a");
         go.transform.eulerAngles = new Vector3(x, y, z);
@@ -25,7 +25,7 @@ public class TransformTests : EngineFixture
     [InlineData(10, 20, 30)]
     [InlineData(0, 270, 0)]
     [InlineData(350, 45, 5)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = EulerMath.FromEuler(x, y, z);
         var back = EulerMath.FromEuler(EulerMath.ToEuler(q));
@@ -33,7 +33,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void ChildFollowsParentAndKeepsWorldPoseOnReparent()
+    public void Child_follows_parent_and_keeps_world_pose_on_reparent()
     {
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(0, 0, 10);
@@ -57,7 +57,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void SettingWorldPositionUnderAScaledParent()
+    public void Setting_world_position_under_a_scaled_parent()
     {
         var parent = new GameObject("p");
         parent.transform.localScale = new Vector3(2, 2, 2);
@@ -69,7 +69,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void CannotParentUnderOwnDescendant()
+    public void Cannot_parent_under_own_descendant()
     {
         var a = new GameObject("a");
         var b = new GameObject("b", a.transform);
@@ -77,7 +77,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void ASiblingIndexPastTheLastMakesTheLastAndANegativeOneIsRefused()
+    public void A_sibling_index_past_the_last_makes_the_last_and_a_negative_one_is_refused()
     {
         var parent = new GameObject("parent");
         var a = new GameObject("a", parent.transform);
@@ -93,7 +93,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void ReparentingUnderAnInactiveParentDisables()
+    public void Reparenting_under_an_inactive_parent_disables()
     {
         var off = new GameObject("off");
         off.SetActive(false);

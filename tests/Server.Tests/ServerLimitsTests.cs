@@ -65,7 +65,7 @@ public sealed class ServerLimitsTests
     {
         public const string Detail = "password=hunter2 host=db.internal";
 
-        private static Exception Down() => new StoreDown(Detail);
+        private static StoreDown Down() => new(Detail);
 
         public Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default) => Task.CompletedTask;
         public Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default) => throw Down();

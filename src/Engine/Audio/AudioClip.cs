@@ -15,7 +15,7 @@ public sealed class AudioClip
     public AudioClip(string name, short[] pcm, int sampleRate = 44100)
     {
         ArgumentNullException.ThrowIfNull(pcm);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         this.name = name;
         Pcm = pcm;
         SampleRate = sampleRate;

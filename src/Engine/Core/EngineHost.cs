@@ -287,7 +287,7 @@ public sealed class EngineHost : IDisposable
         return list;
     }
 
-    private void EnsureAwake(Component c)
+    private static void EnsureAwake(Component c)
     {
         if (c.Awakened) return;
         c.Awakened = true;

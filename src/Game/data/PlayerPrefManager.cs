@@ -319,7 +319,7 @@ public class PlayerPrefManager : Component
         throw new InvalidOperationException($"{ownerType.Name} has no public {typeof(T).Name} named {key} to save.");
     }
 
-    private void SetAside(IPreferenceStore store, string key, string stored, string reason)
+    private static void SetAside(IPreferenceStore store, string key, string stored, string reason)
     {
         string asideKey = FreeKey(store, key + ".unreadable");
         store.SetString(asideKey, stored);

@@ -45,9 +45,16 @@ internal sealed class PointerTaps : IDisposable
             mask[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             Marshal.Copy(mask, 0, bits, mask.Length);
             var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = mask.Length, Mask = bits };
-            XISelectEvents(_display, XDefaultRootWindow(_display), ref eventMask, 1);
-            XFlush(_display);
+            int selected = XISelectEvents(_display, XDefaultRootWindow(_display), ref eventMask, 1);
             Marshal.FreeHGlobal(bits);
+            // Anything but Success means no raw events will come: count nothing rather than claim to listen.
+            if (selected != 0)
+            {
+                Close();
+                return;
+            }
+            // XFlush only sends the request; it has no failure to report.
+            _ = XFlush(_display);
             _event = Marshal.AllocHGlobal(256);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -69,7 +76,8 @@ internal sealed class PointerTaps : IDisposable
         if (!Listening) return (0, 0);
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            // XNextEvent always returns 0; with events pending it does not block.
+            _ = XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode) continue;
             int type = Marshal.ReadInt32(_event, CookieEvType);
             if (type != XIRawButtonPress && type != XIRawButtonRelease) continue;
@@ -89,7 +97,8 @@ internal sealed class PointerTaps : IDisposable
 
     private void Close()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        // XCloseDisplay's result means nothing: the connection is gone either way.
+        if (_display != IntPtr.Zero) _ = XCloseDisplay(_display);
         if (_event != IntPtr.Zero) Marshal.FreeHGlobal(_event);
         _display = IntPtr.Zero;
         _event = IntPtr.Zero;

@@ -202,7 +202,7 @@ internal sealed class TextDrawer
             ShaderUniformDataType.Vec4);
     }
 
-    private void EndTextPass(float outline)
+    private static void EndTextPass(float outline)
     {
         if (outline > 0) Raylib.EndShaderMode();
     }

@@ -245,7 +245,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         Assert.True(ads.WaitForCallbacks(TimeSpan.FromSeconds(20)));
 
         Assert.Equal(["ready video", "ready rewardedVideo", "started video", "finished video Skipped"], _listener.Events);
-        Assert.Equal(4, _listener.Threads.Count);
+        Assert.Equal(4, _listener.Threads.Length);
         Assert.DoesNotContain(_mainThread, _listener.Threads);
         Assert.Equal(0, _listener.Overlaps);
     }
@@ -304,7 +304,7 @@ public sealed class DesktopAdsServiceTests : IDisposable
         }
 
         /// <summary>Threads of the started and finished callbacks.</summary>
-        public IReadOnlyList<int> Threads
+        public int[] Threads
         {
             get { lock (_gate) return _threads.ToArray(); }
         }

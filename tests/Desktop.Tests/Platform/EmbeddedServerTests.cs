@@ -8,7 +8,7 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop.Tests.Platform;
 
-public class EmbeddedServerTests : IDisposable
+public sealed class EmbeddedServerTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
     private readonly MemoryLogSink _log = new();

@@ -4,7 +4,7 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop.Tests.Platform;
 
-public class FilePreferenceStoreTests : IDisposable
+public sealed class FilePreferenceStoreTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
     private readonly MemoryLogSink _log = new();

@@ -5,7 +5,7 @@ using Writer = Zarkovel.PrefsWriter.Program;
 
 namespace Zarkovel.Desktop.Tests.Platform;
 
-public class InterruptedSaveTests : IDisposable
+public sealed class InterruptedSaveTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 

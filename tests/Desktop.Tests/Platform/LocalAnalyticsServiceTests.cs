@@ -34,7 +34,7 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         return service;
     }
 
-    private string[] Lines(LocalAnalyticsService service) =>
+    private static string[] Lines(LocalAnalyticsService service) =>
         File.Exists(service.FilePath) ? File.ReadAllLines(service.FilePath) : [];
 
     [Theory]

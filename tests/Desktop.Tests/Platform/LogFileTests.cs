@@ -3,7 +3,7 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop.Tests.Platform;
 
-public class LogFileTests : IDisposable
+public sealed class LogFileTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 

@@ -4,7 +4,7 @@ using Zarkovel.Engine;
 namespace Zarkovel.Desktop.Tests.Platform;
 
 /// <summary>Links planted in the data directory never send a write or a change of mode outside it.</summary>
-public class PlantedLinkTests : IDisposable
+public sealed class PlantedLinkTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
     private readonly TempDirectory _outside = new();

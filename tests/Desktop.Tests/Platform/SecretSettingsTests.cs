@@ -4,7 +4,7 @@ using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop.Tests.Platform;
 
-public class SecretSettingsTests : IDisposable
+public sealed class SecretSettingsTests : IDisposable
 {
     private const string Name = "GAME_SECRET";
     private readonly TempDirectory _dir = new();

@@ -90,7 +90,9 @@ public class StoreFuzzTests
     }
 
     // Written as the store writes: '+' and '/' of the ciphertexts as they are.
-    private static string Json(string text) => JsonSerializer.Serialize(text, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    private static string Json(string text) => JsonSerializer.Serialize(text, AsWritten);
+
+    private static readonly JsonSerializerOptions AsWritten = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The entries as the store's JSON; the valid players written go to <paramref name="valid"/>.</summary>
     private static byte[] Write(Input input, List<(int, string, bool)> valid)

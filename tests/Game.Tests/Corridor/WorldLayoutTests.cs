@@ -30,7 +30,7 @@ public class WorldLayoutTests : SceneFixture
         return new Piece(w.CountRoadToMystery > toMystery ? "coin" : "plain", road.transform.position.Z, CoinOf(road));
     }
 
-    private List<Piece> FirstPieces(GameSceneHandles scene, int count)
+    private static List<Piece> FirstPieces(GameSceneHandles scene, int count)
     {
         var pieces = Opening(scene);
         while (pieces.Count < count) pieces.Add(LayOne(scene));

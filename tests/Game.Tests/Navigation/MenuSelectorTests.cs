@@ -26,7 +26,7 @@ public sealed class MenuSelectorTests : IDisposable
         new GameObject("GameScreen").AddComponent<GameScreen>();
     }
 
-    private MenuSelector Selector(string name, Action? onClick = null)
+    private static MenuSelector Selector(string name, Action? onClick = null)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();

@@ -45,7 +45,7 @@ public sealed class PadFocusTests : EngineTest
     }
 
     // A panel with two buttons side by side, shown with its first selection on the left one.
-    private (GameObject Panel, MenuSelector Left, MenuSelector Right) Panel(string name, Action? onLeft = null)
+    private static (GameObject Panel, MenuSelector Left, MenuSelector Right) Panel(string name, Action? onLeft = null)
     {
         var panel = new GameObject(name);
         panel.SetActive(false);

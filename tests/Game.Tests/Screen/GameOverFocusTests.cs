@@ -15,7 +15,7 @@ public sealed class GameOverFocusTests : GameOverFixture
 
     private string? Focus => FocusFrames.Current(Host)?.gameObject.name;
 
-    private MenuSelector? Up(MenuSelector selector) => selector.GetLink(Brimzel.Enum.SelectDirection.Up).Selector;
+    private static MenuSelector? Up(MenuSelector selector) => selector.GetLink(Brimzel.Enum.SelectDirection.Up).Selector;
 
     [Fact]
     public void The_result_starts_on_the_box_and_once_the_box_is_used_on_retry_with_no_way_up_to_the_box()

@@ -49,7 +49,7 @@ public sealed class GameScreenWalkTests : StartupFixture
         Assert.True(scene.GameOver.IsResultShown);
     }
 
-    private string[] Sent => Manager.GetInstance()!.Request.Sent.Select(s => s.Type).ToArray();
+    private static string[] Sent => Manager.GetInstance()!.Request.Sent.Select(s => s.Type).ToArray();
 
     /// <summary>A player whose tutorial is done: loading ends on the home menu.</summary>
     private GameScreen LoadPastTutorial()

@@ -5,7 +5,7 @@ namespace Zarkovel.Game.Tests.Startup;
 
 public sealed class AssetLoadingTests : StartupFixture
 {
-    private AssetManager Asset => Manager.GetInstance()!.Asset;
+    private static AssetManager Asset => Manager.GetInstance()!.Asset;
 
     public static TheoryData<string, Type> Keys()
     {

@@ -6,7 +6,7 @@ namespace Zarkovel.Game.Tests.Startup;
 
 public sealed class AudioTests : StartupFixture
 {
-    private AudioManager Audio()
+    private static AudioManager Audio()
     {
         Manager manager = Manager.GetInstance()!;
         Assert.True(manager.LoadAssetsAsync().IsCompletedSuccessfully);

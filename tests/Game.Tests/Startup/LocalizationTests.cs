@@ -4,7 +4,7 @@ namespace Zarkovel.Game.Tests.Startup;
 
 public sealed class LocalizationTests : StartupFixture
 {
-    private Localization Load()
+    private static Localization Load()
     {
         Manager.GetInstance();
         Assert.True(DataSelf.GetInstance()!.InitializeAsync().IsCompletedSuccessfully);

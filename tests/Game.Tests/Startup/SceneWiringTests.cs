@@ -11,7 +11,7 @@ namespace Zarkovel.Game.Tests.Startup;
 /// </summary>
 public sealed class SceneWiringTests : StartupFixture
 {
-    private AudioSource OneShots => Manager.GetInstance()!.Audio.Channel(Channel.OneShot);
+    private static AudioSource OneShots => Manager.GetInstance()!.Audio.Channel(Channel.OneShot);
 
     [Fact]
     public void Every_button_of_the_loaded_game_clicks_and_closes_on_the_audio_managers_one_shot_channel()
@@ -55,7 +55,7 @@ public sealed class SceneWiringTests : StartupFixture
         Assert.True(LoadGameScene().IsLoaded);
         var popups = Manager.GetInstance()!.Popup;
         Assert.Null(popups.Localization);
-        ILocalization texts = DataSelf.GetInstance()!.Localization!;
+        var texts = DataSelf.GetInstance()!.Localization!;
 
         var info = popups.Info.SetTextKey(RequestManager.NoConnectionKey);
 

@@ -29,7 +29,7 @@ public sealed class SequenceActionTests
             {
                 'n' => null,
                 'h' => () => log.Add(n),
-                _ => () => { log.Add(n); sequence.NextSequence(); },
+                _ => () => { log.Add(n); sequence.NextSequence(); }
             };
         }
 

@@ -17,8 +17,8 @@ public sealed class StartMessageTests : StartupFixture
         for (int i = 0; i < 400; i++)
         {
             Host.Step(0.02f);
+            // The login's notices may mention play; they ask nothing of the run.
             foreach (var canvas in Host.Render.Canvases)
-                // The login's notices may mention play; they ask nothing of the run.
             {
                 if (canvas.sortingOrder >= PopupTemplates.SortingOrder) continue;
                 foreach (var text in canvas.GetComponentsInChildren<Text>())

@@ -48,7 +48,7 @@ public class MotionWidgetTests : WidgetFixture
         Assert.Equal(origin, slide.Rect.anchoredPosition);
     }
 
-    private (TransformMover Mover, Transform Source, Transform Target) Mover(float speed)
+    private static (TransformMover Mover, Transform Source, Transform Target) Mover(float speed)
     {
         var source = new GameObject("Source").transform;
         source.position = new Vector3(0, 0, 0);

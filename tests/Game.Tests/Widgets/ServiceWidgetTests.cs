@@ -25,7 +25,7 @@ public sealed class ServiceWidgetTests : StartupFixture
         public void Update() { }
     }
 
-    private Canvas ScreenCanvas()
+    private static Canvas ScreenCanvas()
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         return new GameObject("Canvas").AddComponent<Canvas>();

@@ -192,7 +192,7 @@ public sealed class WindowRenderingTests : IDisposable
         return false;
     }
 
-    private static IEnumerable<int> StemCentres(bool[,] ink, int row)
+    private static List<int> StemCentres(bool[,] ink, int row)
     {
         var centres = new List<int>();
         int width = ink.GetLength(0);

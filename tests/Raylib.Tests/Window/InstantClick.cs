@@ -51,30 +51,37 @@ public static class InstantClick
 
         for (int f = 0; f < 5; f++) Frame();
         var at = Raylib_cs.Raylib.GetWindowPosition();
-        XTestFakeMotionEvent(x, -1, (int)at.X + Width / 2, (int)at.Y + Height / 2, 0);
-        XFlush(x);
+        Sent(XTestFakeMotionEvent(x, -1, (int)at.X + Width / 2, (int)at.Y + Height / 2, 0));
+        _ = XFlush(x);
         var middle = new Vector2(Width / 2f, Height / 2f);
         FramesUntil(() => Vector2.Distance(host.Input.MousePosition, middle) < 2f);
 
         // Pressed and released at once: both arrive before the next frame polls.
-        XTestFakeButtonEvent(x, 1, true, 0);
-        XTestFakeButtonEvent(x, 1, false, 0);
-        XFlush(x);
+        Sent(XTestFakeButtonEvent(x, 1, true, 0));
+        Sent(XTestFakeButtonEvent(x, 1, false, 0));
+        _ = XFlush(x);
         Thread.Sleep(60);
         FramesUntil(() => clicks >= 1);
 
         // Held over a few frames: one click.
-        XTestFakeButtonEvent(x, 1, true, 0);
-        XFlush(x);
+        Sent(XTestFakeButtonEvent(x, 1, true, 0));
+        _ = XFlush(x);
         FramesUntil(() => host.Input.GetMouseButton(0));
         for (int f = 0; f < 5; f++) Frame();
-        XTestFakeButtonEvent(x, 1, false, 0);
-        XFlush(x);
+        Sent(XTestFakeButtonEvent(x, 1, false, 0));
+        _ = XFlush(x);
         FramesUntil(() => !host.Input.GetMouseButton(0) && clicks >= 2);
         // A few more frames: a held press that counted twice would show here.
         for (int f = 0; f < 10; f++) Frame();
-        XCloseDisplay(x);
+        _ = XCloseDisplay(x);
         Console.WriteLine($"clicks {clicks}");
+    }
+
+    // The test extension's calls return 0 when the server does not support them: say so, rather
+    // than wait for clicks that never come.
+    private static void Sent(int status)
+    {
+        if (status == 0) throw new InvalidOperationException("the X server refused a fake pointer event (no XTEST extension?)");
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);

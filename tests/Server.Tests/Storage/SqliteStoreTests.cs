@@ -3,15 +3,12 @@ using Zarkovel.Server.Tests.Support;
 
 namespace Zarkovel.Server.Tests.Storage;
 
-public sealed class SqliteStoreTests : StoreContract
+public sealed class SqliteStoreTests : StoreContract, IDisposable
 {
     private readonly TempDirectory _dir = new();
 
     protected override Task<IServerStore> OpenAsync() => Task.FromResult<IServerStore>(new SqliteStore(_dir.Path));
 
-    protected override Task CleanUpAsync()
-    {
-        _dir.Dispose();
-        return Task.CompletedTask;
-    }
+    // After DisposeAsync has closed the store.
+    public void Dispose() => _dir.Dispose();
 }

@@ -22,7 +22,7 @@ public sealed class ClipBuffer
 
     public ClipBuffer(int length, int sampleRate, bool looping)
     {
-        if (length <= 0) throw new ArgumentOutOfRangeException(nameof(length));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
         SampleRate = sampleRate;
         Looping = looping;
         Samples = new float[length];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zarkovel.Engine;
 
 namespace Brimzel;
@@ -14,6 +15,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
     /// <summary>When true, the object survives scene loads.</summary>
     public bool _persistent = true;
 
+    [SuppressMessage("Design", "CA1000", Justification = "GetInstance on the generic type is how every part reaches a singleton.")]
     public static T? GetInstance() => Instance;
 
     private static T? Instance

@@ -7,10 +7,10 @@ public static partial class Extension
     /// <summary>A copy that shares nothing with the source, made by writing and reading JSON.</summary>
     public static T Clone<T>(T source) => Clone<T, T>(source);
 
-    /// <summary>The source written as JSON and read back as a new U; fields are matched by name.</summary>
-    public static U Clone<T, U>(T source)
+    /// <summary>The source written as JSON and read back as a new TResult; fields are matched by name.</summary>
+    public static TResult Clone<T, TResult>(T source)
     {
         string json = RecordJson.Write(source);
-        return RecordJson.Read<U>(json)!;
+        return RecordJson.Read<TResult>(json)!;
     }
 }

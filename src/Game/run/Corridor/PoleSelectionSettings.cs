@@ -8,7 +8,10 @@ public class PoleSelectionSettings : Component
 {
     public PoleBasePooler[] PoleBasePoolers = [];
     public List<Polesettings> lastPolesettings = new();
-    private int _poleRate = 0;
+    // Nothing in this game changes the pole rate: it stays 0, the field kept under its name.
+#pragma warning disable CS0649
+    private readonly int _poleRate;
+#pragma warning restore CS0649
 
     public int PoleRate => _poleRate;
 

@@ -49,7 +49,7 @@ public class ConsentSetting : Component
         }
         PopupManager? popups = Manager.GetInstance()?.Popup;
         if (popups == null) return;
-        ILocalization? texts = DataSelf.GetInstance()?.Localization;
+        var texts = DataSelf.GetInstance()?.Localization;
         string question = texts?.GetTranslation(OptOutQuestionKey) ?? OptOutQuestionKey;
         popups.Selection
             .SetTitleText(texts?.GetTranslation(TitleKey) ?? "")
