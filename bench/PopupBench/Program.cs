@@ -111,7 +111,7 @@ Console.WriteLine($"allocated: {total / (double)frames:F2} bytes/frame on averag
 Console.WriteLine($"allocating frames in which the run did something (laid, drew, judged, took a coin, killed, showed its result): {byTheRun} of {allocating}");
 Console.WriteLine($"popup open: {popups.Conflict.IsPopupActive}, stack {PopupBase.PopupStack.Count}, run at z {scene.Runner.transform.position.Z:F0}");
 
-sealed class BenchTexts : ILocalization
+internal sealed class BenchTexts : ILocalization
 {
     public string CurrentLanguage { get; set; } = "English";
     public string GetTranslation(string key) => key;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime;
-using System.Text;
 using Brimzel;
 using Zarkovel.Engine;
 using Zarkovel.Server;
@@ -93,7 +92,7 @@ Console.WriteLine($"image loop, popup open, {frames} frames of {Dt} s: {changes}
 Console.WriteLine($"goal nothing per frame: {(total == 0 ? "met" : "MISSED")}");
 
 /// <summary>Answers the catalogue's GET; the bundles are all on the device already.</summary>
-sealed class CatalogueOnly(byte[] catalogue) : IWebClient
+internal sealed class CatalogueOnly(byte[] catalogue) : IWebClient
 {
     public Task<byte[]> GetAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan timeout, int maxBytes) =>
         url.EndsWith(ZarkovelServer.PromotionCataloguePath, StringComparison.Ordinal)
@@ -106,7 +105,7 @@ sealed class CatalogueOnly(byte[] catalogue) : IWebClient
     public Task<bool> ProbeAsync(string url, TimeSpan timeout) => Task.FromResult(false);
 }
 
-sealed class BenchTexts : ILocalization
+internal sealed class BenchTexts : ILocalization
 {
     public string CurrentLanguage { get; set; } = "English";
     public string GetTranslation(string key) => key;

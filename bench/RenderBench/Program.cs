@@ -5,7 +5,6 @@ using Brimzel;
 using Zarkovel.Desktop;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
-using Enum = Brimzel.Enum;
 
 namespace Zarkovel.Bench.Render;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Runtime;
+using Brimzel;
 using Zarkovel.Desktop;
 using Zarkovel.Engine;
-using Brimzel;
 using Enum = Brimzel.Enum;
 
 namespace Zarkovel.Bench.Run;

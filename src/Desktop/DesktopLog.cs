@@ -1,5 +1,5 @@
-using Zarkovel.Engine;
 using Zarkovel.Desktop.Platform;
+using Zarkovel.Engine;
 
 namespace Zarkovel.Desktop;
 

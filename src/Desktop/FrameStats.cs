@@ -9,8 +9,8 @@ namespace Zarkovel.Desktop;
 /// </summary>
 public sealed class FrameStats
 {
-    private double[] _ms;
-    private long[] _bytes;
+    private readonly double[] _ms;
+    private readonly long[] _bytes;
     private int _count;
     // Samples given up when the reservoir halved: the oldest frames, warm-up first.
     private long _dropped;

@@ -1,7 +1,7 @@
 using System.Runtime;
 using System.Text.Json;
-using Zarkovel.Engine;
 using Zarkovel.Desktop.Platform;
+using Zarkovel.Engine;
 using Zarkovel.Raylib;
 
 namespace Zarkovel.Desktop;

@@ -1,10 +1,10 @@
 using System.Runtime;
 using System.Text.Json;
 using Brimzel;
-using Enum = Brimzel.Enum;
 using Zarkovel.Desktop.Platform;
 using Zarkovel.Engine;
 using Zarkovel.Raylib;
+using Enum = Brimzel.Enum;
 
 namespace Zarkovel.Desktop;
 

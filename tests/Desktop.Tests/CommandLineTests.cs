@@ -1,5 +1,4 @@
 using Brimzel;
-using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
 

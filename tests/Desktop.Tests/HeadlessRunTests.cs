@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
 

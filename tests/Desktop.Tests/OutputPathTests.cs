@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Zarkovel.Settings;
-using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
 

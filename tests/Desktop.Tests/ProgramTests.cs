@@ -1,5 +1,4 @@
 using System.Reflection;
-using Zarkovel.Desktop;
 
 namespace Zarkovel.Desktop.Tests;
 

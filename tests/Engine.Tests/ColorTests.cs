@@ -1,5 +1,3 @@
-using Zarkovel.Engine;
-
 namespace Zarkovel.Engine.Tests;
 
 public class ColorTests

@@ -1,5 +1,3 @@
-using Zarkovel.Engine;
-
 namespace Zarkovel.Engine.Tests;
 
 /// <summary>A fresh engine on the test's thread, with the log kept in memory.</summary>

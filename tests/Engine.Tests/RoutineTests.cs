@@ -1,5 +1,4 @@
 using System.Collections;
-using Zarkovel.Engine;
 
 namespace Zarkovel.Engine.Tests;
 

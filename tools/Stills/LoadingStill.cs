@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Brimzel;
 using Zarkovel.Desktop;
 using Zarkovel.Engine;

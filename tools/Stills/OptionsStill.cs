@@ -1,8 +1,6 @@
 using System.CommandLine;
 using Brimzel;
 using Zarkovel.Desktop;
-using Zarkovel.Engine;
-using Zarkovel.Raylib;
 
 namespace Zarkovel.Stills;
 

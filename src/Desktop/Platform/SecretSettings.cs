@@ -1,6 +1,5 @@
 using Brimzel;
 using Zarkovel.Engine;
-using Zarkovel.Settings;
 
 namespace Zarkovel.Desktop.Platform;
 

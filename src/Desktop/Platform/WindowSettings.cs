@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zarkovel.Engine;
-using Zarkovel.Settings;
 
 namespace Zarkovel.Desktop.Platform;
 

@@ -30,12 +30,12 @@ public sealed class Sprite
     {
         var px = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var c = paint(x, y);
-            int i = (y * width + x) * 4;
-            px[i] = To8(c.r); px[i + 1] = To8(c.g); px[i + 2] = To8(c.b); px[i + 3] = To8(c.a);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var c = paint(x, y);
+                int i = (y * width + x) * 4;
+                px[i] = To8(c.r); px[i + 1] = To8(c.g); px[i + 2] = To8(c.b); px[i + 3] = To8(c.a);
+            }
         return new Sprite(name, width, height, px);
     }
 

@@ -138,14 +138,14 @@ internal sealed class GpuResourceCache : IDisposable
         const int n = CornerTextureSize;
         var px = new byte[n * n * 4];
         for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            float dx = n - (x + 0.5f), dy = n - (y + 0.5f);
-            float outside = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) - n + 0.5f, 0f, 1f);
-            int i = (y * n + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(outside * 255f);
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float dx = n - (x + 0.5f), dy = n - (y + 0.5f);
+                float outside = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) - n + 0.5f, 0f, 1f);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(outside * 255f);
+            }
         _corner = Upload(px, n, n);
         _hasCorner = true;
         return _corner;

@@ -1,5 +1,5 @@
-using EngineColor = Zarkovel.Engine.Color;
 using Raylib_cs;
+using EngineColor = Zarkovel.Engine.Color;
 
 namespace Zarkovel.Raylib;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using EngineColor = Zarkovel.Engine.Color;
 using EngineMesh = Zarkovel.Engine.Mesh;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Zarkovel.Raylib;
 

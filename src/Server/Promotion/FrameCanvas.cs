@@ -36,12 +36,12 @@ public sealed class FrameCanvas
         int y0 = Math.Max(0, (int)(cy - ry - 2)), y1 = Math.Min(Height - 1, (int)(cy + ry + 2));
         float r = Math.Min(rx, ry);
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - cy) / ry;
-            float edge = (1f - MathF.Sqrt(dx * dx + dy * dy)) * r;
-            if (edge > 0) Blend(x, y, color, alpha * Math.Min(1f, edge));
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - cy) / ry;
+                float edge = (1f - MathF.Sqrt(dx * dx + dy * dy)) * r;
+                if (edge > 0) Blend(x, y, color, alpha * Math.Min(1f, edge));
+            }
     }
 
     /// <summary>A glow: a disc whose strength falls off from its centre.</summary>
@@ -50,11 +50,11 @@ public sealed class FrameCanvas
         int x0 = Math.Max(0, (int)(cx - radius)), x1 = Math.Min(Width - 1, (int)(cx + radius));
         int y0 = Math.Max(0, (int)(cy - radius)), y1 = Math.Min(Height - 1, (int)(cy + radius));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / radius;
-            if (d < 1) Blend(x, y, color, strength * (1 - d) * (1 - d));
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / radius;
+                if (d < 1) Blend(x, y, color, strength * (1 - d) * (1 - d));
+            }
     }
 
     /// <summary>A box with rounded corners.</summary>
@@ -63,16 +63,16 @@ public sealed class FrameCanvas
         int x0 = Math.Max(0, (int)left), x1 = Math.Min(Width - 1, (int)(left + width));
         int y0 = Math.Max(0, (int)top), y1 = Math.Min(Height - 1, (int)(top + height));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            float qx = Math.Max(Math.Max(left + radius - px, px - (left + width - radius)), 0);
-            float qy = Math.Max(Math.Max(top + radius - py, py - (top + height - radius)), 0);
-            float edge = radius - MathF.Sqrt(qx * qx + qy * qy);
-            float inside = Math.Min(Math.Min(px - left, left + width - px), Math.Min(py - top, top + height - py));
-            float cover = Math.Min(1f, Math.Min(edge, inside));
-            if (cover > 0) Blend(x, y, color, alpha * cover);
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float qx = Math.Max(Math.Max(left + radius - px, px - (left + width - radius)), 0);
+                float qy = Math.Max(Math.Max(top + radius - py, py - (top + height - radius)), 0);
+                float edge = radius - MathF.Sqrt(qx * qx + qy * qy);
+                float inside = Math.Min(Math.Min(px - left, left + width - px), Math.Min(py - top, top + height - py));
+                float cover = Math.Min(1f, Math.Min(edge, inside));
+                if (cover > 0) Blend(x, y, color, alpha * cover);
+            }
     }
 
     private void Set(int x, int y, Rgb c, float a)

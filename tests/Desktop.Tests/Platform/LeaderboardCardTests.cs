@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brimzel;
 using Zarkovel.Desktop.Platform;
 using Zarkovel.Engine;
 

@@ -1,5 +1,3 @@
-using Zarkovel.Engine;
-
 namespace Zarkovel.Engine.Tests;
 
 /// <summary>A game pad in the input state: its buttons and stick arrive as the remote's keys, and it is in use until the mouse is.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zarkovel.Engine;
 
 namespace Zarkovel.Engine.Tests.UI;
 

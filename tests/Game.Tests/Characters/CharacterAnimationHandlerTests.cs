@@ -1,4 +1,3 @@
-using Brimzel;
 using Sound = Brimzel.Enum.Sound;
 
 namespace Zarkovel.Game.Tests.Characters;

@@ -13,17 +13,17 @@ public sealed class FigurePortraitTests
         int covered = 0, top = int.MaxValue, bottom = -1;
         double r = 0, g = 0, b = 0;
         for (int y = 0; y < s.height; y++)
-        for (int x = 0; x < s.width; x++)
-        {
-            int i = (y * s.width + x) * 4;
-            if (s.Pixels[i + 3] < 128) continue;
-            covered++;
-            top = Math.Min(top, y);
-            bottom = Math.Max(bottom, y);
-            r += s.Pixels[i];
-            g += s.Pixels[i + 1];
-            b += s.Pixels[i + 2];
-        }
+            for (int x = 0; x < s.width; x++)
+            {
+                int i = (y * s.width + x) * 4;
+                if (s.Pixels[i + 3] < 128) continue;
+                covered++;
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+                r += s.Pixels[i];
+                g += s.Pixels[i + 1];
+                b += s.Pixels[i + 2];
+            }
         return (covered, top, bottom, (float)(r / covered), (float)(g / covered), (float)(b / covered));
     }
 
@@ -54,12 +54,12 @@ public sealed class FigurePortraitTests
     {
         var looks = System.Enum.GetValues<CharacterID>().Select(id => Measure(FigurePortrait.Render(id, Size))).ToList();
         for (int a = 0; a < looks.Count; a++)
-        for (int b = a + 1; b < looks.Count; b++)
-        {
-            var (x, y) = (looks[a], looks[b]);
-            float colour = Math.Abs(x.Red - y.Red) + Math.Abs(x.Green - y.Green) + Math.Abs(x.Blue - y.Blue);
-            Assert.True(colour > 8 || Math.Abs(x.Covered - y.Covered) > Size, $"{(CharacterID)a} and {(CharacterID)b} look alike");
-        }
+            for (int b = a + 1; b < looks.Count; b++)
+            {
+                var (x, y) = (looks[a], looks[b]);
+                float colour = Math.Abs(x.Red - y.Red) + Math.Abs(x.Green - y.Green) + Math.Abs(x.Blue - y.Blue);
+                Assert.True(colour > 8 || Math.Abs(x.Covered - y.Covered) > Size, $"{(CharacterID)a} and {(CharacterID)b} look alike");
+            }
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using Brimzel;
 using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Data;
 

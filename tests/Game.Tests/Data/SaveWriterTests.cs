@@ -1,7 +1,5 @@
 using System.Reflection;
 using Brimzel;
-using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Data;
 
@@ -35,8 +33,11 @@ public class SaveWriterTests : EngineTest
     [Fact]
     public void Copies_carry_every_field_of_both_records()
     {
-        var user = new UserData("p@example.org") { TutorialStatus = 1, LastPlaySeconds = 9, BrimzelCoin = 2, HighScore = 3, IsAlreadyRate = true,
-            CoinCount = 4, ArrowTrapCount = 5, FireTrapCount = 6, PitFallTrapCount = 7, UsedCharacter = CharacterID.Brainwick };
+        var user = new UserData("p@example.org")
+        {
+            TutorialStatus = 1, LastPlaySeconds = 9, BrimzelCoin = 2, HighScore = 3, IsAlreadyRate = true,
+            CoinCount = 4, ArrowTrapCount = 5, FireTrapCount = 6, PitFallTrapCount = 7, UsedCharacter = CharacterID.Brainwick
+        };
         user.CharacterDictionary![CharacterID.Brainwick] = true;
         var device = new DeviceData { BGM = 0.25f, SFX = 0.5f, Language = 4, ServerToken = "t", IsConsentData = true, IsShowAdsPromotion = false, CurrentDay = 99 };
         var userCopy = new UserData();

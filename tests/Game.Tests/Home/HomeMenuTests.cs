@@ -40,7 +40,7 @@ public sealed class HomeMenuTests : HomeFixture
         Assert.Equal((true, false, false, false), Flags);
         Assert.Equal(User.BrimzelCoin, GameScreen.MainMenuCoin!.GetNumber());
         Assert.Same(GameScreen.MainMenuCoin.gameObject.transform.parent!.parent!.parent!.gameObject, HomeUI);
-                Assert.True(Stage.activeSelf);
+        Assert.True(Stage.activeSelf);
         var shown = Stage.GetComponentsInChildren<CharacterAnimationHandler>().Single();
         Assert.Equal(User.UsedCharacter, shown.characterID);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimzel;
 using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Navigation;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Brimzel;
-using Zarkovel.Engine;
 using static Brimzel.CampaignReturnData;
 
 namespace Zarkovel.Game.Tests.Online;

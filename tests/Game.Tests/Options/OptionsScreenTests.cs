@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Brimzel;
 using Zarkovel.Engine;
 using Zarkovel.Game.Tests.Online;

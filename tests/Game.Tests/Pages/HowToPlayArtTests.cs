@@ -1,5 +1,4 @@
 using Brimzel;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Pages;
 
@@ -34,17 +33,17 @@ public sealed class HowToPlayArtTests : EngineTest
     public void The_pictures_differ_from_each_other()
     {
         for (int a = 0; a < Pictures.Length; a++)
-        for (int b = a + 1; b < Pictures.Length; b++)
-        {
-            int differing = 0, count = Pictures[a].Pixels.Length / 4;
-            for (int i = 0; i < Pictures[a].Pixels.Length; i += 4)
+            for (int b = a + 1; b < Pictures.Length; b++)
             {
-                int d = Math.Abs(Pictures[a].Pixels[i] - Pictures[b].Pixels[i]) + Math.Abs(Pictures[a].Pixels[i + 1] - Pictures[b].Pixels[i + 1])
-                    + Math.Abs(Pictures[a].Pixels[i + 2] - Pictures[b].Pixels[i + 2]);
-                if (d > 48) differing++;
+                int differing = 0, count = Pictures[a].Pixels.Length / 4;
+                for (int i = 0; i < Pictures[a].Pixels.Length; i += 4)
+                {
+                    int d = Math.Abs(Pictures[a].Pixels[i] - Pictures[b].Pixels[i]) + Math.Abs(Pictures[a].Pixels[i + 1] - Pictures[b].Pixels[i + 1])
+                        + Math.Abs(Pictures[a].Pixels[i + 2] - Pictures[b].Pixels[i + 2]);
+                    if (d > 48) differing++;
+                }
+                Assert.True(differing > count / 4, $"{Pictures[a].name} and {Pictures[b].name} differ in only {differing} of {count} pixels");
             }
-            Assert.True(differing > count / 4, $"{Pictures[a].name} and {Pictures[b].name} differ in only {differing} of {count} pixels");
-        }
     }
 
     /// <summary>The set is painted on one reused canvas: each picture must come out as a fresh
@@ -69,8 +68,8 @@ public sealed class HowToPlayArtTests : EngineTest
         int size = arrows[0].width;
         // The previous sign is the next sign mirrored.
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            Assert.InRange(right[(y * size + x) * 4 + 3] - left[(y * size + size - 1 - x) * 4 + 3], -1, 1);
+            for (int x = 0; x < size; x++)
+                Assert.InRange(right[(y * size + x) * 4 + 3] - left[(y * size + size - 1 - x) * 4 + 3], -1, 1);
         Assert.Contains(right, a => a == 255);
     }
 }

@@ -51,18 +51,18 @@ public class QuestionDrawTests
     {
         int accepts = 0, refusals = 0;
         for (int firstLower = -2; firstLower <= 2; firstLower++)
-        for (int firstUpper = firstLower - 1; firstUpper <= firstLower + 2; firstUpper++)
-        for (int hallLower = -3; hallLower <= 3; hallLower++)
-        for (int hallUpper = hallLower - 1; hallUpper <= hallLower + 5; hallUpper++)
-        {
-            StaticLevelData row = Row(word, firstLower, firstUpper, hallLower, hallUpper);
-            bool accepted = !DesignTableRules.CheckLevels(TableWithFirstRow(row), "t").Any(p => p.StartsWith("t: row 0 ", StringComparison.Ordinal));
-            bool finishes = AlwaysFinishes(row, true) && AlwaysFinishes(row, false);
+            for (int firstUpper = firstLower - 1; firstUpper <= firstLower + 2; firstUpper++)
+                for (int hallLower = -3; hallLower <= 3; hallLower++)
+                    for (int hallUpper = hallLower - 1; hallUpper <= hallLower + 5; hallUpper++)
+                    {
+                        StaticLevelData row = Row(word, firstLower, firstUpper, hallLower, hallUpper);
+                        bool accepted = !DesignTableRules.CheckLevels(TableWithFirstRow(row), "t").Any(p => p.StartsWith("t: row 0 ", StringComparison.Ordinal));
+                        bool finishes = AlwaysFinishes(row, true) && AlwaysFinishes(row, false);
 
-            Assert.True(accepted == finishes,
-                $"{word} first {firstLower}..{firstUpper} hallways {hallLower}..{hallUpper}: rules accept {accepted}, draws always finish {finishes}");
-            if (accepted) accepts++; else refusals++;
-        }
+                        Assert.True(accepted == finishes,
+                            $"{word} first {firstLower}..{firstUpper} hallways {hallLower}..{hallUpper}: rules accept {accepted}, draws always finish {finishes}");
+                        if (accepted) accepts++; else refusals++;
+                    }
         Assert.True(accepts > 0 && refusals > 0);
     }
 
@@ -107,19 +107,19 @@ public class QuestionDrawTests
         if (firsts.Length == 0 || hallways.Length == 0)
             return false;
         foreach (int first in firsts)
-        foreach (int second in hallways)
-        {
-            Result parity = OperationWords.ParityOf(OperationWords.Apply(first, second, word));
-            bool Right(int n) => OperationWords.ParityOf(OperationWords.Apply(first, n, word)) == parity;
-            int[] thirds = hallways.Where(n => addSecondAnswer ? n != second : !Right(n)).ToArray();
-            if (thirds.Length == 0)
-                return false;
-            foreach (int third in thirds)
+            foreach (int second in hallways)
             {
-                if (!hallways.Any(n => n != third && !Right(n)))
+                Result parity = OperationWords.ParityOf(OperationWords.Apply(first, second, word));
+                bool Right(int n) => OperationWords.ParityOf(OperationWords.Apply(first, n, word)) == parity;
+                int[] thirds = hallways.Where(n => addSecondAnswer ? n != second : !Right(n)).ToArray();
+                if (thirds.Length == 0)
                     return false;
+                foreach (int third in thirds)
+                {
+                    if (!hallways.Any(n => n != third && !Right(n)))
+                        return false;
+                }
             }
-        }
         return true;
     }
 

@@ -1,5 +1,4 @@
 using Brimzel;
-using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Screen;
 

@@ -1,7 +1,6 @@
 using Brimzel;
-using Enum = Brimzel.Enum;
 using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Support;
+using Enum = Brimzel.Enum;
 
 namespace Zarkovel.Game.Tests.Startup;
 

@@ -12,11 +12,11 @@ public static class PngFrames
     {
         var raw = new byte[height * (width * 4 + 1)];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = y * (width * 4 + 1) + 1 + x * 4;
-            (raw[i], raw[i + 1], raw[i + 2], raw[i + 3]) = (r, g, b, 255);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int i = y * (width * 4 + 1) + 1 + x * 4;
+                (raw[i], raw[i + 1], raw[i + 2], raw[i + 3]) = (r, g, b, 255);
+            }
         using var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimzel;
-using Zarkovel.Engine;
 
 namespace Zarkovel.Game.Tests.Traps;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimzel;
 using Zarkovel.Engine;
 using Zarkovel.Game.Tests.Popups;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Tutorial;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zarkovel.Engine;
-using Zarkovel.Game.Tests.Support;
 
 namespace Zarkovel.Game.Tests.Widgets;
 

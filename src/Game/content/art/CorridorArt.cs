@@ -44,11 +44,11 @@ internal static class CorridorArt
         var b = new MeshBuilder();
         AddGround(b, 0, 6);
         for (int ix = 0; ix < 2; ix++)
-        for (int iz = 0; iz < 2; iz++)
-        {
-            var c = (ix + iz) % 2 == 0 ? SlabLight : SlabDark;
-            b.Add(MeshBuilder.Box(new Vector3(2.92f, 0.2f, 2.92f), c), new Vector3(-1.5f + ix * 3f, -0.1f, 1.5f + iz * 3f));
-        }
+            for (int iz = 0; iz < 2; iz++)
+            {
+                var c = (ix + iz) % 2 == 0 ? SlabLight : SlabDark;
+                b.Add(MeshBuilder.Box(new Vector3(2.92f, 0.2f, 2.92f), c), new Vector3(-1.5f + ix * 3f, -0.1f, 1.5f + iz * 3f));
+            }
         AddGrout(b, [0f], 0.08f, 0.08f);
         AddWalls(b, 0, 6);
         // A step of darker stone along each wall foot.

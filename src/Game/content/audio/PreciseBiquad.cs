@@ -7,7 +7,7 @@ namespace Brimzel;
 /// </summary>
 public struct PreciseBiquad
 {
-    private double _b0, _b1, _b2, _a1, _a2;
+    private readonly double _b0, _b1, _b2, _a1, _a2;
     private double _z1, _z2;
 
     public PreciseBiquad(double b0, double b1, double b2, double a0, double a1, double a2)

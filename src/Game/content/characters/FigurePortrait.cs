@@ -161,13 +161,13 @@ public static class FigurePortrait
         var sum = Vector3.Zero;
         int covered = 0;
         for (int sy = 0; sy < Supersample; sy++)
-        for (int sx = 0; sx < Supersample; sx++)
-        {
-            int i = (y * Supersample + sy) * big + x * Supersample + sx;
-            if (float.IsNegativeInfinity(depth[i])) continue;
-            sum += colour[i];
-            covered++;
-        }
+            for (int sx = 0; sx < Supersample; sx++)
+            {
+                int i = (y * Supersample + sy) * big + x * Supersample + sx;
+                if (float.IsNegativeInfinity(depth[i])) continue;
+                sum += colour[i];
+                covered++;
+            }
         if (covered == 0) return Color.clear;
         var c = sum / covered;
         return new Color(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f), covered / (float)(Supersample * Supersample));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zarkovel.Engine;
 
 namespace Brimzel;

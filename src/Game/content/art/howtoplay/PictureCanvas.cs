@@ -202,8 +202,8 @@ internal sealed class PictureCanvas
     {
         var sum = Vector3.Zero;
         for (int sy = 0; sy < Supersample; sy++)
-        for (int sx = 0; sx < Supersample; sx++)
-            sum += Load((y * Supersample + sy) * _w + x * Supersample + sx);
+            for (int sx = 0; sx < Supersample; sx++)
+                sum += Load((y * Supersample + sy) * _w + x * Supersample + sx);
         sum /= Supersample * Supersample;
         return new Color(Math.Clamp(sum.X, 0f, 1f), Math.Clamp(sum.Y, 0f, 1f), Math.Clamp(sum.Z, 0f, 1f));
     });
@@ -240,14 +240,14 @@ internal sealed class PictureCanvas
         int y1 = Math.Min(_h - 1, (int)MathF.Ceiling((max.Y + 1) * Supersample));
         var rgb = Rgb(color);
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f) / Supersample;
-            float cover = Math.Clamp(0.5f - distance(p) * Supersample, 0f, 1f) * color.a;
-            if (cover <= 0f) continue;
-            int i = y * _w + x;
-            Store(i, Vector3.Lerp(Load(i), rgb, cover));
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) / Supersample;
+                float cover = Math.Clamp(0.5f - distance(p) * Supersample, 0f, 1f) * color.a;
+                if (cover <= 0f) continue;
+                int i = y * _w + x;
+                Store(i, Vector3.Lerp(Load(i), rgb, cover));
+            }
     }
 
     // Cuts a view-space triangle at the near plane; returns the corners kept (0, 3 or 4).

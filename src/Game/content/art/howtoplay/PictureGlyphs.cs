@@ -92,8 +92,15 @@ internal static class PictureGlyphs
         }
         int segments = ch switch
         {
-            '0' => 0b0111111, '2' => 0b1011011, '3' => 0b1001111, '4' => 0b1100110, '5' => 0b1101101,
-            '6' => 0b1111101, '8' => 0b1111111, '9' => 0b1101111, _ => 0,
+            '0' => 0b0111111,
+            '2' => 0b1011011,
+            '3' => 0b1001111,
+            '4' => 0b1100110,
+            '5' => 0b1101101,
+            '6' => 0b1111101,
+            '8' => 0b1111111,
+            '9' => 0b1101111,
+            _ => 0,
         };
         // Bits a (top), b, c (right, top to bottom), d (bottom), e, f (left, bottom to top), g (middle).
         if ((segments & 1) != 0) S(-x, t, x, t);
