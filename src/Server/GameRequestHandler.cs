@@ -106,7 +106,7 @@ internal sealed class GameRequestHandler
                 "user.set_user_profile" => await SetProfileAsync(userId, payload, cancel),
                 "user.get_user_profile" => await GetProfileAsync(userId, cancel),
                 "auth.login" => await LoginAsync(userId, cancel),
-                "auth.refresh_token" => await RefreshAsync(payload, cancel),
+                "auth.refresh_token" => await RefreshAsync(userId, payload, cancel),
                 _ => Answer.Fail(ErrorCode.RequestTypeNotFound, "unknown req_type"),
             };
             return (answer, type);
@@ -189,14 +189,18 @@ internal sealed class GameRequestHandler
         return Answer.Ok(w => w.WriteString("token", token));
     }
 
-    private async Task<Answer> RefreshAsync(JsonElement payload, CancellationToken cancel)
+    private async Task<Answer> RefreshAsync(string? userId, JsonElement payload, CancellationToken cancel)
     {
         string? old = payload.ValueKind == JsonValueKind.Object ? Text(payload, "token") : null;
         if (string.IsNullOrEmpty(old))
             return Answer.Fail(ErrorCode.TokenExpired, "no token to refresh");
+        // A token refreshes only for the player it was issued to: one without a user id, or with
+        // another player's, is answered as an unknown token, and the token stays as it was.
+        if (string.IsNullOrEmpty(userId))
+            return Answer.Fail(ErrorCode.TokenExpired, "the token is unknown or expired");
         string token = NewToken();
-        string? user = await _store.ReplaceTokenAsync(Digest(old), Digest(token), NowMs(), ExpiryMs(), cancel);
-        return user is null
+        bool replaced = await _store.ReplaceTokenAsync(Digest(old), userId, Digest(token), NowMs(), ExpiryMs(), cancel);
+        return !replaced
             ? Answer.Fail(ErrorCode.TokenExpired, "the token is unknown or expired")
             : Answer.Ok(w => w.WriteString("token", token));
     }

@@ -34,9 +34,11 @@ public sealed class SharedPostgresTests
         // A profile written through one is read through the other.
         await a.Client.SendAsync("user.set_user_profile", new { TutorialStatus = 3 }, "ana@example.org");
         Assert.Equal(3, (await b.Client.SendAsync("user.get_user_profile", userId: "ana@example.org")).Data!["TutorialStatus"]!.GetValue<int>());
-        // A token issued by one refreshes at the other.
+        // A token issued by one refreshes at the other, for its own player only.
         string token = (await a.Client.SendAsync("auth.login", userId: "ana@example.org")).Data!["token"]!.GetValue<string>();
-        Assert.Equal(0, (await b.Client.SendAsync("auth.refresh_token", new { token })).Error);
-        Assert.Equal(3002, (await a.Client.SendAsync("auth.refresh_token", new { token })).Error);
+        GameClient.Reply stolen = await b.Client.SendAsync("auth.refresh_token", new { token }, "mallory@example.org");
+        Assert.Equal((3002, null), (stolen.Error, stolen.Data));
+        Assert.Equal(0, (await b.Client.SendAsync("auth.refresh_token", new { token }, "ana@example.org")).Error);
+        Assert.Equal(3002, (await a.Client.SendAsync("auth.refresh_token", new { token }, "ana@example.org")).Error);
     }
 }

@@ -19,10 +19,10 @@ public interface IServerStore : IAsyncDisposable
     Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default);
 
     /// <summary>
-    /// Swaps a live token for a new one in one step and returns its user; null (and no change) when
-    /// the old token is unknown or expired, or another request swapped it first.
+    /// Swaps a live token of the user for a new one in one step; false (and no change) when the old
+    /// token is unknown, expired, issued to another user, or another request swapped it first.
     /// </summary>
-    Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default);
+    Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default);
 
     /// <summary>
     /// Records the user's claim of every campaign not yet claimed and returns those campaigns, in

@@ -147,24 +147,24 @@ public abstract class SqlStore : IServerStore
         await command.ExecuteNonQueryAsync(cancel);
     }
 
-    public async Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
+    public async Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
     {
         using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        string? userId;
-        // Taking the old token out first means two refreshes of one token cannot both succeed.
+        // Taking the old token out first means two refreshes of one token cannot both succeed; a
+        // token named with another user's id is left where it is.
         await using (DbCommand take = Command(connection,
-            "DELETE FROM tokens WHERE token_digest = @digest AND expires_ms > @now RETURNING user_id", transaction))
+            "DELETE FROM tokens WHERE token_digest = @digest AND user_id = @user AND expires_ms > @now", transaction))
         {
             Add(take, "digest", oldDigest, DbType.String);
+            Add(take, "user", userId, DbType.String);
             Add(take, "now", nowMs, DbType.Int64);
-            userId = await take.ExecuteScalarAsync(cancel) as string;
-        }
-        if (userId is null)
-        {
-            await transaction.RollbackAsync(cancel);
-            return null;
+            if (await take.ExecuteNonQueryAsync(cancel) != 1)
+            {
+                await transaction.RollbackAsync(cancel);
+                return false;
+            }
         }
         await using (DbCommand purge = Command(connection, "DELETE FROM tokens WHERE expires_ms <= @now", transaction))
         {
@@ -180,7 +180,7 @@ public abstract class SqlStore : IServerStore
             await insert.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
-        return userId;
+        return true;
     }
 
     public async Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default)

@@ -62,10 +62,13 @@ public abstract class StoreContract : IAsyncLifetime
         Ready();
         await Store.IssueTokenAsync("digest-a", "ana@example.org", Now + 1000);
 
-        Assert.Null(await Store.ReplaceTokenAsync("digest-unknown", "digest-x", Now, Now + 1000));
-        Assert.Equal("ana@example.org", await Store.ReplaceTokenAsync("digest-a", "digest-b", Now, Now + 1000));
-        Assert.Null(await Store.ReplaceTokenAsync("digest-a", "digest-c", Now, Now + 1000));
-        Assert.Null(await Store.ReplaceTokenAsync("digest-b", "digest-d", Now + 1000, Now + 2000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-unknown", "ana@example.org", "digest-x", Now, Now + 1000));
+        // Another player's id leaves the token live for its own player.
+        Assert.False(await Store.ReplaceTokenAsync("digest-a", "mallory@example.org", "digest-m", Now, Now + 1000));
+        Assert.True(await Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-b", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-c", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-m", "mallory@example.org", "digest-n", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-b", "ana@example.org", "digest-d", Now + 1000, Now + 2000));
     }
 
     [SkippableFact]
@@ -74,10 +77,10 @@ public abstract class StoreContract : IAsyncLifetime
         Ready();
         await Store.IssueTokenAsync("digest-a", "ana@example.org", Now + 1000);
 
-        string?[] users = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
-            Task.Run(() => Store.ReplaceTokenAsync("digest-a", "digest-new-" + i, Now, Now + 1000))));
+        bool[] replaced = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            Task.Run(() => Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-new-" + i, Now, Now + 1000))));
 
-        Assert.Single(users, u => u != null);
+        Assert.Single(replaced, r => r);
     }
 
     [SkippableFact]
