@@ -26,6 +26,18 @@ internal sealed class ContentRequestHandler
 
     public async Task HandleAsync(HttpContext context, JsonElement form)
     {
+        try
+        {
+            await AnswerAsync(context, form);
+        }
+        catch (BadRequestException e)
+        {
+            await Reply(context, ErrorCode.WrongBodyData, e.Message, null);
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context, JsonElement form)
+    {
         int error;
         string message;
         Action<Utf8JsonWriter>? data = null;
@@ -93,6 +105,5 @@ internal sealed class ContentRequestHandler
             w.WriteEndObject();
         });
 
-    private static string? Text(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    private static string? Text(JsonElement obj, string name) => RequestText.Member(obj, name);
 }

@@ -45,6 +45,10 @@ internal sealed class GameRequestHandler
         {
             (answer, requestType) = await AnswerAsync(envelope, context.RequestAborted);
         }
+        catch (BadRequestException e)
+        {
+            answer = Answer.Fail(ErrorCode.WrongBodyData, e.Message);
+        }
         catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException)
         {
             // The exception's type names the failure; its message may quote the database's settings.
@@ -66,11 +70,11 @@ internal sealed class GameRequestHandler
             return (Answer.Fail(ErrorCode.WrongBodyData, "the body must be a JSON object"), "");
         if (!envelope.TryGetProperty("game_id", out JsonElement game) || game.ValueKind != JsonValueKind.String)
             return (Answer.Fail(ErrorCode.WrongBodyData, "game_id is missing"), "");
-        if (game.GetString() != GameId)
+        if (RequestText.Decode(game, "game_id") != GameId)
             return (Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id"), "");
         if (!envelope.TryGetProperty("data", out JsonElement cipherText) || cipherText.ValueKind != JsonValueKind.String)
             return (Answer.Fail(ErrorCode.WrongBodyData, "data must be a cipher text"), "");
-        string? plain = _cipher.Decrypt(cipherText.GetString()!);
+        string? plain = _cipher.Decrypt(RequestText.Decode(cipherText, "data"));
         if (plain is null)
             return (Answer.Fail(ErrorCode.WrongBodyData, "data does not decipher"), "");
 
@@ -92,9 +96,11 @@ internal sealed class GameRequestHandler
             if (string.IsNullOrEmpty(type))
                 return (Answer.Fail(ErrorCode.WrongBodyData, "req_type is missing"), "");
             if (root.TryGetProperty("game_id", out JsonElement innerGame) && innerGame.ValueKind != JsonValueKind.Null
-                && (innerGame.ValueKind != JsonValueKind.String || innerGame.GetString() != GameId))
+                && (innerGame.ValueKind != JsonValueKind.String || RequestText.Decode(innerGame, "game_id") != GameId))
                 return (Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id"), type);
             string? userId = Text(root, "user_id");
+            if (userId is not null && !RequestText.IsUserId(userId))
+                return (Answer.Fail(ErrorCode.WrongBodyData, UserIdRule), type);
             root.TryGetProperty("data", out JsonElement payload);
             if (payload.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.Object))
                 return (Answer.Fail(ErrorCode.WrongBodyData, "data must be a JSON object"), type);
@@ -131,6 +137,8 @@ internal sealed class GameRequestHandler
             user = userId;
         if (string.IsNullOrEmpty(user))
             return Answer.Fail(ErrorCode.WrongBodyData, "user_id is missing");
+        if (!RequestText.IsUserId(user))
+            return Answer.Fail(ErrorCode.WrongBodyData, UserIdRule);
         IReadOnlyList<Campaign> claimed = await _store.ClaimCampaignsAsync(user, NowMs(), cancel);
         return Answer.Ok(w =>
         {
@@ -194,6 +202,8 @@ internal sealed class GameRequestHandler
         string? old = payload.ValueKind == JsonValueKind.Object ? Text(payload, "token") : null;
         if (string.IsNullOrEmpty(old))
             return Answer.Fail(ErrorCode.TokenExpired, "no token to refresh");
+        if (!RequestText.IsToken(old))
+            return Answer.Fail(ErrorCode.WrongBodyData, TokenRule);
         // A token refreshes only for the player it was issued to: one without a user id, or with
         // another player's, is answered as an unknown token, and the token stays as it was.
         if (string.IsNullOrEmpty(userId))
@@ -223,8 +233,10 @@ internal sealed class GameRequestHandler
     // Only a token's digest is stored: a copy of the store hands out no live tokens.
     private static string Digest(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
-    private static string? Text(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    private const string UserIdRule = "user_id must be at most 254 characters, none a control character";
+    private const string TokenRule = "a token is at most 128 hex digits";
+
+    private static string? Text(JsonElement obj, string name) => RequestText.Member(obj, name);
 
     /// <summary>False when the member is there but not a whole number; absent or null gives null.</summary>
     private static bool TryNumber(JsonElement obj, string name, out long? number)

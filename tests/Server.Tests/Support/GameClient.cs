@@ -80,6 +80,20 @@ public sealed class GameClient : IDisposable
         return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 
+    /// <summary>Posts raw bytes (well-formed UTF-8 or not) to a path with the game's or the content login.</summary>
+    public async Task<(HttpStatusCode Status, JsonObject? Reply)> PostBytesAsync(string path, byte[] body)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        message.Headers.Authorization = new AuthenticationHeaderValue("Basic", path == ZarkovelServer.ContentPath
+            ? Basic(_settings.ContentUser, _settings.ContentPassword)
+            : Basic("GameManager", _settings.Password));
+        using HttpResponseMessage response = await _http.SendAsync(message);
+        if (response.StatusCode != HttpStatusCode.OK)
+            return (response.StatusCode, null);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
+    }
+
     public HttpClient Http => _http;
 
     public void Dispose() => _http.Dispose();
