@@ -67,6 +67,7 @@ internal static class Program
                 DataDirectory = directory,
                 Database = db,
                 Settings = settings.Get,
+                TrustedProxies = List(Optional(settings, "TRUSTED_PROXIES")),
                 RateLimitPerSecond = rateLimit,
                 RateLimitBurst = 2 * rateLimit,
                 Log = Console.Error.WriteLine,
@@ -88,6 +89,23 @@ internal static class Program
         await server.DisposeAsync();
         return 0;
     }
+
+    /// <summary>A setting that may be left unset: null then.</summary>
+    private static string? Optional(SettingsLookup settings, string name)
+    {
+        try
+        {
+            return settings.Get(name);
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The entries of a list setting, separated by commas or white space.</summary>
+    private static string[] List(string? value) =>
+        value?.Split([',', ' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
 
     private static int Fail(string message)
     {

@@ -21,6 +21,13 @@ public sealed record ServerOptions
     /// <summary>How long an issued token stays valid.</summary>
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// The proxies (addresses such as 10.0.0.5 or networks such as 10.0.0.0/24) whose
+    /// X-Forwarded-For header names the client; nobody else's header is believed. Empty: the client
+    /// is the connection's address.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
     /// <summary>Requests a client (one remote address) may make per second on average; 0 or less: no limit.</summary>
     public int RateLimitPerSecond { get; init; } = 100;
 

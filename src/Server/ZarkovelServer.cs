@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using System.Threading.RateLimiting;
@@ -6,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
@@ -83,6 +85,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
         var gameAuth = new BasicAuth(GameUser, options.Settings("AUTH_PASSWORD"));
         var contentAuth = new BasicAuth(options.Settings("AUTH_CONTENT_USERNAME"), options.Settings("AUTH_CONTENT_PASSWORD"));
         string appId = options.Settings("CONTENT_APP_ID");
+        ForwardedHeadersOptions? forwarded = TrustedProxiesOptions(options.TrustedProxies);
 
         await store.InitializeAsync(FirstCampaigns, cancel);
         PromotionContent promotions = options.Promotions ?? PromotionContent.None;
@@ -112,6 +115,13 @@ public sealed class ZarkovelServer : IAsyncDisposable
             builder.Services.AddRateLimiter(limiter =>
             {
                 limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                limiter.OnRejected = (rejected, _) =>
+                {
+                    // The bucket's own wait when it tells one; a second otherwise (the refill period).
+                    TimeSpan wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retryAfter) ? retryAfter : TimeSpan.FromSeconds(1);
+                    rejected.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                    return ValueTask.CompletedTask;
+                };
                 limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
                     RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
                     {
@@ -125,6 +135,9 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
 
         WebApplication app = builder.Build();
+        // Before the limiter, so that it groups requests by the client a trusted proxy names.
+        if (forwarded is not null)
+            app.UseForwardedHeaders(forwarded);
         if (options.RateLimitPerSecond > 0)
             app.UseRateLimiter();
 
@@ -162,6 +175,37 @@ public sealed class ZarkovelServer : IAsyncDisposable
         var server = new ZarkovelServer(app, store, baseAddress);
         log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
         return server;
+    }
+
+    /// <summary>
+    /// The forwarded-headers settings that believe X-Forwarded-For from the given proxies only (not
+    /// even from loopback, which the framework trusts by default); null when none are given.
+    /// </summary>
+    internal static ForwardedHeadersOptions? TrustedProxiesOptions(IReadOnlyList<string> proxies)
+    {
+        ArgumentNullException.ThrowIfNull(proxies);
+        if (proxies.Count == 0)
+            return null;
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor,
+            // Every entry from the right is taken while the address it came from is a trusted
+            // proxy, so a client's own X-Forwarded-For in front of the proxy's is never believed.
+            ForwardLimit = null,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (string entry in proxies)
+        {
+            string text = entry.Trim();
+            if (text.Contains('/') && System.Net.IPNetwork.TryParse(text, out System.Net.IPNetwork network))
+                forwarded.KnownIPNetworks.Add(network);
+            else if (!text.Contains('/') && IPAddress.TryParse(text, out IPAddress? address))
+                forwarded.KnownProxies.Add(address);
+            else
+                throw new ArgumentException($"Trusted proxy \"{text}\" is neither an address (10.0.0.5) nor a network (10.0.0.0/24).", nameof(proxies));
+        }
+        return forwarded;
     }
 
     /// <summary>Serves fixed bytes to a caller with the credentials; null bytes: not found.</summary>

@@ -21,6 +21,60 @@ public sealed class ServerLimitsTests
         Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync("utility.get_time")).Status);
     }
 
+    public static TheoryData<string[], string, string, bool> Forwarding => new()
+    {
+        // Trusted proxies, the forwarded-for header a player's requests carry, the header another player's
+        // request carries, and whether that other player has a bucket of his own.
+        { ["127.0.0.1"], "203.0.113.1", "203.0.113.2", true },
+        { ["127.0.0.0/8", "10.0.0.0/24"], "203.0.113.1", "203.0.113.2", true },
+        { ["::1", "127.0.0.1"], "203.0.113.1", "2001:db8::2", true },
+        // Nobody's header is believed unless the proxy is named.
+        { [], "203.0.113.1", "203.0.113.2", false },
+        { ["10.0.0.1"], "203.0.113.1", "203.0.113.2", false },
+        // A player's own header in front of the proxy's entry does not get him a fresh bucket.
+        { ["127.0.0.1"], "203.0.113.1", "198.51.100.7, 203.0.113.1", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forwarding))]
+    public async Task Behind_a_trusted_proxy_each_forwarded_player_has_his_own_limit(string[] proxies, string player, string other, bool ownBucket)
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o with { RateLimitPerSecond = 1, RateLimitBurst = 3, TrustedProxies = proxies });
+        using var first = new GameClient(server.Server.BaseAddress, server.Settings, player);
+        using var second = new GameClient(server.Server.BaseAddress, server.Settings, other);
+
+        var statuses = new List<HttpStatusCode>();
+        for (int i = 0; i < 4; i++)
+            statuses.Add((await first.SendAsync("utility.get_time")).Status);
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], statuses);
+        Assert.Equal(ownBucket ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, (await second.SendAsync("utility.get_time")).Status);
+    }
+
+    [Fact]
+    public async Task A_429_says_when_to_try_again()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o with { RateLimitPerSecond = 1, RateLimitBurst = 1 });
+        await server.Client.SendAsync("utility.get_time");
+
+        using var message = new HttpRequestMessage(HttpMethod.Get, ZarkovelServer.PolicyPath);
+        using HttpResponseMessage response = await server.Client.Http.SendAsync(message);
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, response.StatusCode);
+        Assert.InRange(response.Headers.RetryAfter?.Delta ?? TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2));
+    }
+
+    [Theory]
+    [InlineData("10.0.0.300")]
+    [InlineData("10.0.0.0/40")]
+    [InlineData("proxy.internal")]
+    public async Task A_trusted_proxy_that_is_no_address_stops_the_start_naming_it(string proxy)
+    {
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(o => o with { TrustedProxies = [proxy] }));
+
+        Assert.Contains(proxy, e.Message);
+    }
+
     [Fact]
     public async Task The_default_limits_let_64_clients_at_once_through()
     {

@@ -16,9 +16,12 @@ public sealed class GameClient : IDisposable
     private readonly HttpClient _http;
     private readonly TestSettings _settings;
 
-    public GameClient(Uri baseAddress, TestSettings settings)
+    /// <param name="forwardedFor">An X-Forwarded-For header sent with every request, as a proxy in front would.</param>
+    public GameClient(Uri baseAddress, TestSettings settings, string? forwardedFor = null)
     {
         _http = new HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(20) };
+        if (forwardedFor != null)
+            _http.DefaultRequestHeaders.Add("X-Forwarded-For", forwardedFor);
         _settings = settings;
     }
 
