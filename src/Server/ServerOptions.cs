@@ -28,6 +28,12 @@ public sealed record ServerOptions
     /// </summary>
     public IReadOnlyList<string> TrustedProxies { get; init; } = [];
 
+    /// <summary>How often expired tokens are deleted in the background; zero or less: never.</summary>
+    public TimeSpan TokenPurgeInterval { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The most expired tokens one step of the purge deletes.</summary>
+    public int TokenPurgeBatch { get; init; } = 1000;
+
     /// <summary>Requests a client (one remote address) may make per second on average; 0 or less: no limit.</summary>
     public int RateLimitPerSecond { get; init; } = 100;
 

@@ -40,12 +40,14 @@ public sealed class ZarkovelServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly IServerStore _store;
+    private readonly TokenHousekeeping _housekeeping;
     private int _disposed;
 
-    private ZarkovelServer(WebApplication app, IServerStore store, Uri baseAddress)
+    private ZarkovelServer(WebApplication app, IServerStore store, TokenHousekeeping housekeeping, Uri baseAddress)
     {
         _app = app;
         _store = store;
+        _housekeeping = housekeeping;
         BaseAddress = baseAddress;
     }
 
@@ -172,7 +174,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
             await app.DisposeAsync();
             throw;
         }
-        var server = new ZarkovelServer(app, store, baseAddress);
+        var server = new ZarkovelServer(app, store, new TokenHousekeeping(store, options, log), baseAddress);
         log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
         return server;
     }
@@ -275,6 +277,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
             return;
         try
         {
+            await _housekeeping.DisposeAsync();
             await _app.StopAsync();
         }
         finally

@@ -86,6 +86,32 @@ public sealed class ServerLimitsTests
     }
 
     [Fact]
+    public async Task Expired_tokens_are_deleted_in_the_background_in_batches()
+    {
+        await using TestServer server = await TestServer.StartAsync(o => o with { TokenPurgeInterval = TimeSpan.FromMilliseconds(20), TokenPurgeBatch = 3 });
+        for (int i = 0; i < 10; i++)
+            await server.Client.SendAsync("auth.login", userId: $"player{i}@example.org");
+        Assert.Equal(10, await CountTokensAsync(server));
+
+        server.Clock.Advance(TimeSpan.FromHours(2));
+        await server.Client.SendAsync("auth.login", userId: "late@example.org");
+
+        // Ten expired in batches of three, without a request asking; the live one stays.
+        for (int wait = 0; wait < 250 && await CountTokensAsync(server) > 1; wait++)
+            await Task.Delay(20);
+        Assert.Equal(1, await CountTokensAsync(server));
+    }
+
+    private static async Task<long> CountTokensAsync(TestServer server)
+    {
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, SqliteStore.FileName)};Pooling=false");
+        await connection.OpenAsync();
+        await using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM tokens";
+        return (long)(await count.ExecuteScalarAsync())!;
+    }
+
+    [Fact]
     public async Task A_failing_store_answers_1004_and_logs_no_details()
     {
         await using TestServer server = await TestServer.StartAsync(store: new FailingStore());
@@ -126,6 +152,7 @@ public sealed class ServerLimitsTests
         public Task<UserProfile> SaveProfileAsync(UserProfile changes, long nowMs, CancellationToken cancel = default) => throw Down();
         public Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default) => throw Down();
         public Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default) => throw Down();
+        public Task<int> PurgeExpiredTokensAsync(long nowMs, int batch, CancellationToken cancel = default) => throw Down();
         public Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default) => throw Down();
         public Task<IReadOnlyList<PromotedGame>> GetPromotedGamesAsync(CancellationToken cancel = default) => throw Down();
         public Task SeedPromotedGamesAsync(IReadOnlyList<PromotedGame> games, CancellationToken cancel = default) => Task.CompletedTask;

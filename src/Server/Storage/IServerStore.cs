@@ -24,6 +24,9 @@ public interface IServerStore : IAsyncDisposable
     /// </summary>
     Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default);
 
+    /// <summary>Deletes at most <paramref name="batch"/> tokens expired by <paramref name="nowMs"/>, the oldest first; returns how many.</summary>
+    Task<int> PurgeExpiredTokensAsync(long nowMs, int batch, CancellationToken cancel = default);
+
     /// <summary>
     /// Records the user's claim of every campaign not yet claimed and returns those campaigns, in
     /// their order. A claim is recorded at most once per campaign and user, whoever asks at once.

@@ -166,11 +166,6 @@ public abstract class SqlStore : IServerStore
                 return false;
             }
         }
-        await using (DbCommand purge = Command(connection, "DELETE FROM tokens WHERE expires_ms <= @now", transaction))
-        {
-            Add(purge, "now", nowMs, DbType.Int64);
-            await purge.ExecuteNonQueryAsync(cancel);
-        }
         await using (DbCommand insert = Command(connection,
             "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)", transaction))
         {
@@ -181,6 +176,20 @@ public abstract class SqlStore : IServerStore
         }
         await transaction.CommitAsync(cancel);
         return true;
+    }
+
+    public async Task<int> PurgeExpiredTokensAsync(long nowMs, int batch, CancellationToken cancel = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(batch, 1);
+        using IDisposable? writing = await EnterWriteAsync(cancel);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand purge = Command(connection, """
+            DELETE FROM tokens WHERE token_digest IN (
+                SELECT token_digest FROM tokens WHERE expires_ms <= @now ORDER BY expires_ms LIMIT @batch)
+            """);
+        Add(purge, "now", nowMs, DbType.Int64);
+        Add(purge, "batch", batch, DbType.Int32);
+        return await purge.ExecuteNonQueryAsync(cancel);
     }
 
     public async Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default)

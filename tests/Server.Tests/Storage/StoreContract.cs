@@ -84,6 +84,26 @@ public abstract class StoreContract : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task Expired_tokens_stay_through_refreshes_until_the_purge_takes_them_in_bounded_batches()
+    {
+        Ready();
+        for (int i = 0; i < 3; i++)
+            await Store.IssueTokenAsync("digest-old-" + i, "ana@example.org", Now - 10 + i);
+        await Store.IssueTokenAsync("digest-live", "ana@example.org", Now + 1000);
+
+        // A refresh does its own work only: the expired tokens wait for the purge.
+        Assert.True(await Store.ReplaceTokenAsync("digest-live", "ana@example.org", "digest-new", Now, Now + 1000));
+
+        var batches = new List<int>();
+        for (int i = 0; i < 3; i++)
+            batches.Add(await Store.PurgeExpiredTokensAsync(Now, 2));
+        Assert.Equal([2, 1, 0], batches);
+        Assert.True(await Store.ReplaceTokenAsync("digest-new", "ana@example.org", "digest-newer", Now, Now + 1000));
+        Assert.Equal(0, await Store.PurgeExpiredTokensAsync(Now + 999, 2));
+        Assert.Equal(1, await Store.PurgeExpiredTokensAsync(Now + 1000, 2));
+    }
+
+    [SkippableFact]
     public async Task Campaigns_are_claimed_once_per_user_in_their_order()
     {
         Ready();
