@@ -12,7 +12,12 @@ public sealed class PostgresStore : SqlStore
 
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresStore(string connectionString)
+    public PostgresStore(string connectionString) : this(connectionString, null)
+    {
+    }
+
+    /// <param name="migrations">The schema's steps; null: the server's own.</param>
+    public PostgresStore(string connectionString, IReadOnlyList<SchemaMigration>? migrations) : base(migrations)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
         _dataSource = NpgsqlDataSource.Create(connectionString);
@@ -21,6 +26,16 @@ public sealed class PostgresStore : SqlStore
     public override string Kind => "postgresql";
 
     protected override DbConnection CreateConnection() => _dataSource.CreateConnection();
+
+    protected override async Task<IReadOnlySet<string>> ColumnsAsync(DbConnection connection, DbTransaction transaction, string table, CancellationToken cancel)
+    {
+        await using DbCommand command = Command(connection, """
+            SELECT column_name FROM information_schema.columns
+            WHERE table_schema = current_schema() AND table_name = @table
+            """, transaction);
+        Add(command, "table", table, DbType.String);
+        return await NamesAsync(command, cancel);
+    }
 
     protected override async Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
     {

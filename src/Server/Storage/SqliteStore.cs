@@ -13,7 +13,12 @@ public sealed class SqliteStore : SqlStore
     // against the file's lock with growing sleeps.
     private readonly SemaphoreSlim _writer = new(1, 1);
 
-    public SqliteStore(string dataDirectory)
+    public SqliteStore(string dataDirectory) : this(dataDirectory, null)
+    {
+    }
+
+    /// <param name="migrations">The schema's steps; null: the server's own.</param>
+    public SqliteStore(string dataDirectory, IReadOnlyList<SchemaMigration>? migrations) : base(migrations)
     {
         Directory.CreateDirectory(dataDirectory);
         Path = System.IO.Path.Combine(dataDirectory, FileName);
@@ -32,6 +37,13 @@ public sealed class SqliteStore : SqlStore
     public override string Kind => "sqlite";
 
     protected override DbConnection CreateConnection() => new SqliteConnection(_connectionString);
+
+    protected override async Task<IReadOnlySet<string>> ColumnsAsync(DbConnection connection, DbTransaction transaction, string table, CancellationToken cancel)
+    {
+        await using DbCommand command = Command(connection, "SELECT name FROM pragma_table_info(@table)", transaction);
+        Add(command, "table", table, System.Data.DbType.String);
+        return await NamesAsync(command, cancel);
+    }
 
     protected override async Task PrepareAsync(DbConnection connection, CancellationToken cancel)
     {
