@@ -13,6 +13,21 @@ public sealed record ServerOptions
     public string? Database { get; init; }
 
     /// <summary>
+    /// The most connections this instance opens to PostgreSQL; null: the connection string's
+    /// "Maximum Pool Size" if it names one, else <see cref="DefaultDatabasePoolSize"/>.
+    /// </summary>
+    public int? DatabasePoolSize { get; init; }
+
+    /// <summary>
+    /// A pool that lets four instances share PostgreSQL's default of 100 connections with room to spare
+    /// for its superusers and an operator.
+    /// </summary>
+    public const int DefaultDatabasePoolSize = 20;
+
+    /// <summary>Logs a line per request (method, path, status, time taken); never a header or a body.</summary>
+    public bool AccessLog { get; init; }
+
+    /// <summary>
     /// The settings shared with the game (SERVER_KEY_SECRET, AUTH_PASSWORD, AUTH_CONTENT_USERNAME,
     /// AUTH_CONTENT_PASSWORD, CONTENT_APP_ID); throws <see cref="KeyNotFoundException"/> for one it lacks.
     /// </summary>

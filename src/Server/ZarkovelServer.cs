@@ -63,7 +63,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         IServerStore store = string.IsNullOrEmpty(options.Database)
             ? new SqliteStore(options.DataDirectory)
-            : new PostgresStore(options.Database);
+            : new PostgresStore(options.Database, null, options.DatabasePoolSize);
         try
         {
             return await StartAsync(options, store, cancel);
@@ -140,6 +140,26 @@ public sealed class ZarkovelServer : IAsyncDisposable
         // Before the limiter, so that it groups requests by the client a trusted proxy names.
         if (forwarded is not null)
             app.UseForwardedHeaders(forwarded);
+        if (options.AccessLog)
+        {
+            // Before the limiter, so that it sees the requests it turns away too; after the forwarded
+            // headers, so that it names the client. The path only: no query, header or body, where a
+            // client might put a secret.
+            app.Use(async (context, next) =>
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                try
+                {
+                    await next(context);
+                }
+                finally
+                {
+                    double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    log(string.Create(CultureInfo.InvariantCulture,
+                        $"access {context.Connection.RemoteIpAddress} {context.Request.Method} {LogText(context.Request.Path.Value)} {context.Response.StatusCode} {ms:0.0} ms"));
+                }
+            });
+        }
         if (options.RateLimitPerSecond > 0)
             app.UseRateLimiter();
 
@@ -208,6 +228,18 @@ public sealed class ZarkovelServer : IAsyncDisposable
                 throw new ArgumentException($"Trusted proxy \"{text}\" is neither an address (10.0.0.5) nor a network (10.0.0.0/24).", nameof(proxies));
         }
         return forwarded;
+    }
+
+    /// <summary>A client's text as it may appear in a log line: control characters replaced, 200 characters at most.</summary>
+    internal static string LogText(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "-";
+        var chars = text.Length > 200 ? text.AsSpan(0, 200).ToArray() : text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i]) || char.IsSurrogate(chars[i]))
+                chars[i] = '?';
+        return new string(chars);
     }
 
     /// <summary>Serves fixed bytes to a caller with the credentials; null bytes: not found.</summary>

@@ -41,4 +41,20 @@ public sealed class SharedPostgresTests
         Assert.Equal(0, (await b.Client.SendAsync("auth.refresh_token", new { token }, "ana@example.org")).Error);
         Assert.Equal(3002, (await a.Client.SendAsync("auth.refresh_token", new { token }, "ana@example.org")).Error);
     }
+
+    [SkippableFact]
+    public async Task Instances_whose_pools_fit_the_database_answer_a_rush_without_running_out_of_connections()
+    {
+        await using PostgresDatabase database = await PostgresDatabase.CreateAsync();
+        // Room for two pools of three, as an operator sizes them to the server's connection limit.
+        string connection = await database.LimitConnectionsAsync(6);
+        var settings = new TestSettings();
+        await using TestServer a = await TestServer.StartAsync(o => o with { DatabasePoolSize = 3 }, database: connection, settings: settings);
+        await using TestServer b = await TestServer.StartAsync(o => o with { DatabasePoolSize = 3 }, database: connection, settings: settings);
+
+        GameClient.Reply[] replies = await Task.WhenAll(Enumerable.Range(0, 96).Select(i =>
+            (i % 2 == 0 ? a : b).Client.SendAsync("user.set_user_profile", new { TutorialStatus = i }, $"player{i % 24}@example.org")));
+
+        Assert.All(replies, r => Assert.Equal((HttpStatusCode.OK, 0), (r.Status, r.Error)));
+    }
 }

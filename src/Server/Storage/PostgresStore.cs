@@ -17,10 +17,37 @@ public sealed class PostgresStore : SqlStore
     }
 
     /// <param name="migrations">The schema's steps; null: the server's own.</param>
-    public PostgresStore(string connectionString, IReadOnlyList<SchemaMigration>? migrations) : base(migrations)
+    /// <param name="poolSize">
+    /// The most connections kept open at once; null: the connection string's "Maximum Pool Size"
+    /// when it names one, else <see cref="ServerOptions.DefaultDatabasePoolSize"/>.
+    /// </param>
+    public PostgresStore(string connectionString, IReadOnlyList<SchemaMigration>? migrations, int? poolSize = null) : base(migrations)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (poolSize is int size)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(size, 1, nameof(poolSize));
+            builder.MaxPoolSize = size;
+        }
+        else if (!NamesPoolSize(connectionString))
+        {
+            builder.MaxPoolSize = ServerOptions.DefaultDatabasePoolSize;
+        }
+        PoolSize = builder.MaxPoolSize;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>The most connections this store keeps open at once.</summary>
+    public int PoolSize { get; }
+
+    private static bool NamesPoolSize(string connectionString)
+    {
+        var generic = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in generic.Keys)
+            if (key.Replace(" ", "", StringComparison.Ordinal).ToUpperInvariant() is "MAXPOOLSIZE" or "MAXIMUMPOOLSIZE")
+                return true;
+        return false;
     }
 
     public override string Kind => "postgresql";
