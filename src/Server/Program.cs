@@ -54,6 +54,8 @@ internal static class Program
         ServerOptions options;
         try
         {
+            // The secrets and the store live here: the owner's only, before anything is written.
+            OwnerOnly.Directory(directory);
             options = Options(line, directory, settings, error);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Data.Common;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
@@ -30,6 +31,10 @@ public sealed class ZarkovelServer : IAsyncDisposable
     /// <summary>The cross-promotion's catalogue; its bundles are under it at bundles/NAME/HASH.</summary>
     public const string PromotionCataloguePath = ContentPath + "/CrossPromotion";
     public const string GameUser = "GameManager";
+    /// <summary>Answers 200 while the process serves; no login, no data.</summary>
+    public const string HealthPath = "/healthz";
+    /// <summary>Answers 200 when the store answers too, 503 otherwise; no login, no data.</summary>
+    public const string ReadyPath = "/readyz";
 
     /// <summary>The campaigns a new store starts with.</summary>
     public static readonly ImmutableArray<Campaign> FirstCampaigns =
@@ -177,6 +182,23 @@ public sealed class ZarkovelServer : IAsyncDisposable
                 ? ServeBytes(context, contentAuth, "application/zip", bundle.Content)
                 : ServeBytes(context, contentAuth, null, null);
         });
+        app.MapGet(HealthPath, context => PlainAsync(context, StatusCodes.Status200OK, "ok"));
+        app.MapGet(ReadyPath, async context =>
+        {
+            using var bounded = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            bounded.CancelAfter(TimeSpan.FromSeconds(5));
+            try
+            {
+                await store.CheckAsync(bounded.Token);
+            }
+            catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException or OperationCanceledException)
+            {
+                log($"store failure on readiness check: {e.GetType().Name}");
+                await PlainAsync(context, StatusCodes.Status503ServiceUnavailable, "store unavailable");
+                return;
+            }
+            await PlainAsync(context, StatusCodes.Status200OK, "ready");
+        });
         app.MapGet(PolicyPath, async context =>
         {
             context.Response.ContentType = "text/html; charset=utf-8";
@@ -228,6 +250,14 @@ public sealed class ZarkovelServer : IAsyncDisposable
                 throw new ArgumentException($"Trusted proxy \"{text}\" is neither an address (10.0.0.5) nor a network (10.0.0.0/24).", nameof(proxies));
         }
         return forwarded;
+    }
+
+    private static Task PlainAsync(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.Headers.CacheControl = "no-store";
+        return context.Response.WriteAsync(text + "\n", context.RequestAborted);
     }
 
     /// <summary>A client's text as it may appear in a log line: control characters replaced, 200 characters at most.</summary>

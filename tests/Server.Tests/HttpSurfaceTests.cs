@@ -236,6 +236,10 @@ public sealed class HttpSurfaceTests : IAsyncLifetime
         { "PUT", ZarkovelServer.ContentPath + "/", HttpStatusCode.MethodNotAllowed, "POST" },
         { "POST", ZarkovelServer.RequestPath + "/more", HttpStatusCode.NotFound, null },
         { "GET", "/", HttpStatusCode.NotFound, null },
+        // The health checks answer without a login.
+        { "GET", ZarkovelServer.HealthPath, HttpStatusCode.OK, null },
+        { "GET", ZarkovelServer.ReadyPath, HttpStatusCode.OK, null },
+        { "POST", ZarkovelServer.ReadyPath, HttpStatusCode.MethodNotAllowed, "GET" },
         { "POST", "/api/v3/request", HttpStatusCode.NotFound, null },
     };
 

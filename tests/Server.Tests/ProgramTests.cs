@@ -108,6 +108,18 @@ public sealed class ProgramTests : IDisposable
         Assert.Empty(_served.TrustedProxies);
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_data_directory_is_made_for_its_owner_only()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        string directory = Path.Combine(_dir.Path, "server");
+
+        Assert.Equal(0, await RunAsync("--port", "0", "--data-dir", directory));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(directory));
+    }
+
     [Theory]
     [InlineData("Host=db", null, ServerOptions.DefaultDatabasePoolSize)]
     [InlineData("Host=db;Maximum Pool Size=7", null, 7)]

@@ -130,6 +130,19 @@ public sealed class ServerLimitsTests
     }
 
     [Fact]
+    public async Task With_its_store_down_the_server_is_alive_but_not_ready()
+    {
+        await using TestServer server = await TestServer.StartAsync(store: new FailingStore());
+
+        using HttpResponseMessage health = await server.Client.Http.GetAsync(ZarkovelServer.HealthPath);
+        using HttpResponseMessage ready = await server.Client.Http.GetAsync(ZarkovelServer.ReadyPath);
+
+        Assert.Equal((HttpStatusCode.OK, "ok\n"), (health.StatusCode, await health.Content.ReadAsStringAsync()));
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "store unavailable\n"), (ready.StatusCode, await ready.Content.ReadAsStringAsync()));
+        Assert.DoesNotContain(server.Log, line => line.Contains(FailingStore.Detail, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_malformed_key_stops_the_start_without_quoting_it()
     {
         var settings = new TestSettings();
@@ -148,6 +161,7 @@ public sealed class ServerLimitsTests
         private static Exception Down() => new StoreDown(Detail);
 
         public Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default) => Task.CompletedTask;
+        public Task CheckAsync(CancellationToken cancel = default) => throw Down();
         public Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default) => throw Down();
         public Task<UserProfile> SaveProfileAsync(UserProfile changes, long nowMs, CancellationToken cancel = default) => throw Down();
         public Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default) => throw Down();

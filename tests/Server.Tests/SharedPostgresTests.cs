@@ -57,4 +57,17 @@ public sealed class SharedPostgresTests
 
         Assert.All(replies, r => Assert.Equal((HttpStatusCode.OK, 0), (r.Status, r.Error)));
     }
+
+    [SkippableFact]
+    public async Task An_instance_whose_database_is_gone_stays_alive_and_says_it_is_not_ready()
+    {
+        PostgresDatabase database = await PostgresDatabase.CreateAsync();
+        await using TestServer server = await TestServer.StartAsync(database: database.ConnectionString);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.Http.GetAsync(ZarkovelServer.ReadyPath)).StatusCode);
+
+        await database.DisposeAsync();
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.Client.Http.GetAsync(ZarkovelServer.ReadyPath)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.Http.GetAsync(ZarkovelServer.HealthPath)).StatusCode);
+    }
 }

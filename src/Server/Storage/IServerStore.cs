@@ -10,6 +10,9 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Creates the tables when missing and, on the store's first start, the given campaigns.</summary>
     Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default);
 
+    /// <summary>Asks the database a trivial question; throws as any operation would when it cannot answer.</summary>
+    Task CheckAsync(CancellationToken cancel = default);
+
     Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default);
 
     /// <summary>Creates or updates the profile (unset members keep their stored values) and returns it as stored.</summary>

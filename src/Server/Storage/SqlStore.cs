@@ -197,6 +197,13 @@ public abstract class SqlStore : IServerStore
         return (1, false);
     }
 
+    public async Task CheckAsync(CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(connection, "SELECT 1");
+        await command.ExecuteScalarAsync(cancel);
+    }
+
     public async Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default)
     {
         await using DbConnection connection = await OpenAsync(cancel);

@@ -20,8 +20,13 @@ public sealed class SqliteStore : SqlStore
     /// <param name="migrations">The schema's steps; null: the server's own.</param>
     public SqliteStore(string dataDirectory, IReadOnlyList<SchemaMigration>? migrations) : base(migrations)
     {
-        Directory.CreateDirectory(dataDirectory);
+        // The store is the players' records: its directory and files are the owner's only. SQLite
+        // gives its write-ahead log and shared-memory files the mode of the database file.
+        OwnerOnly.Directory(dataDirectory);
         Path = System.IO.Path.Combine(dataDirectory, FileName);
+        OwnerOnly.File(Path, create: true);
+        OwnerOnly.File(Path + "-wal", create: false);
+        OwnerOnly.File(Path + "-shm", create: false);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,

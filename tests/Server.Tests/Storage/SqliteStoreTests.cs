@@ -14,4 +14,32 @@ public sealed class SqliteStoreTests : StoreContract
         _dir.Dispose();
         return Task.CompletedTask;
     }
+
+    private const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerDirectory = Owner | UnixFileMode.UserExecute;
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_store_is_kept_in_files_of_its_owner_only_even_where_they_were_open_to_others()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        string fresh = Path.Combine(_dir.Path, "fresh");
+        string loose = Path.Combine(_dir.Path, "loose");
+        Directory.CreateDirectory(loose);
+        File.SetUnixFileMode(loose, OwnerDirectory | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "unversioned-store.db"), Path.Combine(loose, SqliteStore.FileName));
+        File.SetUnixFileMode(Path.Combine(loose, SqliteStore.FileName), Owner | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        foreach (string directory in new[] { fresh, loose })
+        {
+            await using var store = new SqliteStore(directory);
+            await store.InitializeAsync(ZarkovelServer.FirstCampaigns);
+            await store.SaveProfileAsync(new UserProfile("ana@example.org", 1, 2), 0);
+
+            Assert.Equal(OwnerDirectory, File.GetUnixFileMode(directory));
+            string[] files = Directory.GetFiles(directory);
+            Assert.Contains(Path.Combine(directory, SqliteStore.FileName + "-wal"), files);
+            Assert.All(files, f => Assert.Equal(Owner, File.GetUnixFileMode(f)));
+        }
+    }
 }
