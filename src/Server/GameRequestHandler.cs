@@ -20,14 +20,14 @@ internal sealed class GameRequestHandler
     private readonly IServerStore _store;
     private readonly RequestCipher _cipher;
     private readonly ServerOptions _options;
-    private readonly Action<string> _log;
+    private readonly StoreFailureLog _failures;
 
-    public GameRequestHandler(IServerStore store, RequestCipher cipher, ServerOptions options, Action<string> log)
+    public GameRequestHandler(IServerStore store, RequestCipher cipher, ServerOptions options, StoreFailureLog failures)
     {
         _store = store;
         _cipher = cipher;
         _options = options;
-        _log = log;
+        _failures = failures;
     }
 
     /// <summary>A finished answer: its code, message and reply object (null: no data).</summary>
@@ -40,10 +40,10 @@ internal sealed class GameRequestHandler
     public async Task HandleAsync(HttpContext context, JsonElement envelope)
     {
         Answer answer;
-        string requestType = "";
+        var request = new RequestKind();
         try
         {
-            (answer, requestType) = await AnswerAsync(envelope, context.RequestAborted);
+            answer = await AnswerAsync(envelope, request, context.RequestAborted);
         }
         catch (BadRequestException e)
         {
@@ -51,10 +51,11 @@ internal sealed class GameRequestHandler
         }
         catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException)
         {
-            // The exception's type names the failure; its message may quote the database's settings.
-            _log($"store failure on {Printable(requestType)}: {e.GetType().Name}");
             answer = Answer.Fail(ErrorCode.DatabaseError, "the server's store failed; try again later");
+            _failures.Failure(Printable(request.Type), context.TraceIdentifier, answer.Error, e);
         }
+        context.Items[ZarkovelServer.RequestTypeItem] = Printable(request.Type);
+        context.Items[ZarkovelServer.ErrorCodeItem] = answer.Error;
         string data = answer.Data is null ? "" : _cipher.Encrypt(Json(answer.Data));
         await ServerJson.WriteAsync(context.Response, w =>
         {
@@ -64,19 +65,25 @@ internal sealed class GameRequestHandler
         });
     }
 
-    private async Task<(Answer, string)> AnswerAsync(JsonElement envelope, CancellationToken cancel)
+    /// <summary>The request's type, known as soon as it is read, so that a failure after it can name it.</summary>
+    private sealed class RequestKind
+    {
+        public string Type { get; set; } = "";
+    }
+
+    private async Task<Answer> AnswerAsync(JsonElement envelope, RequestKind kind, CancellationToken cancel)
     {
         if (envelope.ValueKind != JsonValueKind.Object)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "the body must be a JSON object"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "the body must be a JSON object");
         if (!envelope.TryGetProperty("game_id", out JsonElement game) || game.ValueKind != JsonValueKind.String)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "game_id is missing"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "game_id is missing");
         if (RequestText.Decode(game, "game_id") != GameId)
-            return (Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id"), "");
+            return Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id");
         if (!envelope.TryGetProperty("data", out JsonElement cipherText) || cipherText.ValueKind != JsonValueKind.String)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "data must be a cipher text"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "data must be a cipher text");
         string? plain = _cipher.Decrypt(RequestText.Decode(cipherText, "data"));
         if (plain is null)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "data does not decipher"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "data does not decipher");
 
         JsonDocument request;
         try
@@ -85,25 +92,26 @@ internal sealed class GameRequestHandler
         }
         catch (JsonException)
         {
-            return (Answer.Fail(ErrorCode.WrongBodyData, "the deciphered request is not JSON"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "the deciphered request is not JSON");
         }
         using (request)
         {
             JsonElement root = request.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                return (Answer.Fail(ErrorCode.WrongBodyData, "the request must be a JSON object"), "");
+                return Answer.Fail(ErrorCode.WrongBodyData, "the request must be a JSON object");
             string? type = Text(root, "req_type");
             if (string.IsNullOrEmpty(type))
-                return (Answer.Fail(ErrorCode.WrongBodyData, "req_type is missing"), "");
+                return Answer.Fail(ErrorCode.WrongBodyData, "req_type is missing");
+            kind.Type = type;
             if (root.TryGetProperty("game_id", out JsonElement innerGame) && innerGame.ValueKind != JsonValueKind.Null
                 && (innerGame.ValueKind != JsonValueKind.String || RequestText.Decode(innerGame, "game_id") != GameId))
-                return (Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id"), type);
+                return Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id");
             string? userId = Text(root, "user_id");
             if (userId is not null && !RequestText.IsUserId(userId))
-                return (Answer.Fail(ErrorCode.WrongBodyData, UserIdRule), type);
+                return Answer.Fail(ErrorCode.WrongBodyData, UserIdRule);
             root.TryGetProperty("data", out JsonElement payload);
             if (payload.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.Object))
-                return (Answer.Fail(ErrorCode.WrongBodyData, "data must be a JSON object"), type);
+                return Answer.Fail(ErrorCode.WrongBodyData, "data must be a JSON object");
 
             Answer answer = type switch
             {
@@ -115,7 +123,7 @@ internal sealed class GameRequestHandler
                 "auth.refresh_token" => await RefreshAsync(userId, payload, cancel),
                 _ => Answer.Fail(ErrorCode.RequestTypeNotFound, "unknown req_type"),
             };
-            return (answer, type);
+            return answer;
         }
     }
 

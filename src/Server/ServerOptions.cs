@@ -61,6 +61,12 @@ public sealed record ServerOptions
     /// <summary>Receives the server's log lines (never a token, a password or a key); null: none.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>Adds the caller's own log providers (JSON to a collector, say) beside the lines to <see cref="Log"/>.</summary>
+    public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? Logging { get; init; }
+
+    /// <summary>How long the same store failure is only counted after it was logged, before its count is.</summary>
+    public TimeSpan LogRepeatWindow { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The games the content host promotes, with their bundles and catalogue; null: none.</summary>
     public Promotion.PromotionContent? Promotions { get; init; }
 

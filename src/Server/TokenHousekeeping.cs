@@ -11,15 +11,15 @@ internal sealed class TokenHousekeeping : IAsyncDisposable
 {
     private readonly IServerStore _store;
     private readonly ServerOptions _options;
-    private readonly Action<string> _log;
+    private readonly StoreFailureLog _failures;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public TokenHousekeeping(IServerStore store, ServerOptions options, Action<string> log)
+    public TokenHousekeeping(IServerStore store, ServerOptions options, StoreFailureLog failures)
     {
         _store = store;
         _options = options;
-        _log = log;
+        _failures = failures;
         _loop = options.TokenPurgeInterval > TimeSpan.Zero ? Task.Run(() => RunAsync(_stop.Token)) : Task.CompletedTask;
     }
 
@@ -48,7 +48,7 @@ internal sealed class TokenHousekeeping : IAsyncDisposable
             catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException)
             {
                 // Tried again at the next round; the requests do not depend on it.
-                _log($"store failure on token purge: {e.GetType().Name}");
+                _failures.Failure("token purge", null, null, e);
             }
             try
             {

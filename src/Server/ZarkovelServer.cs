@@ -31,6 +31,10 @@ public sealed class ZarkovelServer : IAsyncDisposable
     /// <summary>The cross-promotion's catalogue; its bundles are under it at bundles/NAME/HASH.</summary>
     public const string PromotionCataloguePath = ContentPath + "/CrossPromotion";
     public const string GameUser = "GameManager";
+    /// <summary>Where a handler leaves the request's type and answered code for the access log.</summary>
+    internal const string RequestTypeItem = "zarkovel.request-type";
+    internal const string ErrorCodeItem = "zarkovel.error-code";
+
     /// <summary>Answers 200 while the process serves; no login, no data.</summary>
     public const string HealthPath = "/healthz";
     /// <summary>Answers 200 when the store answers too, 503 otherwise; no login, no data.</summary>
@@ -46,13 +50,15 @@ public sealed class ZarkovelServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IServerStore _store;
     private readonly TokenHousekeeping _housekeeping;
+    private readonly StoreFailureLog _failures;
     private int _disposed;
 
-    private ZarkovelServer(WebApplication app, IServerStore store, TokenHousekeeping housekeeping, Uri baseAddress)
+    private ZarkovelServer(WebApplication app, IServerStore store, TokenHousekeeping housekeeping, StoreFailureLog failures, Uri baseAddress)
     {
         _app = app;
         _store = store;
         _housekeeping = housekeeping;
+        _failures = failures;
         BaseAddress = baseAddress;
     }
 
@@ -108,7 +114,8 @@ public sealed class ZarkovelServer : IAsyncDisposable
             ApplicationName = typeof(ZarkovelServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
+        builder.Logging.AddProvider(new LineLoggerProvider(log, TimeProvider.System));
+        options.Logging?.Invoke(builder.Logging);
         builder.Services.AddRoutingCore();
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -142,6 +149,10 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
 
         WebApplication app = builder.Build();
+        ILoggerFactory loggers = app.Services.GetRequiredService<ILoggerFactory>();
+        ILogger serverLog = loggers.CreateLogger("Zarkovel.Server");
+        ILogger accessLog = loggers.CreateLogger("Zarkovel.Server.Access");
+        var failures = new StoreFailureLog(loggers.CreateLogger("Zarkovel.Server.Store"), options.LogRepeatWindow, TimeProvider.System);
         // Before the limiter, so that it groups requests by the client a trusted proxy names.
         if (forwarded is not null)
             app.UseForwardedHeaders(forwarded);
@@ -160,8 +171,12 @@ public sealed class ZarkovelServer : IAsyncDisposable
                 finally
                 {
                     double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                    log(string.Create(CultureInfo.InvariantCulture,
-                        $"access {context.Connection.RemoteIpAddress} {context.Request.Method} {LogText(context.Request.Path.Value)} {context.Response.StatusCode} {ms:0.0} ms"));
+                    accessLog.LogInformation("access {Client} {Method} {Path} {Status} {Milliseconds} ms; type {RequestType}, answered {ErrorCode}, request {RequestId}",
+                        context.Connection.RemoteIpAddress, context.Request.Method, LogText(context.Request.Path.Value), context.Response.StatusCode,
+                        ms.ToString("0.0", CultureInfo.InvariantCulture),
+                        context.Items.TryGetValue(RequestTypeItem, out object? type) ? type : "-",
+                        context.Items.TryGetValue(ErrorCodeItem, out object? code) ? code : "-",
+                        context.TraceIdentifier);
                 }
             });
         }
@@ -169,8 +184,8 @@ public sealed class ZarkovelServer : IAsyncDisposable
             app.UseRateLimiter();
 
         Uri? baseAddress = null;
-        var game = new GameRequestHandler(store, cipher, options, log);
-        var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), log);
+        var game = new GameRequestHandler(store, cipher, options, failures);
+        var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), failures);
         app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
         app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
         app.MapGet(PromotionCataloguePath, context => ServeBytes(context, contentAuth, "application/json", catalogue));
@@ -193,7 +208,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
             }
             catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException or OperationCanceledException)
             {
-                log($"store failure on readiness check: {e.GetType().Name}");
+                failures.Failure("readiness check", context.TraceIdentifier, null, e);
                 await PlainAsync(context, StatusCodes.Status503ServiceUnavailable, "store unavailable");
                 return;
             }
@@ -213,11 +228,13 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
         catch
         {
+            failures.Dispose();
             await app.DisposeAsync();
             throw;
         }
-        var server = new ZarkovelServer(app, store, new TokenHousekeeping(store, options, log), baseAddress);
-        log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
+        var server = new ZarkovelServer(app, store, new TokenHousekeeping(store, options, failures), failures, baseAddress);
+        serverLog.LogInformation("Zarkovel server listening on {Address} (store: {Store}, schema version {Version})",
+            baseAddress, server.StoreKind, store is SqlStore sql ? sql.SchemaVersion : 0);
         return server;
     }
 
@@ -345,6 +362,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            _failures.Dispose();
             await _store.DisposeAsync();
         }
     }

@@ -213,7 +213,6 @@ public sealed class SqliteSchemaTests : SchemaContract
 
     protected override Task CleanUpAsync()
     {
-        SqliteConnection.ClearAllPools();
         _dir.Dispose();
         return Task.CompletedTask;
     }

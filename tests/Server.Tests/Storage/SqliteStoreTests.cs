@@ -35,6 +35,14 @@ public sealed class SqliteStoreTests : StoreContract
             await using var store = new SqliteStore(directory);
             await store.InitializeAsync(ZarkovelServer.FirstCampaigns);
             await store.SaveProfileAsync(new UserProfile("ana@example.org", 1, 2), 0);
+            // A connection of its own keeps the write-ahead log there while the files are looked at.
+            await using var open = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(directory, SqliteStore.FileName)};Pooling=false");
+            await open.OpenAsync();
+            await using (var write = open.CreateCommand())
+            {
+                write.CommandText = "INSERT INTO store_meta (name, value) VALUES ('looked-at', 'yes')";
+                await write.ExecuteNonQueryAsync();
+            }
 
             Assert.Equal(OwnerDirectory, File.GetUnixFileMode(directory));
             string[] files = Directory.GetFiles(directory);
