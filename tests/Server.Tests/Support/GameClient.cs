@@ -17,9 +17,12 @@ public sealed class GameClient : IDisposable
     private readonly TestSettings _settings;
 
     /// <param name="forwardedFor">An X-Forwarded-For header sent with every request, as a proxy in front would.</param>
-    public GameClient(Uri baseAddress, TestSettings settings, string? forwardedFor = null)
+    /// <param name="handler">The handler the client sends through (one that binds a source address, say); null: the default.</param>
+    public GameClient(Uri baseAddress, TestSettings settings, string? forwardedFor = null, HttpMessageHandler? handler = null)
     {
-        _http = new HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(20) };
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.BaseAddress = baseAddress;
+        _http.Timeout = TimeSpan.FromSeconds(20);
         if (forwardedFor != null)
             _http.DefaultRequestHeaders.Add("X-Forwarded-For", forwardedFor);
         _settings = settings;
