@@ -21,9 +21,11 @@ internal sealed class GameRequestHandler
     private readonly RequestCipher _cipher;
     private readonly ServerOptions _options;
     private readonly StoreFailureLog _failures;
+    private readonly TokenIssuer _tokens;
 
-    public GameRequestHandler(IServerStore store, RequestCipher cipher, ServerOptions options, StoreFailureLog failures)
+    public GameRequestHandler(IServerStore store, RequestCipher cipher, ServerOptions options, StoreFailureLog failures, TokenIssuer tokens)
     {
+        _tokens = tokens;
         _store = store;
         _cipher = cipher;
         _options = options;
@@ -201,7 +203,8 @@ internal sealed class GameRequestHandler
         if (string.IsNullOrEmpty(userId))
             return Answer.Fail(ErrorCode.WrongBodyData, "user_id is missing");
         string token = NewToken();
-        await _store.IssueTokenAsync(Digest(token), userId, ExpiryMs(), cancel);
+        // Stored together with the other logins of the moment; answered once it is stored.
+        await _tokens.IssueAsync(new IssuedToken(Digest(token), userId, ExpiryMs()));
         return Answer.Ok(w => w.WriteString("token", token));
     }
 

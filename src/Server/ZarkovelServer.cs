@@ -51,10 +51,12 @@ public sealed class ZarkovelServer : IAsyncDisposable
     private readonly IServerStore _store;
     private readonly TokenHousekeeping _housekeeping;
     private readonly StoreFailureLog _failures;
+    private readonly TokenIssuer _tokens;
     private int _disposed;
 
-    private ZarkovelServer(WebApplication app, IServerStore store, TokenHousekeeping housekeeping, StoreFailureLog failures, Uri baseAddress)
+    private ZarkovelServer(WebApplication app, IServerStore store, TokenHousekeeping housekeeping, StoreFailureLog failures, TokenIssuer tokens, Uri baseAddress)
     {
+        _tokens = tokens;
         _app = app;
         _store = store;
         _housekeeping = housekeeping;
@@ -184,7 +186,9 @@ public sealed class ZarkovelServer : IAsyncDisposable
             app.UseRateLimiter();
 
         Uri? baseAddress = null;
-        var game = new GameRequestHandler(store, cipher, options, failures);
+        // SQLite takes one writer at a time; PostgreSQL takes several writes at once.
+        var tokens = new TokenIssuer(store, store is SqliteStore ? 1 : 4);
+        var game = new GameRequestHandler(store, cipher, options, failures, tokens);
         var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), failures);
         app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
         app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
@@ -228,11 +232,12 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
         catch
         {
+            await tokens.DisposeAsync();
             failures.Dispose();
             await app.DisposeAsync();
             throw;
         }
-        var server = new ZarkovelServer(app, store, new TokenHousekeeping(store, options, failures), failures, baseAddress);
+        var server = new ZarkovelServer(app, store, new TokenHousekeeping(store, options, failures), failures, tokens, baseAddress);
         serverLog.LogInformation("Zarkovel server listening on {Address} (store: {Store}, schema version {Version})",
             baseAddress, server.StoreKind, store is SqlStore sql ? sql.SchemaVersion : 0);
         return server;
@@ -362,6 +367,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            await _tokens.DisposeAsync();
             _failures.Dispose();
             await _store.DisposeAsync();
         }

@@ -165,6 +165,7 @@ public sealed class ServerLimitsTests
         public Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default) => throw Down();
         public Task<UserProfile> SaveProfileAsync(UserProfile changes, long nowMs, CancellationToken cancel = default) => throw Down();
         public Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default) => throw Down();
+        public Task IssueTokensAsync(IReadOnlyList<IssuedToken> tokens, CancellationToken cancel = default) => throw Down();
         public Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default) => throw Down();
         public Task<int> PurgeExpiredTokensAsync(long nowMs, int batch, CancellationToken cancel = default) => throw Down();
         public Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default) => throw Down();

@@ -70,4 +70,24 @@ public sealed class SharedPostgresTests
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.Client.Http.GetAsync(ZarkovelServer.ReadyPath)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await server.Client.Http.GetAsync(ZarkovelServer.HealthPath)).StatusCode);
     }
+
+    public static TheoryData<string> Stores => new() { "sqlite", "postgresql" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores))]
+    public async Task Logins_at_once_each_get_a_stored_token_of_their_own(string store)
+    {
+        await using PostgresDatabase? database = store == "postgresql" ? await PostgresDatabase.CreateAsync() : null;
+        await using TestServer server = await TestServer.StartAsync(database: database?.ConnectionString);
+
+        GameClient.Reply[] logins = await Task.WhenAll(Enumerable.Range(0, 64).Select(i =>
+            server.Client.SendAsync("auth.login", userId: $"player{i}@example.org")));
+        Assert.All(logins, r => Assert.Equal(0, r.Error));
+        string[] tokens = logins.Select(r => r.Data!["token"]!.GetValue<string>()).ToArray();
+        Assert.Equal(64, tokens.Distinct().Count());
+
+        GameClient.Reply[] refreshes = await Task.WhenAll(tokens.Select((t, i) =>
+            server.Client.SendAsync("auth.refresh_token", new { token = t }, $"player{i}@example.org")));
+        Assert.All(refreshes, r => Assert.Equal(0, r.Error));
+    }
 }

@@ -21,6 +21,9 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Keeps a token (by its digest, never the token) for the user until <paramref name="expiresMs"/>.</summary>
     Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default);
 
+    /// <summary>Keeps several tokens in one write: all of them or, on a failure, none.</summary>
+    Task IssueTokensAsync(IReadOnlyList<IssuedToken> tokens, CancellationToken cancel = default);
+
     /// <summary>
     /// Swaps a live token of the user for a new one in one step; false (and no change) when the old
     /// token is unknown, expired, issued to another user, or another request swapped it first.

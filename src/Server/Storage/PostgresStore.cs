@@ -54,6 +54,23 @@ public sealed class PostgresStore : SqlStore
 
     protected override DbConnection CreateConnection() => _dataSource.CreateConnection();
 
+    public override async Task IssueTokensAsync(IReadOnlyList<IssuedToken> tokens, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(tokens);
+        if (tokens.Count == 0)
+            return;
+        // One statement, so one round trip and one commit, however many tokens.
+        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancel);
+        await using var insert = new NpgsqlCommand("""
+            INSERT INTO tokens (token_digest, user_id, expires_ms)
+            SELECT * FROM unnest(@digests::text[], @users::text[], @expires::bigint[])
+            """, connection);
+        insert.Parameters.AddWithValue("digests", tokens.Select(t => t.Digest).ToArray());
+        insert.Parameters.AddWithValue("users", tokens.Select(t => t.UserId).ToArray());
+        insert.Parameters.AddWithValue("expires", tokens.Select(t => t.ExpiresMs).ToArray());
+        await insert.ExecuteNonQueryAsync(cancel);
+    }
+
     protected override async Task<IReadOnlySet<string>> ColumnsAsync(DbConnection connection, DbTransaction transaction, string table, CancellationToken cancel)
     {
         await using DbCommand command = Command(connection, """

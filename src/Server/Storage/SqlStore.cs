@@ -250,6 +250,29 @@ public abstract class SqlStore : IServerStore
         await command.ExecuteNonQueryAsync(cancel);
     }
 
+    public virtual async Task IssueTokensAsync(IReadOnlyList<IssuedToken> tokens, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(tokens);
+        if (tokens.Count == 0)
+            return;
+        using IDisposable? writing = await EnterWriteAsync(cancel);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
+        await using DbCommand insert = Command(connection,
+            "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)", transaction);
+        Add(insert, "digest", "", DbType.String);
+        Add(insert, "user", "", DbType.String);
+        Add(insert, "expires", 0L, DbType.Int64);
+        foreach (IssuedToken token in tokens)
+        {
+            insert.Parameters[0].Value = token.Digest;
+            insert.Parameters[1].Value = token.UserId;
+            insert.Parameters[2].Value = token.ExpiresMs;
+            await insert.ExecuteNonQueryAsync(cancel);
+        }
+        await transaction.CommitAsync(cancel);
+    }
+
     public async Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
     {
         using IDisposable? writing = await EnterWriteAsync(cancel);

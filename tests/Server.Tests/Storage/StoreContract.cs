@@ -72,6 +72,20 @@ public abstract class StoreContract : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task Tokens_kept_in_one_write_are_kept_all_or_none()
+    {
+        Ready();
+        await Store.IssueTokensAsync([new("digest-a", "ana@example.org", Now + 1000), new("digest-b", "ben@example.org", Now + 1000)]);
+        // The second of these is there already: neither is kept.
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+            Store.IssueTokensAsync([new("digest-c", "cid@example.org", Now + 1000), new("digest-a", "ana@example.org", Now + 1000)]));
+
+        Assert.True(await Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-a2", Now, Now + 1000));
+        Assert.True(await Store.ReplaceTokenAsync("digest-b", "ben@example.org", "digest-b2", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-c", "cid@example.org", "digest-c2", Now, Now + 1000));
+    }
+
+    [SkippableFact]
     public async Task Refreshes_of_one_token_at_once_succeed_exactly_once()
     {
         Ready();
