@@ -66,7 +66,8 @@ public sealed partial class LoggingTests
         GameClient.Reply reply = await server.Client.SendAsync("auth.login", userId: "ana@example.org");
 
         Assert.Equal(1004, reply.Error);
-        string line = Assert.Single(Lines(server, "store failure"));
+        // (The background purge may meet the missing table too, under a line of its own.)
+        string line = Assert.Single(Lines(server, "store failure on auth.login"));
         Assert.Matches(LinePrefix(), line);
         string code = store == "postgresql" ? "SQLSTATE 42P01" : "SQLite 1/1";
         Exception type = store == "postgresql" ? new PostgresException("", "", "", "") : new SqliteException("", 1);
