@@ -49,7 +49,10 @@ public sealed record ServerOptions
     /// <summary>The most expired tokens one step of the purge deletes.</summary>
     public int TokenPurgeBatch { get; init; } = 1000;
 
-    /// <summary>Requests a client (one remote address) may make per second on average; 0 or less: no limit.</summary>
+    /// <summary>
+    /// Requests a client (its address, or the one a trusted proxy names) may make per second on
+    /// average; 0 or less: no limit.
+    /// </summary>
     public int RateLimitPerSecond { get; init; } = 100;
 
     /// <summary>Requests a client may make at once above its average, after a quiet spell.</summary>

@@ -7,7 +7,10 @@ namespace Zarkovel.Server.Storage;
 /// </summary>
 public interface IServerStore : IAsyncDisposable
 {
-    /// <summary>Creates the tables when missing and, on the store's first start, the given campaigns.</summary>
+    /// <summary>
+    /// Brings the schema to the server's version (making it on an empty database; refusing a newer
+    /// one) and, on the store's first start, keeps the given campaigns.
+    /// </summary>
     Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default);
 
     /// <summary>Asks the database a trivial question; throws as any operation would when it cannot answer.</summary>
