@@ -120,6 +120,26 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(directory));
     }
 
+    [Fact]
+    public async Task A_store_newer_than_the_server_stops_its_start_with_a_message_that_says_so()
+    {
+        var settings = new TestSettings();
+        string data = Path.Combine(_dir.Path, "store");
+        await using (ServerProcess first = await ServerProcess.StartAsync(settings, new Dictionary<string, string>(), data))
+            Assert.Equal(data, first.DataDirectory);
+        await using (var store = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, SqliteStore.FileName)};Pooling=false"))
+        {
+            await store.OpenAsync();
+            await using var newer = store.CreateCommand();
+            newer.CommandText = "UPDATE store_meta SET value = '99' WHERE name = 'schema_version'";
+            Assert.Equal(1, await newer.ExecuteNonQueryAsync());
+        }
+
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => ServerProcess.StartAsync(settings, new Dictionary<string, string>(), data));
+
+        Assert.Contains("cannot start: InvalidDataException: The sqlite store's schema is version 99, newer than this server's version 1", e.Message);
+    }
+
     [Theory]
     [InlineData("Host=db", null, ServerOptions.DefaultDatabasePoolSize)]
     [InlineData("Host=db;Maximum Pool Size=7", null, 7)]

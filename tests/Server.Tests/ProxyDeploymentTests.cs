@@ -18,8 +18,8 @@ public sealed class ProxyDeploymentTests
         var settings = new TestSettings();
         var environment = new Dictionary<string, string> { ["DATABASE_CONNECTION"] = database.ConnectionString, ["TRUSTED_PROXIES"] = "127.0.0.1" };
         ServerProcess[] instances = await Task.WhenAll(
-            ServerProcess.StartAsync(settings, environment, "--rate-limit", "5"),
-            ServerProcess.StartAsync(settings, environment, "--rate-limit", "5"));
+            ServerProcess.StartAsync(settings, environment, null, "--rate-limit", "5"),
+            ServerProcess.StartAsync(settings, environment, null, "--rate-limit", "5"));
         await using ServerProcess a = instances[0];
         await using ServerProcess b = instances[1];
         await using Nginx nginx = await Nginx.StartAsync([a.Address, b.Address]);

@@ -10,9 +10,9 @@ namespace Zarkovel.Server.Tests.Support;
 public sealed partial class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
-    private readonly TempDirectory _dir;
+    private readonly TempDirectory? _dir;
 
-    private ServerProcess(Process process, TempDirectory dir, Uri address)
+    private ServerProcess(Process process, TempDirectory? dir, Uri address)
     {
         _process = process;
         _dir = dir;
@@ -21,12 +21,17 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The server's data directory (its SQLite store, when it has no other); kept until disposed unless given.</summary>
+    public string DataDirectory { get; private init; } = "";
+
     [GeneratedRegex(@"listening on (http://127\.0\.0\.1:\d+/)")]
     private static partial Regex Listening();
 
-    public static async Task<ServerProcess> StartAsync(TestSettings settings, IReadOnlyDictionary<string, string> environment, params string[] args)
+    /// <param name="dataDirectory">A data directory to start on (left in place); null: a fresh one, removed when disposed.</param>
+    public static async Task<ServerProcess> StartAsync(TestSettings settings, IReadOnlyDictionary<string, string> environment, string? dataDirectory = null, params string[] args)
     {
-        var dir = new TempDirectory();
+        TempDirectory? dir = dataDirectory is null ? new TempDirectory() : null;
+        string data = dataDirectory ?? dir!.Path;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardError = true,
@@ -34,7 +39,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zarkovel.Server.dll"));
-        foreach (string arg in (string[])["--port", "0", "--data-dir", dir.Path, .. args])
+        foreach (string arg in (string[])["--port", "0", "--data-dir", data, .. args])
             start.ArgumentList.Add(arg);
         foreach (string name in (string[])["SERVER_KEY_SECRET", "AUTH_PASSWORD", "AUTH_CONTENT_USERNAME", "AUTH_CONTENT_PASSWORD", "CONTENT_APP_ID"])
             start.Environment[name] = settings.Get(name);
@@ -61,13 +66,13 @@ public sealed partial class ServerProcess : IAsyncDisposable
         try
         {
             Uri address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
-            return new ServerProcess(process, dir, address);
+            return new ServerProcess(process, dir, address) { DataDirectory = data };
         }
         catch
         {
             process.Kill(entireProcessTree: true);
             process.Dispose();
-            dir.Dispose();
+            dir?.Dispose();
             throw;
         }
     }
@@ -85,6 +90,6 @@ public sealed partial class ServerProcess : IAsyncDisposable
             _process.Kill(entireProcessTree: true);
         await _process.WaitForExitAsync();
         _process.Dispose();
-        _dir.Dispose();
+        _dir?.Dispose();
     }
 }
