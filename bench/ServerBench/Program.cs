@@ -44,11 +44,22 @@ await using WebApplication bare = await StartAnchorAsync();
 Uri anchorAddress = new(bare.Urls.First().TrimEnd('/') + "/");
 await Measure("warm-up", anchorAddress, _ => "{}", TimeSpan.FromSeconds(2), AnchorPath);
 
+// The anchor and the measured request take turns in slices of half a second, so that a change in
+// the machine's load meets both alike.
 async Task Compared(string name, Uri baseAddress, Func<int, string> body)
 {
-    double anchor = await Measure("  anchor: bare endpoint with Basic auth", anchorAddress, _ => "{}", TimeSpan.FromSeconds(seconds), AnchorPath);
-    double rate = await Measure(name, baseAddress, body, TimeSpan.FromSeconds(seconds));
-    Console.WriteLine($"  {name}: {rate / anchor:F2} of the anchor");
+    var slice = TimeSpan.FromSeconds(0.5);
+    var anchorSlices = new List<Sample>();
+    var slices = new List<Sample>();
+    for (double done = 0; done < seconds; done += slice.TotalSeconds)
+    {
+        anchorSlices.Add(await Run(anchorAddress, _ => "{}", slice, AnchorPath));
+        slices.Add(await Run(baseAddress, body, slice, ZarkovelServer.RequestPath));
+    }
+    Sample anchor = Sample.Join(anchorSlices), measured = Sample.Join(slices);
+    Print("  anchor: bare endpoint with Basic auth", anchor);
+    Print(name, measured);
+    Console.WriteLine($"  {name}: {measured.Rate / anchor.Rate:F2} of the anchor");
 }
 
 string dir = Directory.CreateTempSubdirectory("zarkovel-serverbench-").FullName;
@@ -154,6 +165,20 @@ string Envelope(string plain) => JsonSerializer.Serialize(new { game_id = "zarko
 
 async Task<double> Measure(string name, Uri baseAddress, Func<int, string> body, TimeSpan duration, string path = ZarkovelServer.RequestPath)
 {
+    Sample sample = await Run(baseAddress, body, duration, path);
+    Print(name, sample);
+    return sample.Rate;
+}
+
+void Print(string name, Sample sample)
+{
+    double[] all = sample.Latencies;
+    Console.WriteLine($"{name}: {sample.Rate,9:F0} requests/s over {sample.Seconds:F1} s ({all.Length} requests, {sample.Failures} failed); " +
+        $"latency p50 {all[all.Length / 2]:F2} ms, p99 {all[(int)(all.Length * 0.99)]:F2} ms");
+}
+
+async Task<Sample> Run(Uri baseAddress, Func<int, string> body, TimeSpan duration, string path)
+{
     var latencies = new List<double>[Clients];
     int failures = 0;
     var clock = Stopwatch.StartNew();
@@ -174,11 +199,7 @@ async Task<double> Measure(string name, Uri baseAddress, Func<int, string> body,
                 Interlocked.Increment(ref failures);
         }
     })));
-    double elapsed = clock.Elapsed.TotalSeconds;
-    double[] all = latencies.SelectMany(l => l).Order().ToArray();
-    Console.WriteLine($"{name}: {all.Length / elapsed,9:F0} requests/s over {elapsed:F1} s ({all.Length} requests, {failures} failed); " +
-        $"latency p50 {all[all.Length / 2]:F2} ms, p99 {all[(int)(all.Length * 0.99)]:F2} ms");
-    return all.Length / elapsed;
+    return new Sample(latencies.SelectMany(l => l).Order().ToArray(), clock.Elapsed.TotalSeconds, failures);
 }
 
 static async Task Admin(string connectionString, string sql)
@@ -192,4 +213,13 @@ static async Task Admin(string connectionString, string sql)
 internal static partial class Program
 {
     private const string AnchorPath = "/anchor";
+}
+
+/// <summary>One measurement: every request's latency in ms (sorted), the seconds it took and the failures.</summary>
+internal sealed record Sample(double[] Latencies, double Seconds, int Failures)
+{
+    public double Rate => Latencies.Length / Seconds;
+
+    public static Sample Join(IReadOnlyList<Sample> parts) =>
+        new(parts.SelectMany(p => p.Latencies).Order().ToArray(), parts.Sum(p => p.Seconds), parts.Sum(p => p.Failures));
 }
