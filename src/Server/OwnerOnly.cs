@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zarkovel.Settings;
 
 namespace Zarkovel.Server;
@@ -11,21 +12,36 @@ internal static class OwnerOnly
     public const UnixFileMode DirectoryMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Makes the directory (0700) when missing, or takes away others' access to it.</summary>
-    public static void Directory(string path)
+    /// <summary>The names the server keeps in its data directory.</summary>
+    private static readonly ImmutableArray<string> ServerFiles = ["server.db", "secrets.json", "settings.json", "bundles"];
+
+    /// <summary>
+    /// Makes the directory (0700) when missing, or takes away others' access to it when it is the
+    /// server's own (empty, or holding only the server's files). A directory that holds anything
+    /// else (a shared one, /tmp say) is left as it is: the problem is returned, to be told.
+    /// </summary>
+    public static string? Directory(string path)
     {
         if (OperatingSystem.IsWindows())
         {
             System.IO.Directory.CreateDirectory(path);
-            return;
+            return null;
         }
         if (!System.IO.Directory.Exists(path))
         {
             System.IO.Directory.CreateDirectory(path, DirectoryMode);
-            return;
+            return null;
         }
-        if ((System.IO.File.GetUnixFileMode(path) & ~DirectoryMode) != 0)
-            System.IO.File.SetUnixFileMode(path, DirectoryMode);
+        UnixFileMode mode = System.IO.File.GetUnixFileMode(path);
+        if ((mode & ~DirectoryMode) == 0)
+            return null;
+        bool shared = (mode & UnixFileMode.StickyBit) != 0 || System.IO.Directory.EnumerateFileSystemEntries(path)
+            .Select(System.IO.Path.GetFileName)
+            .Any(name => !ServerFiles.Any(own => name!.StartsWith(own, StringComparison.Ordinal)));
+        if (shared)
+            return $"{path} is open to other users and holds more than the server's files; give the server a directory of its own";
+        System.IO.File.SetUnixFileMode(path, DirectoryMode);
+        return null;
     }
 
     /// <summary>Makes the file empty (0600) when missing, or takes away others' access to it; a link or a device is refused.</summary>

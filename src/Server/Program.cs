@@ -55,7 +55,8 @@ internal static class Program
         try
         {
             // The secrets and the store live here: the owner's only, before anything is written.
-            OwnerOnly.Directory(directory);
+            if (OwnerOnly.Directory(directory) is { } problem)
+                error.WriteLine($"zarkovel-server: warning: {problem}");
             options = Options(line, directory, settings, error);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException)

@@ -120,6 +120,24 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(directory));
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_shared_directory_given_as_the_data_directory_keeps_its_mode_with_a_warning()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        // As /tmp is: open to all, sticky, holding other users' files.
+        string shared = Path.Combine(_dir.Path, "shared");
+        Directory.CreateDirectory(shared);
+        await File.WriteAllTextAsync(Path.Combine(shared, "someone-elses.txt"), "");
+        var open = (UnixFileMode)0x1FF | UnixFileMode.StickyBit;
+        File.SetUnixFileMode(shared, open);
+
+        Assert.Equal(0, await RunAsync("--port", "0", "--data-dir", shared));
+
+        Assert.Equal(open, File.GetUnixFileMode(shared));
+        Assert.Contains("give the server a directory of its own", _error.ToString());
+    }
+
     [Fact]
     public async Task A_store_newer_than_the_server_stops_its_start_with_a_message_that_says_so()
     {

@@ -22,6 +22,7 @@ public sealed class SqliteStore : SqlStore
     {
         // The store is the players' records: its directory and files are the owner's only. SQLite
         // gives its write-ahead log and shared-memory files the mode of the database file.
+        // (A shared directory is left as it is; the store's own files are the owner's all the same.)
         OwnerOnly.Directory(dataDirectory);
         Path = System.IO.Path.Combine(dataDirectory, FileName);
         OwnerOnly.File(Path, create: true);
