@@ -14,17 +14,29 @@ internal sealed class ContentRequestHandler
     private readonly IServerStore _store;
     private readonly string _appId;
     private readonly Func<string> _baseAddress;
-    private readonly Action<string> _log;
+    private readonly StoreFailureLog _failures;
 
-    public ContentRequestHandler(IServerStore store, string appId, Func<string> baseAddress, Action<string> log)
+    public ContentRequestHandler(IServerStore store, string appId, Func<string> baseAddress, StoreFailureLog failures)
     {
         _store = store;
         _appId = appId;
         _baseAddress = baseAddress;
-        _log = log;
+        _failures = failures;
     }
 
     public async Task HandleAsync(HttpContext context, JsonElement form)
+    {
+        try
+        {
+            await AnswerAsync(context, form);
+        }
+        catch (BadRequestException e)
+        {
+            await Reply(context, ErrorCode.WrongBodyData, e.Message, null);
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context, JsonElement form)
     {
         int error;
         string message;
@@ -33,7 +45,7 @@ internal sealed class ContentRequestHandler
         {
             (error, message) = (ErrorCode.WrongBodyData, "the form must be a JSON object with a req_type");
         }
-        else if (Text(form, "game_name") != GameRequestHandler.GameId || Text(form, "app_id") != _appId)
+        else if (SetType(context, type) && Text(form, "game_name") != GameRequestHandler.GameId || Text(form, "app_id") != _appId)
         {
             (error, message) = (ErrorCode.WrongHeaderData, "unknown game_name or app_id");
         }
@@ -56,7 +68,7 @@ internal sealed class ContentRequestHandler
             }
             catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or FormatException)
             {
-                _log($"store failure on get_ads: {e.GetType().Name}");
+                _failures.Failure("get_ads", context.TraceIdentifier, ErrorCode.DatabaseError, e);
                 await Reply(context, ErrorCode.DatabaseError, "the server's store failed; try again later", null);
                 return;
             }
@@ -83,8 +95,10 @@ internal sealed class ContentRequestHandler
         await Reply(context, error, message, data);
     }
 
-    private static Task Reply(HttpContext context, int error, string message, Action<Utf8JsonWriter>? data) =>
-        ServerJson.WriteAsync(context.Response, w =>
+    private static Task Reply(HttpContext context, int error, string message, Action<Utf8JsonWriter>? data)
+    {
+        context.Items[ZarkovelServer.ErrorCodeItem] = error;
+        return ServerJson.WriteAsync(context.Response, w =>
         {
             w.WriteNumber("error", error);
             w.WriteString("message", message);
@@ -92,7 +106,14 @@ internal sealed class ContentRequestHandler
             data?.Invoke(w);
             w.WriteEndObject();
         });
+    }
 
-    private static string? Text(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    /// <summary>Leaves the form's type for the access log, as the server may print it; always true.</summary>
+    private static bool SetType(HttpContext context, string type)
+    {
+        context.Items[ZarkovelServer.RequestTypeItem] = GameRequestHandler.Printable(type);
+        return true;
+    }
+
+    private static string? Text(JsonElement obj, string name) => RequestText.Member(obj, name);
 }

@@ -20,14 +20,16 @@ internal sealed class GameRequestHandler
     private readonly IServerStore _store;
     private readonly RequestCipher _cipher;
     private readonly ServerOptions _options;
-    private readonly Action<string> _log;
+    private readonly StoreFailureLog _failures;
+    private readonly TokenIssuer _tokens;
 
-    public GameRequestHandler(IServerStore store, RequestCipher cipher, ServerOptions options, Action<string> log)
+    public GameRequestHandler(IServerStore store, RequestCipher cipher, ServerOptions options, StoreFailureLog failures, TokenIssuer tokens)
     {
+        _tokens = tokens;
         _store = store;
         _cipher = cipher;
         _options = options;
-        _log = log;
+        _failures = failures;
     }
 
     /// <summary>A finished answer: its code, message and reply object (null: no data).</summary>
@@ -40,17 +42,22 @@ internal sealed class GameRequestHandler
     public async Task HandleAsync(HttpContext context, JsonElement envelope)
     {
         Answer answer;
-        string requestType = "";
+        var request = new RequestKind();
         try
         {
-            (answer, requestType) = await AnswerAsync(envelope, context.RequestAborted);
+            answer = await AnswerAsync(envelope, request, context.RequestAborted);
+        }
+        catch (BadRequestException e)
+        {
+            answer = Answer.Fail(ErrorCode.WrongBodyData, e.Message);
         }
         catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException)
         {
-            // The exception's type names the failure; its message may quote the database's settings.
-            _log($"store failure on {Printable(requestType)}: {e.GetType().Name}");
             answer = Answer.Fail(ErrorCode.DatabaseError, "the server's store failed; try again later");
+            _failures.Failure(Printable(request.Type), context.TraceIdentifier, answer.Error, e);
         }
+        context.Items[ZarkovelServer.RequestTypeItem] = Printable(request.Type);
+        context.Items[ZarkovelServer.ErrorCodeItem] = answer.Error;
         string data = answer.Data is null ? "" : _cipher.Encrypt(Json(answer.Data));
         await ServerJson.WriteAsync(context.Response, w =>
         {
@@ -60,19 +67,25 @@ internal sealed class GameRequestHandler
         });
     }
 
-    private async Task<(Answer, string)> AnswerAsync(JsonElement envelope, CancellationToken cancel)
+    /// <summary>The request's type, known as soon as it is read, so that a failure after it can name it.</summary>
+    private sealed class RequestKind
+    {
+        public string Type { get; set; } = "";
+    }
+
+    private async Task<Answer> AnswerAsync(JsonElement envelope, RequestKind kind, CancellationToken cancel)
     {
         if (envelope.ValueKind != JsonValueKind.Object)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "the body must be a JSON object"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "the body must be a JSON object");
         if (!envelope.TryGetProperty("game_id", out JsonElement game) || game.ValueKind != JsonValueKind.String)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "game_id is missing"), "");
-        if (game.GetString() != GameId)
-            return (Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "game_id is missing");
+        if (RequestText.Decode(game, "game_id") != GameId)
+            return Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id");
         if (!envelope.TryGetProperty("data", out JsonElement cipherText) || cipherText.ValueKind != JsonValueKind.String)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "data must be a cipher text"), "");
-        string? plain = _cipher.Decrypt(cipherText.GetString()!);
+            return Answer.Fail(ErrorCode.WrongBodyData, "data must be a cipher text");
+        string? plain = _cipher.Decrypt(RequestText.Decode(cipherText, "data"));
         if (plain is null)
-            return (Answer.Fail(ErrorCode.WrongBodyData, "data does not decipher"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "data does not decipher");
 
         JsonDocument request;
         try
@@ -81,23 +94,26 @@ internal sealed class GameRequestHandler
         }
         catch (JsonException)
         {
-            return (Answer.Fail(ErrorCode.WrongBodyData, "the deciphered request is not JSON"), "");
+            return Answer.Fail(ErrorCode.WrongBodyData, "the deciphered request is not JSON");
         }
         using (request)
         {
             JsonElement root = request.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                return (Answer.Fail(ErrorCode.WrongBodyData, "the request must be a JSON object"), "");
+                return Answer.Fail(ErrorCode.WrongBodyData, "the request must be a JSON object");
             string? type = Text(root, "req_type");
             if (string.IsNullOrEmpty(type))
-                return (Answer.Fail(ErrorCode.WrongBodyData, "req_type is missing"), "");
+                return Answer.Fail(ErrorCode.WrongBodyData, "req_type is missing");
+            kind.Type = type;
             if (root.TryGetProperty("game_id", out JsonElement innerGame) && innerGame.ValueKind != JsonValueKind.Null
-                && (innerGame.ValueKind != JsonValueKind.String || innerGame.GetString() != GameId))
-                return (Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id"), type);
+                && (innerGame.ValueKind != JsonValueKind.String || RequestText.Decode(innerGame, "game_id") != GameId))
+                return Answer.Fail(ErrorCode.WrongHeaderData, "unknown game_id");
             string? userId = Text(root, "user_id");
+            if (userId is not null && !RequestText.IsUserId(userId))
+                return Answer.Fail(ErrorCode.WrongBodyData, UserIdRule);
             root.TryGetProperty("data", out JsonElement payload);
             if (payload.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.Object))
-                return (Answer.Fail(ErrorCode.WrongBodyData, "data must be a JSON object"), type);
+                return Answer.Fail(ErrorCode.WrongBodyData, "data must be a JSON object");
 
             Answer answer = type switch
             {
@@ -106,10 +122,10 @@ internal sealed class GameRequestHandler
                 "user.set_user_profile" => await SetProfileAsync(userId, payload, cancel),
                 "user.get_user_profile" => await GetProfileAsync(userId, cancel),
                 "auth.login" => await LoginAsync(userId, cancel),
-                "auth.refresh_token" => await RefreshAsync(payload, cancel),
+                "auth.refresh_token" => await RefreshAsync(userId, payload, cancel),
                 _ => Answer.Fail(ErrorCode.RequestTypeNotFound, "unknown req_type"),
             };
-            return (answer, type);
+            return answer;
         }
     }
 
@@ -131,6 +147,8 @@ internal sealed class GameRequestHandler
             user = userId;
         if (string.IsNullOrEmpty(user))
             return Answer.Fail(ErrorCode.WrongBodyData, "user_id is missing");
+        if (!RequestText.IsUserId(user))
+            return Answer.Fail(ErrorCode.WrongBodyData, UserIdRule);
         IReadOnlyList<Campaign> claimed = await _store.ClaimCampaignsAsync(user, NowMs(), cancel);
         return Answer.Ok(w =>
         {
@@ -185,18 +203,25 @@ internal sealed class GameRequestHandler
         if (string.IsNullOrEmpty(userId))
             return Answer.Fail(ErrorCode.WrongBodyData, "user_id is missing");
         string token = NewToken();
-        await _store.IssueTokenAsync(Digest(token), userId, ExpiryMs(), cancel);
+        // Stored together with the other logins of the moment; answered once it is stored.
+        await _tokens.IssueAsync(new IssuedToken(Digest(token), userId, ExpiryMs()));
         return Answer.Ok(w => w.WriteString("token", token));
     }
 
-    private async Task<Answer> RefreshAsync(JsonElement payload, CancellationToken cancel)
+    private async Task<Answer> RefreshAsync(string? userId, JsonElement payload, CancellationToken cancel)
     {
         string? old = payload.ValueKind == JsonValueKind.Object ? Text(payload, "token") : null;
         if (string.IsNullOrEmpty(old))
             return Answer.Fail(ErrorCode.TokenExpired, "no token to refresh");
+        if (!RequestText.IsToken(old))
+            return Answer.Fail(ErrorCode.WrongBodyData, TokenRule);
+        // A token refreshes only for the player it was issued to: one without a user id, or with
+        // another player's, is answered as an unknown token, and the token stays as it was.
+        if (string.IsNullOrEmpty(userId))
+            return Answer.Fail(ErrorCode.TokenExpired, "the token is unknown or expired");
         string token = NewToken();
-        string? user = await _store.ReplaceTokenAsync(Digest(old), Digest(token), NowMs(), ExpiryMs(), cancel);
-        return user is null
+        bool replaced = await _store.ReplaceTokenAsync(Digest(old), userId, Digest(token), NowMs(), ExpiryMs(), cancel);
+        return !replaced
             ? Answer.Fail(ErrorCode.TokenExpired, "the token is unknown or expired")
             : Answer.Ok(w => w.WriteString("token", token));
     }
@@ -219,8 +244,10 @@ internal sealed class GameRequestHandler
     // Only a token's digest is stored: a copy of the store hands out no live tokens.
     private static string Digest(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
-    private static string? Text(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    private const string UserIdRule = "user_id must be at most 254 characters, none a control character";
+    private const string TokenRule = "a token is at most 128 hex digits";
+
+    private static string? Text(JsonElement obj, string name) => RequestText.Member(obj, name);
 
     /// <summary>False when the member is there but not a whole number; absent or null gives null.</summary>
     private static bool TryNumber(JsonElement obj, string name, out long? number)

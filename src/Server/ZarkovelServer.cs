@@ -1,4 +1,6 @@
 using System.Collections.Immutable;
+using System.Data.Common;
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using System.Threading.RateLimiting;
@@ -7,6 +9,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zarkovel.Server.Promotion;
@@ -27,6 +30,14 @@ public sealed class ZarkovelServer : IAsyncDisposable
     /// <summary>The cross-promotion's catalogue; its bundles are under it at bundles/NAME/HASH.</summary>
     public const string PromotionCataloguePath = ContentPath + "/CrossPromotion";
     public const string GameUser = "GameManager";
+    /// <summary>Where a handler leaves the request's type and answered code for the access log.</summary>
+    internal const string RequestTypeItem = "zarkovel.request-type";
+    internal const string ErrorCodeItem = "zarkovel.error-code";
+
+    /// <summary>Answers 200 while the process serves; no login, no data.</summary>
+    public const string HealthPath = "/healthz";
+    /// <summary>Answers 200 when the store answers too, 503 otherwise; no login, no data.</summary>
+    public const string ReadyPath = "/readyz";
 
     /// <summary>The campaigns a new store starts with.</summary>
     public static readonly ImmutableArray<Campaign> FirstCampaigns =
@@ -37,12 +48,18 @@ public sealed class ZarkovelServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly IServerStore _store;
+    private readonly TokenHousekeeping _housekeeping;
+    private readonly StoreFailureLog _failures;
+    private readonly TokenIssuer _tokens;
     private int _disposed;
 
-    private ZarkovelServer(WebApplication app, IServerStore store, Uri baseAddress)
+    private ZarkovelServer(WebApplication app, IServerStore store, TokenHousekeeping housekeeping, StoreFailureLog failures, TokenIssuer tokens, Uri baseAddress)
     {
+        _tokens = tokens;
         _app = app;
         _store = store;
+        _housekeeping = housekeeping;
+        _failures = failures;
         BaseAddress = baseAddress;
     }
 
@@ -58,7 +75,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         IServerStore store = string.IsNullOrEmpty(options.Database)
             ? new SqliteStore(options.DataDirectory)
-            : new PostgresStore(options.Database);
+            : new PostgresStore(options.Database, null, options.DatabasePoolSize);
         try
         {
             return await StartAsync(options, store, cancel);
@@ -82,6 +99,7 @@ public sealed class ZarkovelServer : IAsyncDisposable
         var gameAuth = new BasicAuth(GameUser, options.Settings("AUTH_PASSWORD"));
         var contentAuth = new BasicAuth(options.Settings("AUTH_CONTENT_USERNAME"), options.Settings("AUTH_CONTENT_PASSWORD"));
         string appId = options.Settings("CONTENT_APP_ID");
+        ForwardedHeadersOptions? forwarded = TrustedProxiesOptions(options.TrustedProxies);
 
         await store.InitializeAsync(FirstCampaigns, cancel);
         PromotionContent promotions = options.Promotions ?? PromotionContent.None;
@@ -97,7 +115,8 @@ public sealed class ZarkovelServer : IAsyncDisposable
             ApplicationName = typeof(ZarkovelServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
+        builder.Logging.AddProvider(new LineLoggerProvider(log, TimeProvider.System));
+        options.Logging?.Invoke(builder.Logging);
         builder.Services.AddRoutingCore();
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -111,6 +130,13 @@ public sealed class ZarkovelServer : IAsyncDisposable
             builder.Services.AddRateLimiter(limiter =>
             {
                 limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                limiter.OnRejected = (rejected, _) =>
+                {
+                    // The bucket's own wait when it tells one; a second otherwise (the refill period).
+                    TimeSpan wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retryAfter) ? retryAfter : TimeSpan.FromSeconds(1);
+                    rejected.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                    return ValueTask.CompletedTask;
+                };
                 limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
                     RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
                     {
@@ -124,12 +150,47 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
 
         WebApplication app = builder.Build();
+        ILoggerFactory loggers = app.Services.GetRequiredService<ILoggerFactory>();
+        ILogger serverLog = loggers.CreateLogger("Zarkovel.Server");
+        ILogger accessLog = loggers.CreateLogger("Zarkovel.Server.Access");
+        var failures = new StoreFailureLog(loggers.CreateLogger("Zarkovel.Server.Store"), options.LogRepeatWindow, TimeProvider.System);
+        // Before the limiter, so that it groups requests by the client a trusted proxy names.
+        if (forwarded is not null)
+            app.UseForwardedHeaders(forwarded);
+        if (options.AccessLog)
+        {
+            // Before the limiter, so that it sees the requests it turns away too; after the forwarded
+            // headers, so that it names the client. The path only: no query, header or body, where a
+            // client might put a secret.
+            app.Use(async (context, next) =>
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                try
+                {
+                    await next(context);
+                }
+                finally
+                {
+                    if (accessLog.IsEnabled(LogLevel.Information))
+                    {
+                        string ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture);
+                        string? path = LogText(context.Request.Path.Value);
+                        object type = context.Items.TryGetValue(RequestTypeItem, out object? t) && t != null ? t : "-";
+                        object code = context.Items.TryGetValue(ErrorCodeItem, out object? c) && c != null ? c : "-";
+                        ServerLog.Access(accessLog, context.Connection.RemoteIpAddress, context.Request.Method, path,
+                            context.Response.StatusCode, ms, type, code, context.TraceIdentifier);
+                    }
+                }
+            });
+        }
         if (options.RateLimitPerSecond > 0)
             app.UseRateLimiter();
 
         Uri? baseAddress = null;
-        var game = new GameRequestHandler(store, cipher, options, log);
-        var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), log);
+        // SQLite takes one writer at a time; PostgreSQL takes several writes at once.
+        var tokens = new TokenIssuer(store, store is SqliteStore ? 1 : 4);
+        var game = new GameRequestHandler(store, cipher, options, failures, tokens);
+        var content = new ContentRequestHandler(store, appId, () => baseAddress!.ToString(), failures);
         app.MapPost(RequestPath, context => Serve(context, gameAuth, options.MaxRequestBodyBytes, game.HandleAsync));
         app.MapPost(ContentPath, context => Serve(context, contentAuth, options.MaxRequestBodyBytes, content.HandleAsync));
         app.MapGet(PromotionCataloguePath, context => ServeBytes(context, contentAuth, "application/json", catalogue));
@@ -140,6 +201,23 @@ public sealed class ZarkovelServer : IAsyncDisposable
             return promotions.TryGetBundle(name, hash, out PromotedBundle bundle)
                 ? ServeBytes(context, contentAuth, "application/zip", bundle.Content)
                 : ServeBytes(context, contentAuth, null, null);
+        });
+        app.MapGet(HealthPath, context => PlainAsync(context, StatusCodes.Status200OK, "ok"));
+        app.MapGet(ReadyPath, async context =>
+        {
+            using var bounded = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            bounded.CancelAfter(TimeSpan.FromSeconds(5));
+            try
+            {
+                await store.CheckAsync(bounded.Token);
+            }
+            catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException or IOException or OperationCanceledException)
+            {
+                failures.Failure("readiness check", context.TraceIdentifier, null, e);
+                await PlainAsync(context, StatusCodes.Status503ServiceUnavailable, "store unavailable");
+                return;
+            }
+            await PlainAsync(context, StatusCodes.Status200OK, "ready");
         });
         app.MapGet(PolicyPath, async context =>
         {
@@ -155,12 +233,66 @@ public sealed class ZarkovelServer : IAsyncDisposable
         }
         catch
         {
+            await tokens.DisposeAsync();
+            failures.Dispose();
             await app.DisposeAsync();
             throw;
         }
-        var server = new ZarkovelServer(app, store, baseAddress);
-        log($"Zarkovel server listening on {baseAddress} (store: {server.StoreKind})");
+        var server = new ZarkovelServer(app, store, new TokenHousekeeping(store, options, failures), failures, tokens, baseAddress);
+        if (serverLog.IsEnabled(LogLevel.Information))
+            ServerLog.Listening(serverLog, baseAddress, server.StoreKind, store is SqlStore sql ? sql.SchemaVersion : 0);
         return server;
+    }
+
+    /// <summary>
+    /// The forwarded-headers settings that believe X-Forwarded-For from the given proxies only (not
+    /// even from loopback, which the framework trusts by default); null when none are given.
+    /// </summary>
+    internal static ForwardedHeadersOptions? TrustedProxiesOptions(IReadOnlyList<string> proxies)
+    {
+        ArgumentNullException.ThrowIfNull(proxies);
+        if (proxies.Count == 0)
+            return null;
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor,
+            // Every entry from the right is taken while the address it came from is a trusted
+            // proxy, so a client's own X-Forwarded-For in front of the proxy's is never believed.
+            ForwardLimit = null,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (string entry in proxies)
+        {
+            string text = entry.Trim();
+            if (text.Contains('/') && System.Net.IPNetwork.TryParse(text, out System.Net.IPNetwork network))
+                forwarded.KnownIPNetworks.Add(network);
+            else if (!text.Contains('/') && IPAddress.TryParse(text, out IPAddress? address))
+                forwarded.KnownProxies.Add(address);
+            else
+                throw new ArgumentException($"Trusted proxy \"{text}\" is neither an address (10.0.0.5) nor a network (10.0.0.0/24).", nameof(proxies));
+        }
+        return forwarded;
+    }
+
+    private static Task PlainAsync(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.Headers.CacheControl = "no-store";
+        return context.Response.WriteAsync(text + "\n", context.RequestAborted);
+    }
+
+    /// <summary>A client's text as it may appear in a log line: control characters replaced, 200 characters at most.</summary>
+    internal static string LogText(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "-";
+        var chars = text.Length > 200 ? text.AsSpan(0, 200).ToArray() : text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i]) || char.IsSurrogate(chars[i]))
+                chars[i] = '?';
+        return new string(chars);
     }
 
     /// <summary>Serves fixed bytes to a caller with the credentials; null bytes: not found.</summary>
@@ -230,11 +362,14 @@ public sealed class ZarkovelServer : IAsyncDisposable
             return;
         try
         {
+            await _housekeeping.DisposeAsync();
             await _app.StopAsync();
         }
         finally
         {
             await _app.DisposeAsync();
+            await _tokens.DisposeAsync();
+            _failures.Dispose();
             await _store.DisposeAsync();
         }
     }

@@ -25,7 +25,8 @@ public sealed class SettingsLookup
         ["GAME_SECRET"] = () => RandomNumberGenerator.GetString(Alphanumerics, 32),
         ["SERVER_KEY_SECRET"] = () => RandomNumberGenerator.GetHexString(64, lowercase: true),
         ["AUTH_PASSWORD"] = () => RandomNumberGenerator.GetString(Alphanumerics, 18),
-        ["AUTH_CONTENT_PASSWORD"] = () => RandomNumberGenerator.GetString(Alphanumerics, 8),
+        // 22 of 62 characters: 131 bits.
+        ["AUTH_CONTENT_PASSWORD"] = () => RandomNumberGenerator.GetString(Alphanumerics, 22),
     }.ToFrozenDictionary();
 
     /// <summary>Values of the settings that are not secret, used when nothing else sets them.</summary>

@@ -160,11 +160,29 @@ public sealed class HttpSurfaceTests : IAsyncLifetime
         Assert.Equal(3002, (await Client.SendAsync("auth.refresh_token")).Error);
 
         _server.Clock.Advance(TimeSpan.FromMinutes(59));
-        string third = (await Client.SendAsync("auth.refresh_token", new { token = second })).Data!["token"]!.GetValue<string>();
+        string third = (await Client.SendAsync("auth.refresh_token", new { token = second }, "ana@example.org")).Data!["token"]!.GetValue<string>();
         _server.Clock.Advance(TimeSpan.FromMinutes(60));
-        GameClient.Reply expired = await Client.SendAsync("auth.refresh_token", new { token = third });
+        GameClient.Reply expired = await Client.SendAsync("auth.refresh_token", new { token = third }, "ana@example.org");
 
         Assert.Equal((3002, (JsonObject?)null), (expired.Error, expired.Data));
+    }
+
+    [Fact]
+    public async Task A_token_refreshes_only_for_the_player_it_was_issued_to()
+    {
+        string alices = (await Client.SendAsync("auth.login", userId: "ana@example.org")).Data!["token"]!.GetValue<string>();
+
+        // Mallory holds Ana's token: under his own id, or none, it is as unknown as any other.
+        GameClient.Reply mallory = await Client.SendAsync("auth.refresh_token", new { token = alices }, "mallory@example.org", alices);
+        GameClient.Reply nobody = await Client.SendAsync("auth.refresh_token", new { token = alices });
+        GameClient.Reply cased = await Client.SendAsync("auth.refresh_token", new { token = alices }, "ANA@example.org");
+
+        Assert.Equal((3002, (JsonObject?)null), (mallory.Error, mallory.Data));
+        Assert.Equal((3002, (JsonObject?)null), (nobody.Error, nobody.Data));
+        Assert.Equal((3002, (JsonObject?)null), (cased.Error, cased.Data));
+        // Those tries used nothing up: Ana still refreshes her token, once.
+        Assert.Equal(0, (await Client.SendAsync("auth.refresh_token", new { token = alices }, "ana@example.org", alices)).Error);
+        Assert.Equal(3002, (await Client.SendAsync("auth.refresh_token", new { token = alices }, "ana@example.org", alices)).Error);
     }
 
     [Fact]
@@ -218,6 +236,10 @@ public sealed class HttpSurfaceTests : IAsyncLifetime
         { "PUT", ZarkovelServer.ContentPath + "/", HttpStatusCode.MethodNotAllowed, "POST" },
         { "POST", ZarkovelServer.RequestPath + "/more", HttpStatusCode.NotFound, null },
         { "GET", "/", HttpStatusCode.NotFound, null },
+        // The health checks answer without a login.
+        { "GET", ZarkovelServer.HealthPath, HttpStatusCode.OK, null },
+        { "GET", ZarkovelServer.ReadyPath, HttpStatusCode.OK, null },
+        { "POST", ZarkovelServer.ReadyPath, HttpStatusCode.MethodNotAllowed, "GET" },
         { "POST", "/api/v3/request", HttpStatusCode.NotFound, null },
     };
 

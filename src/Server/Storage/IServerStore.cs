@@ -7,8 +7,14 @@ namespace Zarkovel.Server.Storage;
 /// </summary>
 public interface IServerStore : IAsyncDisposable
 {
-    /// <summary>Creates the tables when missing and, on the store's first start, the given campaigns.</summary>
+    /// <summary>
+    /// Brings the schema to the server's version (making it on an empty database; refusing a newer
+    /// one) and, on the store's first start, keeps the given campaigns.
+    /// </summary>
     Task InitializeAsync(IReadOnlyList<Campaign> firstCampaigns, CancellationToken cancel = default);
+
+    /// <summary>Asks the database a trivial question; throws as any operation would when it cannot answer.</summary>
+    Task CheckAsync(CancellationToken cancel = default);
 
     Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default);
 
@@ -18,11 +24,17 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Keeps a token (by its digest, never the token) for the user until <paramref name="expiresMs"/>.</summary>
     Task IssueTokenAsync(string tokenDigest, string userId, long expiresMs, CancellationToken cancel = default);
 
+    /// <summary>Keeps several tokens in one write: all of them or, on a failure, none.</summary>
+    Task IssueTokensAsync(IReadOnlyList<IssuedToken> tokens, CancellationToken cancel = default);
+
     /// <summary>
-    /// Swaps a live token for a new one in one step and returns its user; null (and no change) when
-    /// the old token is unknown or expired, or another request swapped it first.
+    /// Swaps a live token of the user for a new one in one step; false (and no change) when the old
+    /// token is unknown, expired, issued to another user, or another request swapped it first.
     /// </summary>
-    Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default);
+    Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default);
+
+    /// <summary>Deletes at most <paramref name="batch"/> tokens expired by <paramref name="nowMs"/>, the oldest first; returns how many.</summary>
+    Task<int> PurgeExpiredTokensAsync(long nowMs, int batch, CancellationToken cancel = default);
 
     /// <summary>
     /// Records the user's claim of every campaign not yet claimed and returns those campaigns, in

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Data;
 using System.Data.Common;
 
@@ -9,21 +10,22 @@ namespace Zarkovel.Server.Storage;
 /// </summary>
 public abstract class SqlStore : IServerStore
 {
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS store_meta (
+    /// <summary>The schema's first version: the tables as every store made before versions has them.</summary>
+    private const string FirstSchema = """
+        CREATE TABLE store_meta (
             name TEXT PRIMARY KEY,
             value TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS profiles (
+        CREATE TABLE profiles (
             user_id TEXT PRIMARY KEY,
             tutorial_status INTEGER,
             last_play_seconds BIGINT,
             updated_ms BIGINT NOT NULL);
-        CREATE TABLE IF NOT EXISTS tokens (
+        CREATE TABLE tokens (
             token_digest TEXT PRIMARY KEY,
             user_id TEXT NOT NULL,
             expires_ms BIGINT NOT NULL);
-        CREATE INDEX IF NOT EXISTS tokens_by_expiry ON tokens (expires_ms);
-        CREATE TABLE IF NOT EXISTS campaigns (
+        CREATE INDEX tokens_by_expiry ON tokens (expires_ms);
+        CREATE TABLE campaigns (
             id TEXT PRIMARY KEY,
             position INTEGER NOT NULL,
             name TEXT NOT NULL,
@@ -31,12 +33,12 @@ public abstract class SqlStore : IServerStore
             diamond INTEGER NOT NULL,
             skin TEXT,
             active INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS campaign_claims (
+        CREATE TABLE campaign_claims (
             campaign_id TEXT NOT NULL REFERENCES campaigns (id),
             user_id TEXT NOT NULL,
             claimed_ms BIGINT NOT NULL,
             PRIMARY KEY (campaign_id, user_id));
-        CREATE TABLE IF NOT EXISTS promoted_games (
+        CREATE TABLE promoted_games (
             id TEXT PRIMARY KEY,
             position INTEGER NOT NULL,
             game_name TEXT NOT NULL,
@@ -45,6 +47,36 @@ public abstract class SqlStore : IServerStore
             game_url TEXT NOT NULL);
         """;
 
+    /// <summary>The tables and columns of the first version, by which a store made before versions is known.</summary>
+    private static readonly ImmutableArray<(string Table, ImmutableArray<string> Columns)> FirstTables =
+    [
+        ("store_meta", ["name", "value"]),
+        ("profiles", ["user_id", "tutorial_status", "last_play_seconds", "updated_ms"]),
+        ("tokens", ["token_digest", "user_id", "expires_ms"]),
+        ("campaigns", ["id", "position", "name", "coin", "diamond", "skin", "active"]),
+        ("campaign_claims", ["campaign_id", "user_id", "claimed_ms"]),
+        ("promoted_games", ["id", "position", "game_name", "bundle_name", "json_file", "game_url"]),
+    ];
+
+    /// <summary>The server's schema, step by step; a step is never changed once shipped, only new ones added.</summary>
+    public static readonly ImmutableArray<SchemaMigration> Migrations = [new(1, FirstSchema)];
+
+    private readonly IReadOnlyList<SchemaMigration> _migrations;
+
+    /// <param name="migrations">The schema's steps, versions 1, 2, … in order; null: <see cref="Migrations"/>.</param>
+    protected SqlStore(IReadOnlyList<SchemaMigration>? migrations)
+    {
+        _migrations = migrations ?? Migrations;
+        if (_migrations.Count == 0)
+            throw new ArgumentException("A schema needs at least its first version.", nameof(migrations));
+        for (int i = 0; i < _migrations.Count; i++)
+            if (_migrations[i].Version != i + 1)
+                throw new ArgumentException($"Schema steps must be versions 1, 2, … in order; step {i + 1} is version {_migrations[i].Version}.", nameof(migrations));
+    }
+
+    /// <summary>The schema version this store brings a database to.</summary>
+    public int SchemaVersion => _migrations[^1].Version;
+
     /// <summary>The store's name in log lines: "sqlite" or "postgresql".</summary>
     public abstract string Kind { get; }
 
@@ -52,6 +84,9 @@ public abstract class SqlStore : IServerStore
 
     /// <summary>Runs before the schema is made, inside its transaction (PostgreSQL serialises concurrent starts here).</summary>
     protected virtual Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
+
+    /// <summary>The columns of the table in the store's schema; empty when there is no such table.</summary>
+    protected abstract Task<IReadOnlySet<string>> ColumnsAsync(DbConnection connection, DbTransaction transaction, string table, CancellationToken cancel);
 
     /// <summary>Runs once before the schema's transaction (SQLite switches to its write-ahead log here).</summary>
     protected virtual Task PrepareAsync(DbConnection connection, CancellationToken cancel) => Task.CompletedTask;
@@ -71,8 +106,29 @@ public abstract class SqlStore : IServerStore
         await PrepareAsync(connection, cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
         await BeforeSchemaAsync(connection, transaction, cancel);
-        await using (DbCommand schema = Command(connection, Schema, transaction))
-            await schema.ExecuteNonQueryAsync(cancel);
+        // The version is read and the steps run in this one transaction, which instances starting
+        // at once take in turn: the first migrates, the others find the work done.
+        (int version, bool stamped) = await StoredVersionAsync(connection, transaction, cancel);
+        if (version > SchemaVersion)
+            throw new InvalidDataException(
+                $"The {Kind} store's schema is version {version}, newer than this server's version {SchemaVersion}: " +
+                "run a server as new as the store, or restore a backup made for this one.");
+        foreach (SchemaMigration step in _migrations)
+        {
+            if (step.Version <= version)
+                continue;
+            await using DbCommand migrate = Command(connection, step.Sql, transaction);
+            await migrate.ExecuteNonQueryAsync(cancel);
+        }
+        if (version < SchemaVersion || !stamped)
+        {
+            await using DbCommand stamp = Command(connection, """
+                INSERT INTO store_meta (name, value) VALUES ('schema_version', @version)
+                ON CONFLICT (name) DO UPDATE SET value = excluded.value
+                """, transaction);
+            Add(stamp, "version", SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture), DbType.String);
+            await stamp.ExecuteNonQueryAsync(cancel);
+        }
 
         // The first start of a store seeds its campaigns; later starts leave them as the operator keeps them.
         await using (DbCommand seeded = Command(connection,
@@ -99,6 +155,53 @@ public abstract class SqlStore : IServerStore
             }
         }
         await transaction.CommitAsync(cancel);
+    }
+
+    /// <summary>
+    /// The store's schema version: 0 for an empty database, 1 for a store made before versions
+    /// were kept (once its tables are checked to be of that shape).
+    /// </summary>
+    private async Task<(int Version, bool Stamped)> StoredVersionAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
+    {
+        var missing = new List<string>();
+        bool any = false;
+        foreach ((string table, ImmutableArray<string> columns) in FirstTables)
+        {
+            IReadOnlySet<string> found = await ColumnsAsync(connection, transaction, table, cancel);
+            any |= found.Count > 0;
+            if (found.Count == 0)
+                missing.Add($"table {table}");
+            else
+                missing.AddRange(columns.Where(c => !found.Contains(c)).Select(c => $"{table}.{c}"));
+        }
+        if (!any)
+            return (0, false);
+
+        string? stored = null;
+        if (!missing.Contains("table store_meta"))
+        {
+            await using DbCommand read = Command(connection, "SELECT value FROM store_meta WHERE name = 'schema_version'", transaction);
+            stored = await read.ExecuteScalarAsync(cancel) as string;
+        }
+        if (stored is not null)
+        {
+            if (!int.TryParse(stored, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int version) || version < 1)
+                throw new InvalidDataException($"The {Kind} store's schema version \"{stored}\" is not a version number.");
+            return (version, true);
+        }
+        // Made before versions were kept: its tables must be those of the first version.
+        if (missing.Count > 0)
+            throw new InvalidDataException(
+                $"The {Kind} store has tables of a shape this server does not know (missing: {string.Join(", ", missing)}) and no schema version: " +
+                "start it on an empty database, or on a store this server made.");
+        return (1, false);
+    }
+
+    public async Task CheckAsync(CancellationToken cancel = default)
+    {
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand command = Command(connection, "SELECT 1");
+        await command.ExecuteScalarAsync(cancel);
     }
 
     public async Task<UserProfile?> GetProfileAsync(string userId, CancellationToken cancel = default)
@@ -147,29 +250,47 @@ public abstract class SqlStore : IServerStore
         await command.ExecuteNonQueryAsync(cancel);
     }
 
-    public async Task<string?> ReplaceTokenAsync(string oldDigest, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
+    public virtual async Task IssueTokensAsync(IReadOnlyList<IssuedToken> tokens, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(tokens);
+        if (tokens.Count == 0)
+            return;
+        using IDisposable? writing = await EnterWriteAsync(cancel);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
+        await using DbCommand insert = Command(connection,
+            "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)", transaction);
+        Add(insert, "digest", "", DbType.String);
+        Add(insert, "user", "", DbType.String);
+        Add(insert, "expires", 0L, DbType.Int64);
+        foreach (IssuedToken token in tokens)
+        {
+            insert.Parameters[0].Value = token.Digest;
+            insert.Parameters[1].Value = token.UserId;
+            insert.Parameters[2].Value = token.ExpiresMs;
+            await insert.ExecuteNonQueryAsync(cancel);
+        }
+        await transaction.CommitAsync(cancel);
+    }
+
+    public async Task<bool> ReplaceTokenAsync(string oldDigest, string userId, string newDigest, long nowMs, long expiresMs, CancellationToken cancel = default)
     {
         using IDisposable? writing = await EnterWriteAsync(cancel);
         await using DbConnection connection = await OpenAsync(cancel);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        string? userId;
-        // Taking the old token out first means two refreshes of one token cannot both succeed.
+        // Taking the old token out first means two refreshes of one token cannot both succeed; a
+        // token named with another user's id is left where it is.
         await using (DbCommand take = Command(connection,
-            "DELETE FROM tokens WHERE token_digest = @digest AND expires_ms > @now RETURNING user_id", transaction))
+            "DELETE FROM tokens WHERE token_digest = @digest AND user_id = @user AND expires_ms > @now", transaction))
         {
             Add(take, "digest", oldDigest, DbType.String);
+            Add(take, "user", userId, DbType.String);
             Add(take, "now", nowMs, DbType.Int64);
-            userId = await take.ExecuteScalarAsync(cancel) as string;
-        }
-        if (userId is null)
-        {
-            await transaction.RollbackAsync(cancel);
-            return null;
-        }
-        await using (DbCommand purge = Command(connection, "DELETE FROM tokens WHERE expires_ms <= @now", transaction))
-        {
-            Add(purge, "now", nowMs, DbType.Int64);
-            await purge.ExecuteNonQueryAsync(cancel);
+            if (await take.ExecuteNonQueryAsync(cancel) != 1)
+            {
+                await transaction.RollbackAsync(cancel);
+                return false;
+            }
         }
         await using (DbCommand insert = Command(connection,
             "INSERT INTO tokens (token_digest, user_id, expires_ms) VALUES (@digest, @user, @expires)", transaction))
@@ -180,7 +301,21 @@ public abstract class SqlStore : IServerStore
             await insert.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
-        return userId;
+        return true;
+    }
+
+    public async Task<int> PurgeExpiredTokensAsync(long nowMs, int batch, CancellationToken cancel = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(batch, 1);
+        using IDisposable? writing = await EnterWriteAsync(cancel);
+        await using DbConnection connection = await OpenAsync(cancel);
+        await using DbCommand purge = Command(connection, """
+            DELETE FROM tokens WHERE token_digest IN (
+                SELECT token_digest FROM tokens WHERE expires_ms <= @now ORDER BY expires_ms LIMIT @batch)
+            """);
+        Add(purge, "now", nowMs, DbType.Int64);
+        Add(purge, "batch", batch, DbType.Int32);
+        return await purge.ExecuteNonQueryAsync(cancel);
     }
 
     public async Task<IReadOnlyList<Campaign>> ClaimCampaignsAsync(string userId, long nowMs, CancellationToken cancel = default)
@@ -302,6 +437,16 @@ public abstract class SqlStore : IServerStore
         reader.GetString(0),
         reader.IsDBNull(1) ? null : reader.GetInt32(1),
         reader.IsDBNull(2) ? null : reader.GetInt64(2));
+
+    /// <summary>The first column of every row the command reads.</summary>
+    protected static async Task<IReadOnlySet<string>> NamesAsync(DbCommand command, CancellationToken cancel)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        await using DbDataReader reader = await command.ExecuteReaderAsync(cancel);
+        while (await reader.ReadAsync(cancel))
+            names.Add(reader.GetString(0));
+        return names;
+    }
 
     protected static DbCommand Command(DbConnection connection, string sql, DbTransaction? transaction = null)
     {

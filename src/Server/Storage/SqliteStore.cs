@@ -13,10 +13,21 @@ public sealed class SqliteStore : SqlStore
     // against the file's lock with growing sleeps.
     private readonly SemaphoreSlim _writer = new(1, 1);
 
-    public SqliteStore(string dataDirectory)
+    public SqliteStore(string dataDirectory) : this(dataDirectory, null)
     {
-        Directory.CreateDirectory(dataDirectory);
+    }
+
+    /// <param name="migrations">The schema's steps; null: the server's own.</param>
+    public SqliteStore(string dataDirectory, IReadOnlyList<SchemaMigration>? migrations) : base(migrations)
+    {
+        // The store is the players' records: its directory and files are the owner's only. SQLite
+        // gives its write-ahead log and shared-memory files the mode of the database file.
+        // (A shared directory is left as it is; the store's own files are the owner's all the same.)
+        OwnerOnly.Directory(dataDirectory);
         Path = System.IO.Path.Combine(dataDirectory, FileName);
+        OwnerOnly.File(Path, create: true);
+        OwnerOnly.File(Path + "-wal", create: false);
+        OwnerOnly.File(Path + "-shm", create: false);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -32,6 +43,13 @@ public sealed class SqliteStore : SqlStore
     public override string Kind => "sqlite";
 
     protected override DbConnection CreateConnection() => new SqliteConnection(_connectionString);
+
+    protected override async Task<IReadOnlySet<string>> ColumnsAsync(DbConnection connection, DbTransaction transaction, string table, CancellationToken cancel)
+    {
+        await using DbCommand command = Command(connection, "SELECT name FROM pragma_table_info(@table)", transaction);
+        Add(command, "table", table, System.Data.DbType.String);
+        return await NamesAsync(command, cancel);
+    }
 
     protected override async Task PrepareAsync(DbConnection connection, CancellationToken cancel)
     {

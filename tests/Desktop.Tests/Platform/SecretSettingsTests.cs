@@ -42,7 +42,7 @@ public sealed class SecretSettingsTests : IDisposable
     [InlineData("GAME_SECRET", 32, "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789")]
     [InlineData("SERVER_KEY_SECRET", 64, "0123456789abcdef")]
     [InlineData("AUTH_PASSWORD", 18, "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789")]
-    [InlineData("AUTH_CONTENT_PASSWORD", 8, "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789")]
+    [InlineData("AUTH_CONTENT_PASSWORD", 22, "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789")]
     public void Missing_secret_is_generated_once_per_install_in_its_form_into_an_owner_only_file(string name, int length, string alphabet)
     {
         string value = Open().Get(name);

@@ -232,8 +232,8 @@ public sealed class RequestLayerEndToEndTests : IDisposable
         Assert.Contains(_game.Log.Lines, l => l.message.StartsWith("[SEND] Raw:", StringComparison.Ordinal));
         Assert.Empty(_game.Popups);
         // The server issued it: it refreshes once more, while the old one is used up.
-        Assert.Equal(3002, Direct(c => c.SendAsync(Const.AUTH_REFRESH_TOKEN, new { token = first })).Error);
-        Assert.Equal(0, Direct(c => c.SendAsync(Const.AUTH_REFRESH_TOKEN, new { token = fresh })).Error);
+        Assert.Equal(3002, Direct(c => c.SendAsync(Const.AUTH_REFRESH_TOKEN, new { token = first }, User)).Error);
+        Assert.Equal(0, Direct(c => c.SendAsync(Const.AUTH_REFRESH_TOKEN, new { token = fresh }, User)).Error);
     }
 
     public static TheoryData<string> DeadTokens => new() { "expired", "unknown" };

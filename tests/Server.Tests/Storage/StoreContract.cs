@@ -62,10 +62,27 @@ public abstract class StoreContract : IAsyncLifetime
         Ready();
         await Store.IssueTokenAsync("digest-a", "ana@example.org", Now + 1000);
 
-        Assert.Null(await Store.ReplaceTokenAsync("digest-unknown", "digest-x", Now, Now + 1000));
-        Assert.Equal("ana@example.org", await Store.ReplaceTokenAsync("digest-a", "digest-b", Now, Now + 1000));
-        Assert.Null(await Store.ReplaceTokenAsync("digest-a", "digest-c", Now, Now + 1000));
-        Assert.Null(await Store.ReplaceTokenAsync("digest-b", "digest-d", Now + 1000, Now + 2000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-unknown", "ana@example.org", "digest-x", Now, Now + 1000));
+        // Another player's id leaves the token live for its own player.
+        Assert.False(await Store.ReplaceTokenAsync("digest-a", "mallory@example.org", "digest-m", Now, Now + 1000));
+        Assert.True(await Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-b", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-c", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-m", "mallory@example.org", "digest-n", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-b", "ana@example.org", "digest-d", Now + 1000, Now + 2000));
+    }
+
+    [SkippableFact]
+    public async Task Tokens_kept_in_one_write_are_kept_all_or_none()
+    {
+        Ready();
+        await Store.IssueTokensAsync([new("digest-a", "ana@example.org", Now + 1000), new("digest-b", "ben@example.org", Now + 1000)]);
+        // The second of these is there already: neither is kept.
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() =>
+            Store.IssueTokensAsync([new("digest-c", "cid@example.org", Now + 1000), new("digest-a", "ana@example.org", Now + 1000)]));
+
+        Assert.True(await Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-a2", Now, Now + 1000));
+        Assert.True(await Store.ReplaceTokenAsync("digest-b", "ben@example.org", "digest-b2", Now, Now + 1000));
+        Assert.False(await Store.ReplaceTokenAsync("digest-c", "cid@example.org", "digest-c2", Now, Now + 1000));
     }
 
     [SkippableFact]
@@ -74,10 +91,30 @@ public abstract class StoreContract : IAsyncLifetime
         Ready();
         await Store.IssueTokenAsync("digest-a", "ana@example.org", Now + 1000);
 
-        string?[] users = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
-            Task.Run(() => Store.ReplaceTokenAsync("digest-a", "digest-new-" + i, Now, Now + 1000))));
+        bool[] replaced = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            Task.Run(() => Store.ReplaceTokenAsync("digest-a", "ana@example.org", "digest-new-" + i, Now, Now + 1000))));
 
-        Assert.Single(users, u => u != null);
+        Assert.Single(replaced, r => r);
+    }
+
+    [SkippableFact]
+    public async Task Expired_tokens_stay_through_refreshes_until_the_purge_takes_them_in_bounded_batches()
+    {
+        Ready();
+        for (int i = 0; i < 3; i++)
+            await Store.IssueTokenAsync("digest-old-" + i, "ana@example.org", Now - 10 + i);
+        await Store.IssueTokenAsync("digest-live", "ana@example.org", Now + 1000);
+
+        // A refresh does its own work only: the expired tokens wait for the purge.
+        Assert.True(await Store.ReplaceTokenAsync("digest-live", "ana@example.org", "digest-new", Now, Now + 1000));
+
+        var batches = new List<int>();
+        for (int i = 0; i < 3; i++)
+            batches.Add(await Store.PurgeExpiredTokensAsync(Now, 2));
+        Assert.Equal([2, 1, 0], batches);
+        Assert.True(await Store.ReplaceTokenAsync("digest-new", "ana@example.org", "digest-newer", Now, Now + 1000));
+        Assert.Equal(0, await Store.PurgeExpiredTokensAsync(Now + 999, 2));
+        Assert.Equal(1, await Store.PurgeExpiredTokensAsync(Now + 1000, 2));
     }
 
     [SkippableFact]

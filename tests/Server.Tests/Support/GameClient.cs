@@ -16,9 +16,15 @@ public sealed class GameClient : IDisposable
     private readonly HttpClient _http;
     private readonly TestSettings _settings;
 
-    public GameClient(Uri baseAddress, TestSettings settings)
+    /// <param name="forwardedFor">An X-Forwarded-For header sent with every request, as a proxy in front would.</param>
+    /// <param name="handler">The handler the client sends through (one that binds a source address, say); null: the default.</param>
+    public GameClient(Uri baseAddress, TestSettings settings, string? forwardedFor = null, HttpMessageHandler? handler = null)
     {
-        _http = new HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(20) };
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.BaseAddress = baseAddress;
+        _http.Timeout = TimeSpan.FromSeconds(20);
+        if (forwardedFor != null)
+            _http.DefaultRequestHeaders.Add("X-Forwarded-For", forwardedFor);
         _settings = settings;
     }
 
@@ -74,6 +80,20 @@ public sealed class GameClient : IDisposable
             Content = new StringContent(form.ToJsonString(), Encoding.UTF8, "application/json"),
         };
         message.Headers.Authorization = new AuthenticationHeaderValue("Basic", authorization ?? Basic(_settings.ContentUser, _settings.ContentPassword));
+        using HttpResponseMessage response = await _http.SendAsync(message);
+        if (response.StatusCode != HttpStatusCode.OK)
+            return (response.StatusCode, null);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
+    }
+
+    /// <summary>Posts raw bytes (well-formed UTF-8 or not) to a path with the game's or the content login.</summary>
+    public async Task<(HttpStatusCode Status, JsonObject? Reply)> PostBytesAsync(string path, byte[] body)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        message.Headers.Authorization = new AuthenticationHeaderValue("Basic", path == ZarkovelServer.ContentPath
+            ? Basic(_settings.ContentUser, _settings.ContentPassword)
+            : Basic("GameManager", _settings.Password));
         using HttpResponseMessage response = await _http.SendAsync(message);
         if (response.StatusCode != HttpStatusCode.OK)
             return (response.StatusCode, null);

@@ -45,6 +45,27 @@ public sealed class PostgresDatabase : IAsyncDisposable
         return new PostgresDatabase(admin!, name, connectionString);
     }
 
+    private string? _role;
+
+    /// <summary>
+    /// Hands the database to a login role of its own, not a superuser, and lets the database take
+    /// at most <paramref name="connectionLimit"/> connections (superusers are not held to that);
+    /// returns the role's connection string.
+    /// </summary>
+    public async Task<string> LimitConnectionsAsync(int connectionLimit)
+    {
+        // Our own name of hex digits, and a number: safe to write into the statements.
+        _role = "zarkovel_role_" + Guid.NewGuid().ToString("N")[..16];
+        await using (var connection = new NpgsqlConnection(_admin))
+        {
+            await connection.OpenAsync();
+            await using var role = new NpgsqlCommand(
+                $"CREATE ROLE \"{_role}\" LOGIN; ALTER DATABASE \"{Name}\" OWNER TO \"{_role}\"; ALTER DATABASE \"{Name}\" CONNECTION LIMIT {connectionLimit}", connection);
+            await role.ExecuteNonQueryAsync();
+        }
+        return new NpgsqlConnectionStringBuilder(ConnectionString) { Username = _role }.ConnectionString;
+    }
+
     public async ValueTask DisposeAsync()
     {
         NpgsqlConnection.ClearAllPools();
@@ -52,5 +73,10 @@ public sealed class PostgresDatabase : IAsyncDisposable
         await connection.OpenAsync();
         await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{Name}\" WITH (FORCE)", connection);
         await drop.ExecuteNonQueryAsync();
+        if (_role != null)
+        {
+            await using var dropRole = new NpgsqlCommand($"DROP ROLE IF EXISTS \"{_role}\"", connection);
+            await dropRole.ExecuteNonQueryAsync();
+        }
     }
 }

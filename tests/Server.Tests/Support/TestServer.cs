@@ -23,6 +23,8 @@ public sealed class TestServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public ConcurrentQueue<string> Log { get; }
     public GameClient Client { get; }
+    /// <summary>The server's data directory (its SQLite store, when it has no other).</summary>
+    public string DataDirectory => _dir.Path;
 
     /// <summary>
     /// Starts a server; with <paramref name="campaigns"/> its fresh SQLite store starts with those
