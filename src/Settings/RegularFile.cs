@@ -77,6 +77,26 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// <paramref name="path"/> opened to add to its end (read and write, at its end), made
+    /// owner-only when new. Throws <see cref="IOException"/> when it is a link or not a regular file.
+    /// </summary>
+    public static FileStream OpenForAppend(string path)
+    {
+        SafeFileHandle handle = OpenOrCreate(path);
+        try
+        {
+            var stream = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>True when the file open on <paramref name="handle"/> could be locked for this process alone; false when another holds it.</summary>
     public static bool TryLockExclusive(SafeFileHandle handle)
     {

@@ -156,9 +156,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     /// </summary>
     private void AppendLine(byte[] line)
     {
-        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var file = new FileStream(FilePath, options);
+        // A link or a pipe in the file's place is refused, never followed or waited on.
+        using FileStream file = RegularFile.OpenForAppend(FilePath);
         if (file.Length > 0)
         {
             file.Seek(-1, SeekOrigin.End);
