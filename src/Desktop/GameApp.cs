@@ -26,7 +26,7 @@ public sealed class GameApp
         // A report or screenshot that cannot be written is found now, not after the whole run.
         if ((OutputPathProblem("--report", _options.ReportPath) ?? OutputPathProblem("--screenshot", _options.ScreenshotPath)) is { } badPath)
         {
-            Console.Error.WriteLine($"zarkovel: {badPath}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: {badPath}"));
             return Program.UsageError;
         }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -41,7 +41,7 @@ public sealed class GameApp
         // Without a display there is nothing to do: say so before any device or file is touched.
         if (!_options.Headless && RaylibWindow.FindDisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"zarkovel: {noDisplay}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: {noDisplay}"));
             WriteReport(host, log, new FrameStats(1, 0), null, noDisplay);
             return 1;
         }
@@ -55,7 +55,7 @@ public sealed class GameApp
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"zarkovel: cannot start: {e.Message}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: cannot start: {e.Message}"));
             log.Write(LogLevel.Log, "Details of the failed start: " + e);
             if (_options.Headless)
             {
@@ -149,7 +149,7 @@ public sealed class GameApp
         catch (InvalidOperationException e)
         {
             Debug.LogError(e.Message);
-            Console.Error.WriteLine($"zarkovel: {e.Message}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: {e.Message}"));
             return false;
         }
         if (kept != null)
@@ -221,7 +221,7 @@ public sealed class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"zarkovel: the report could not be written to {path}: {e.Message}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: the report could not be written to {path}: {e.Message}"));
         }
     }
 

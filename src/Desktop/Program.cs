@@ -32,7 +32,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            error.WriteLine($"zarkovel: {e.Message}");
+            error.WriteLine(LogText.Clean($"zarkovel: {e.Message}"));
             error.WriteLine("Try 'zarkovel --help' for the options.");
             return UsageError;
         }
