@@ -68,6 +68,8 @@ public sealed class GameSession : IGameSession, IDisposable
         DesktopPlatform? platform = null;
         try
         {
+            // Files found with loose modes (an older install, a copy) become the owner's again.
+            OwnerModes.Tighten(dataDirectory, host.Log);
             // The embedded server starts here, on a worker, while the splash plays.
             platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server, options.Player,
                 DesktopAdsService.ParseMode(options.Ads));

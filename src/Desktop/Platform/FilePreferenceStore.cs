@@ -42,7 +42,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly HashSet<string> _loggedFailures = new();
 
     public FilePreferenceStore(string dataDirectory, ILogSink log)
-        : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes))
+        : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes, ownerOnly: true))
     {
     }
 

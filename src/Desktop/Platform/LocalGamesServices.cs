@@ -281,7 +281,7 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
     {
         try
         {
-            AtomicFile.Write(path, content, ownerOnly: false);
+            AtomicFile.Write(path, content, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

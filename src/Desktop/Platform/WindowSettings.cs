@@ -67,7 +67,7 @@ public sealed record WindowSettings(int Width, int Height, int X, int Y)
         }
         try
         {
-            AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length), ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
