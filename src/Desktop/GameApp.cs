@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Zarkovel.Engine;
 using Zarkovel.Desktop.Platform;
@@ -14,6 +15,11 @@ public sealed class GameApp
 {
     private readonly CommandLine _options;
     private readonly Func<EngineHost, CommandLine, IGameSession> _createSession;
+    // The quit signal received (SIGINT or SIGTERM), or 0: set on the signal's thread, read by the frame loop.
+    private volatile int _quitSignal;
+
+    /// <summary>The exit code after SIGINT (Ctrl-C): 128 and the signal's number, as shells report it.</summary>
+    public const int InterruptedExit = 130;
 
     public GameApp(CommandLine options, Func<EngineHost, CommandLine, IGameSession> createSession)
     {
@@ -32,6 +38,25 @@ public sealed class GameApp
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // Only warnings and errors reach the terminal unless asked; the log file has every line.
         using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = !_options.Verbose });
+        // What no component catches ends the program, but its stack trace is in the log first.
+        UnhandledExceptionEventHandler lastWords = (_, e) =>
+            desktopLog.Write(LogLevel.Error, "The program ends on an exception nothing caught: " + e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += lastWords;
+        try
+        {
+            return Run(desktopLog);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= lastWords;
+        }
+    }
+
+    private int Run(DesktopLog desktopLog)
+    {
+        // Ctrl-C and SIGTERM quit as the close button does: the loop ends, the game saves, the server stops.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn);
         var log = new MemoryLogSink(desktopLog);
         using var host = new EngineHost(_options.Seed, log);
         host.ScreenWidth = _options.Width;
@@ -73,7 +98,15 @@ public sealed class GameApp
         WriteReport(host, log, stats, session, null);
         (session as IDisposable)?.Dispose();
         // A start that failed has said why (on the terminal, the error screen and in the log).
-        return ok && session.Failure == null ? 0 : 1;
+        if (!ok || session.Failure != null) return 1;
+        return _quitSignal == (int)PosixSignal.SIGINT ? InterruptedExit : 0;
+    }
+
+    private void QuitOn(PosixSignalContext context)
+    {
+        // The default would end the process here, without the game's clean-up.
+        context.Cancel = true;
+        _quitSignal = (int)context.Signal;
     }
 
     /// <summary>Why the file an option names cannot be written, or null when it can (or no file is named).</summary>
@@ -116,7 +149,7 @@ public sealed class GameApp
             Debug.LogWarning("--screenshot needs a window; no screenshot is taken in a headless run");
         float dt = _options.FixedDt ?? 1f / 60f;
         int frames = _options.Frames ?? 36_000;
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < frames && _quitSignal == 0; f++)
         {
             stats.Begin();
             host.Input.BeginFrame();
@@ -165,7 +198,7 @@ public sealed class GameApp
             host.TextMeasurer = drawer.TextMeasurer;
             using var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
-            for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested; f++)
+            for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested && _quitSignal == 0; f++)
             {
                 stats.Begin();
                 if (RaylibWindow.FullScreenKeyPressed()) window.ToggleFullScreen();
