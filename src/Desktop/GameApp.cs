@@ -17,6 +17,8 @@ public sealed class GameApp
     private readonly Func<EngineHost, CommandLine, IGameSession> _createSession;
     // The quit signal received (SIGINT or SIGTERM), or 0: set on the signal's thread, read by the frame loop.
     private volatile int _quitSignal;
+    // The exception the frame loop ended on, logged already.
+    private Exception? _fatal;
 
     /// <summary>The exit code after SIGINT (Ctrl-C): 128 and the signal's number, as shells report it.</summary>
     public const int InterruptedExit = 130;
@@ -40,7 +42,10 @@ public sealed class GameApp
         using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = !_options.Verbose });
         // What no component catches ends the program, but its stack trace is in the log first.
         UnhandledExceptionEventHandler lastWords = (_, e) =>
-            desktopLog.Write(LogLevel.Error, "The program ends on an exception nothing caught: " + e.ExceptionObject);
+        {
+            if (e.ExceptionObject != _fatal)
+                desktopLog.Write(LogLevel.Error, "The program ends on an exception nothing caught: " + e.ExceptionObject);
+        };
         AppDomain.CurrentDomain.UnhandledException += lastWords;
         try
         {
@@ -93,7 +98,18 @@ public sealed class GameApp
 
         if (session.DataDirectory is { } dataDirectory) desktopLog.AttachFile(dataDirectory);
 
-        bool ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
+        bool ok;
+        try
+        {
+            ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
+        }
+        catch (Exception e)
+        {
+            // Logged here, while the log file is still open: the process ends on it.
+            _fatal = e;
+            desktopLog.Write(LogLevel.Error, "The program ends on an exception nothing caught: " + e);
+            throw;
+        }
         host.Quit();
         WriteReport(host, log, stats, session, null);
         (session as IDisposable)?.Dispose();

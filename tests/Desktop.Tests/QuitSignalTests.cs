@@ -97,6 +97,39 @@ public sealed class QuitSignalTests : IDisposable
         Assert.Contains("[server] stopped", Shared(Path.Combine(Data, LogFile.FileName)));
     }
 
+    private sealed class FailingSession(string dataDirectory) : IGameSession
+    {
+        private int _frames;
+
+        public string? DataDirectory => dataDirectory;
+
+        public string? Failure => null;
+
+        public bool QuitRequested => false;
+
+        public void BeforeStep(Zarkovel.Engine.InputState input)
+        {
+            if (++_frames == 20) throw new InvalidOperationException("a fault nobody catches");
+        }
+
+        public void WriteReport(Utf8JsonWriter w)
+        {
+        }
+    }
+
+    [Fact]
+    public void An_exception_nothing_catches_is_in_the_log_file_with_its_stack_trace()
+    {
+        Directory.CreateDirectory(Data);
+        var app = new GameApp(CommandLine.Parse(["--headless", "--frames", "100", "--fixed-dt", "0.02"]), (_, _) => new FailingSession(Data));
+
+        Assert.Throws<InvalidOperationException>(() => app.Run());
+
+        string log = Shared(Path.Combine(Data, LogFile.FileName));
+        Assert.Contains("a fault nobody catches", log);
+        Assert.Contains("at Zarkovel.Desktop.Tests.QuitSignalTests.FailingSession.BeforeStep", log);
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 }
