@@ -143,7 +143,14 @@ public sealed record CommandLine
     private static string ParseOneOf(string option, string v, ImmutableArray<string> allowed, string wanted) =>
         allowed.Contains(v) ? v : throw new UsageException($"{option} wants {wanted}, not \"{v}\"");
 
-    private static string ParseText(string v) => v;
+    /// <summary>The longest identity taken: the longest an email address can be.</summary>
+    public const int MaxPlayerLength = 254;
+
+    // The identity is shown, logged and stored: a line break or an escape in it is no address.
+    private static string ParsePlayer(string v) =>
+        v.Length > MaxPlayerLength ? throw new UsageException($"--player is longer than the {MaxPlayerLength} characters an email address may have")
+        : v.Any(char.IsControl) ? throw new UsageException("--player holds a control character (a line break, say): give an email address")
+        : v;
 
     private static string ParseServer(string v) =>
         Platform.ServerChoice.Read(v, out string? problem) ?? throw new UsageException(problem!);
@@ -194,7 +201,7 @@ public sealed record CommandLine
             ParseServer, [Platform.ServerChoice.Embedded, Platform.ServerChoice.None]);
         public readonly Option<string?> Player = Valued<string?>("--player", "EMAIL",
             "sign in to the games services as EMAIL, the player's identity (none: the sign-in is declined; default: the PLAYER_EMAIL setting, else USER@local)",
-            ParseText, ["none"]);
+            ParsePlayer, ["none"]);
         public readonly Option<string?> Consent = Valued<string?>("--consent", "yes|no",
             "in scripted runs (--frames), the answer given to the data-consent question (default yes); other popups are closed after about a second",
             v => ParseOneOf("--consent", v, ConsentAnswers, "yes or no"), ConsentAnswers);

@@ -25,6 +25,8 @@ public sealed class DesktopLog : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        // Outside text in a message reaches neither the terminal nor the file raw.
+        message = LogText.Clean(message);
         _terminal.Write(level, message);
         lock (_gate)
         {
@@ -45,7 +47,7 @@ public sealed class DesktopLog : ILogSink, IDisposable
                 foreach (var (level, message) in _pending) file.Write(level, message);
             _pending.Clear();
         }
-        if (file == null) _terminal.Write(LogLevel.Warning, $"no log file is kept: {problem}");
+        if (file == null) _terminal.Write(LogLevel.Warning, LogText.Clean($"no log file is kept: {problem}"));
     }
 
     public void Dispose()

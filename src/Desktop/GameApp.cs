@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Zarkovel.Desktop.Platform;
 using Zarkovel.Engine;
@@ -14,6 +15,13 @@ public sealed class GameApp
 {
     private readonly CommandLine _options;
     private readonly Func<EngineHost, CommandLine, IGameSession> _createSession;
+    // The quit signal received (SIGINT or SIGTERM), or 0: set on the signal's thread, read by the frame loop.
+    private volatile int _quitSignal;
+    // The exception the frame loop ended on, logged already.
+    private Exception? _fatal;
+
+    /// <summary>The exit code after SIGINT (Ctrl-C): 128 and the signal's number, as shells report it.</summary>
+    public const int InterruptedExit = 130;
 
     public GameApp(CommandLine options, Func<EngineHost, CommandLine, IGameSession> createSession)
     {
@@ -26,12 +34,34 @@ public sealed class GameApp
         // A report or screenshot that cannot be written is found now, not after the whole run.
         if ((OutputPathProblem("--report", _options.ReportPath) ?? OutputPathProblem("--screenshot", _options.ScreenshotPath)) is { } badPath)
         {
-            Console.Error.WriteLine($"zarkovel: {badPath}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: {badPath}"));
             return Program.UsageError;
         }
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // Only warnings and errors reach the terminal unless asked; the log file has every line.
         using var desktopLog = new DesktopLog(new ConsoleLog { Quiet = !_options.Verbose });
+        // What no component catches ends the program, but its stack trace is in the log first.
+        UnhandledExceptionEventHandler lastWords = (_, e) =>
+        {
+            if (e.ExceptionObject != _fatal)
+                desktopLog.Write(LogLevel.Error, "The program ends on an exception nothing caught: " + e.ExceptionObject);
+        };
+        AppDomain.CurrentDomain.UnhandledException += lastWords;
+        try
+        {
+            return Run(desktopLog);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= lastWords;
+        }
+    }
+
+    private int Run(DesktopLog desktopLog)
+    {
+        // Ctrl-C and SIGTERM quit as the close button does: the loop ends, the game saves, the server stops.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn);
         var log = new MemoryLogSink(desktopLog);
         using var host = new EngineHost(_options.Seed, log);
         host.ScreenWidth = _options.Width;
@@ -41,7 +71,7 @@ public sealed class GameApp
         // Without a display there is nothing to do: say so before any device or file is touched.
         if (!_options.Headless && RaylibWindow.FindDisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"zarkovel: {noDisplay}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: {noDisplay}"));
             WriteReport(host, log, new FrameStats(1, 0), null, noDisplay);
             return 1;
         }
@@ -55,7 +85,7 @@ public sealed class GameApp
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"zarkovel: cannot start: {e.Message}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: cannot start: {e.Message}"));
             log.Write(LogLevel.Log, "Details of the failed start: " + e);
             if (_options.Headless)
             {
@@ -68,12 +98,31 @@ public sealed class GameApp
 
         if (session.DataDirectory is { } dataDirectory) desktopLog.AttachFile(dataDirectory);
 
-        bool ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
+        bool ok;
+        try
+        {
+            ok = _options.Headless ? RunHeadless(host, session, stats) : RunWindow(host, session, stats);
+        }
+        catch (Exception e)
+        {
+            // Logged here, while the log file is still open: the process ends on it.
+            _fatal = e;
+            desktopLog.Write(LogLevel.Error, "The program ends on an exception nothing caught: " + e);
+            throw;
+        }
         host.Quit();
         WriteReport(host, log, stats, session, null);
         (session as IDisposable)?.Dispose();
         // A start that failed has said why (on the terminal, the error screen and in the log).
-        return ok && session.Failure == null ? 0 : 1;
+        if (!ok || session.Failure != null) return 1;
+        return _quitSignal == (int)PosixSignal.SIGINT ? InterruptedExit : 0;
+    }
+
+    private void QuitOn(PosixSignalContext context)
+    {
+        // The default would end the process here, without the game's clean-up.
+        context.Cancel = true;
+        _quitSignal = (int)context.Signal;
     }
 
     /// <summary>Why the file an option names cannot be written, or null when it can (or no file is named).</summary>
@@ -116,7 +165,7 @@ public sealed class GameApp
             Debug.LogWarning("--screenshot needs a window; no screenshot is taken in a headless run");
         float dt = _options.FixedDt ?? 1f / 60f;
         int frames = _options.Frames ?? 36_000;
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < frames && _quitSignal == 0; f++)
         {
             stats.Begin();
             host.Input.BeginFrame();
@@ -149,7 +198,7 @@ public sealed class GameApp
         catch (InvalidOperationException e)
         {
             Debug.LogError(e.Message);
-            Console.Error.WriteLine($"zarkovel: {e.Message}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: {e.Message}"));
             return false;
         }
         if (kept != null)
@@ -165,7 +214,7 @@ public sealed class GameApp
             host.TextMeasurer = drawer.TextMeasurer;
             using var input = new RaylibInput();
             int frames = _options.Frames ?? int.MaxValue;
-            for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested; f++)
+            for (int f = 0; f < frames && !window.CloseRequested && !session.QuitRequested && _quitSignal == 0; f++)
             {
                 stats.Begin();
                 if (RaylibWindow.FullScreenKeyPressed()) window.ToggleFullScreen();
@@ -221,7 +270,7 @@ public sealed class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"zarkovel: the report could not be written to {path}: {e.Message}");
+            Console.Error.WriteLine(LogText.Clean($"zarkovel: the report could not be written to {path}: {e.Message}"));
         }
     }
 

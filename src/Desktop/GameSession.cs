@@ -25,10 +25,13 @@ public sealed class GameSession : IGameSession, IDisposable
     private PlayerPrefManager? _prefs;
     private Manager? _manager;
 
-    private GameSession(EngineHost host, DesktopPlatform platform, string dataDirectory, GameLaunch launch, bool waitForAds)
+    private readonly DataDirectoryLock _lock;
+
+    private GameSession(EngineHost host, DesktopPlatform platform, DataDirectoryLock held, string dataDirectory, GameLaunch launch, bool waitForAds)
     {
         _host = host;
         _platform = platform;
+        _lock = held;
         DataDirectory = dataDirectory;
         _launch = launch;
         _waitForAds = waitForAds;
@@ -60,22 +63,55 @@ public sealed class GameSession : IGameSession, IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        string dataDirectory = Platform.DataDirectory.Ensure(Platform.DataDirectory.Resolve(options.DataDir), options.DataDir);
-        // The embedded server starts here, on a worker, while the splash plays.
-        var platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server, options.Player,
-            DesktopAdsService.ParseMode(options.Ads));
+        string dataDirectory = Platform.DataDirectory.Resolve(options.DataDir);
+        DataDirectoryLock held = LockDataDirectory(dataDirectory, options.DataDir);
+        DesktopPlatform? platform = null;
         try
         {
-            return Start(host, options, platform, dataDirectory, firstScene, assetsDirectory);
+            // Files found with loose modes (an older install, a copy) become the owner's again.
+            OwnerModes.Tighten(dataDirectory, host.Log);
+            // The embedded server starts here, on a worker, while the splash plays.
+            platform = new DesktopPlatform(dataDirectory, host.Log, options.Tv, playServices: !options.NoPlayServices, options.Server, options.Player,
+                DesktopAdsService.ParseMode(options.Ads));
+            return Start(host, options, platform, held, dataDirectory, firstScene, assetsDirectory);
         }
         catch
         {
-            platform.Dispose();
+            platform?.Dispose();
+            held.Dispose();
             throw;
         }
     }
 
-    private static GameSession Start(EngineHost host, CommandLine options, DesktopPlatform platform, string dataDirectory, Enum.Scene firstScene, string? assetsDirectory)
+    // One game per data directory. A directory already there is locked before anything is made in
+    // it, so that a second game on it touches nothing; a new one is made first.
+    private static DataDirectoryLock LockDataDirectory(string dataDirectory, string? option)
+    {
+        DataDirectoryLock? held = null;
+        if (Directory.Exists(dataDirectory))
+        {
+            try
+            {
+                held = DataDirectoryLock.Take(dataDirectory);
+            }
+            catch (IOException e) when (e is not DataDirectoryInUseException)
+            {
+                // Checking the directory says best what is wrong with it.
+            }
+        }
+        try
+        {
+            Platform.DataDirectory.Ensure(dataDirectory, option);
+            return held ?? DataDirectoryLock.Take(dataDirectory);
+        }
+        catch
+        {
+            held?.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSession Start(EngineHost host, CommandLine options, DesktopPlatform platform, DataDirectoryLock held, string dataDirectory, Enum.Scene firstScene, string? assetsDirectory)
     {
         host.Audio = AudioBackendFactory.Create(options.Headless, Debug.LogWarning, clock: () => host.RealtimeSinceStartup);
         var launch = GameLaunch.Start(host, platform, new GameLaunchOptions
@@ -99,11 +135,15 @@ public sealed class GameSession : IGameSession, IDisposable
         // collected then, on the worker, before the game scene's load touches fresh memory on top.
         launch.ClipsBuilt.ContinueWith(static _ => ReleaseStartupGarbage(), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return new GameSession(host, platform, dataDirectory, launch, waitForAds: options.FixedDt != null || options.Headless);
+        return new GameSession(host, platform, held, dataDirectory, launch, waitForAds: options.FixedDt != null || options.Headless);
     }
 
-    /// <summary>Stops what the session started outside the engine (the embedded server).</summary>
-    public void Dispose() => _platform.Dispose();
+    /// <summary>Stops what the session started outside the engine (the embedded server), then lets the data directory go.</summary>
+    public void Dispose()
+    {
+        _platform.Dispose();
+        _lock.Dispose();
+    }
 
     public void BeforeStep(InputState input)
     {

@@ -7,8 +7,12 @@ public static class Program
     /// <summary>Exit code of a bad command line.</summary>
     public const int UsageError = 2;
 
-    public static int Main(string[] args) =>
-        Run(args, Console.Out, Console.Error, static options => new GameApp(options, (host, o) => GameSession.Create(host, o)).Run());
+    public static int Main(string[] args)
+    {
+        // The save, the identities and the log are the player's alone, whatever the umask.
+        Platform.OwnerModes.RestrictNewFiles();
+        return Run(args, Console.Out, Console.Error, static options => new GameApp(options, (host, o) => GameSession.Create(host, o)).Run());
+    }
 
     /// <summary>
     /// Reads the command line: <c>--help</c>, <c>--version</c> and completion requests answer on
@@ -32,7 +36,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            error.WriteLine($"zarkovel: {e.Message}");
+            error.WriteLine(LogText.Clean($"zarkovel: {e.Message}"));
             error.WriteLine("Try 'zarkovel --help' for the options.");
             return UsageError;
         }

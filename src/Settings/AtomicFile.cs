@@ -37,6 +37,9 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, options))
             {
                 created = true;
+                // Created modes lose what the umask takes; an owner's file is made exactly the owner's.
+                if (ownerOnly && !OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }

@@ -16,6 +16,9 @@ public sealed class SettingsLookup
     public const string SettingsFileName = "settings.json";
     public const string SecretsFileName = "secrets.json";
 
+    /// <summary>The most a settings file is read: a handful of addresses and keys take far less.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private const string Alphanumerics = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -114,7 +117,7 @@ public sealed class SettingsLookup
             TightenPermissions(path);
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using JsonDocument document = JsonDocument.Parse(RegularFile.ReadAll(path, MaxFileBytes) ?? []);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"{path} must hold one JSON object of setting names and texts.");
             var values = new Dictionary<string, string>();

@@ -15,6 +15,7 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The server's folder inside the game's data directory.</summary>
     public const string DirectoryName = "server";
 
+    private readonly ILogSink _log;
     private readonly Task<ZarkovelServer?> _start;
     private int _disposed;
 
@@ -23,6 +24,7 @@ public sealed class EmbeddedServer : IDisposable
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
+        _log = log;
         int port = FreeLoopbackPort();
         Address = new Uri("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var options = new ServerOptions
@@ -83,7 +85,10 @@ public sealed class EmbeddedServer : IDisposable
         Task.Run(async () =>
         {
             if (await _start is { } server)
+            {
                 await server.DisposeAsync();
+                _log.Write(LogLevel.Log, "[server] stopped");
+            }
         }).GetAwaiter().GetResult();
     }
 }

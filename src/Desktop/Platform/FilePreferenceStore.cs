@@ -42,7 +42,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly HashSet<string> _loggedFailures = new();
 
     public FilePreferenceStore(string dataDirectory, ILogSink log)
-        : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes))
+        : this(dataDirectory, log, static (path, bytes) => AtomicFile.Write(path, bytes, ownerOnly: true))
     {
     }
 
@@ -180,10 +180,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return values;
     }
 
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>.</summary>
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>. Only a regular file is read, and the open never waits.</summary>
     private static byte[]? ReadAtMost(string path, long limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // A link is read where it leads (a save refuses it), but only a regular file there is read.
+        string target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        using var stream = RegularFile.OpenRead(target, long.MaxValue) ?? throw new FileNotFoundException($"{path} is gone", path);
         if (stream.Length > limit) return null;
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);

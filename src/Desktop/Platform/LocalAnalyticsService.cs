@@ -16,6 +16,11 @@ namespace Zarkovel.Desktop.Platform;
 public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The file is set aside as FILE.1 once it reaches this size; <see cref="KeptFiles"/> earlier ones are kept.</summary>
+    public const long MaxBytes = 1 << 20;
+
+    public const int KeptFiles = 3;
     /// <summary>The content host's page that says what is kept about the player and how to have it deleted.</summary>
     public const string PersonalDataPath = Const.PRIVACY_POLICY_PATH;
 
@@ -156,9 +161,15 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     /// </summary>
     private void AppendLine(byte[] line)
     {
-        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var file = new FileStream(FilePath, options);
+        // A link or a pipe in the file's place is refused, never followed or waited on.
+        FileStream file = RegularFile.OpenForAppend(FilePath);
+        if (file.Length >= MaxBytes)
+        {
+            file.Dispose();
+            Rotate();
+            file = RegularFile.OpenForAppend(FilePath);
+        }
+        using var _ = file;
         if (file.Length > 0)
         {
             file.Seek(-1, SeekOrigin.End);
@@ -166,6 +177,18 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         }
         file.Seek(0, SeekOrigin.End);
         file.Write(line);
+    }
+
+    // Bounded as the log is: the oldest kept file goes, each other moves up one.
+    private void Rotate()
+    {
+        for (int n = KeptFiles; n >= 1; n--)
+        {
+            string from = n == 1 ? FilePath : $"{FilePath}.{n - 1}";
+            string to = $"{FilePath}.{n}";
+            if (SafePath.WriteProblem(from) != null || SafePath.WriteProblem(to) != null || !File.Exists(from)) continue;
+            File.Move(from, to, overwrite: true);
+        }
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
 {
     public const string FileName = "achievements.json";
     public const string LeaderboardFileName = "leaderboard.json";
+
+    /// <summary>The most either file is read: far more than every achievement and board hold.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>The setting that names the local profile when <c>--player</c> does not.</summary>
     public const string PlayerEmailSetting = "PLAYER_EMAIL";
     /// <summary>The <c>--player</c> value that declines the sign-in.</summary>
@@ -278,7 +281,7 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
     {
         try
         {
-            AtomicFile.Write(path, content, ownerOnly: false);
+            AtomicFile.Write(path, content, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -294,7 +297,14 @@ public sealed class LocalGamesServices : IGamesServices, IThreadPoolWorkItem, ID
         if (!File.Exists(path)) return new Dictionary<string, T>();
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), FileTypeInfo<Dictionary<string, T>>()) ?? new Dictionary<string, T>();
+            byte[] bytes = RegularFile.ReadAll(path, MaxFileBytes) ?? [];
+            return JsonSerializer.Deserialize(bytes, FileTypeInfo<Dictionary<string, T>>()) ?? new Dictionary<string, T>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not a regular file, or far too long to be one of ours: left where it is (a write refuses it too).
+            Debug.LogWarning($"{path} cannot be read ({e.Message}); {what} start over.");
+            return new Dictionary<string, T>();
         }
         catch (JsonException)
         {

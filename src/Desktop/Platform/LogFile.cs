@@ -69,15 +69,8 @@ public sealed class LogFile : ILogSink, IDisposable
             if (SafePath.WriteProblem(FilePath) is { } problem) return problem;
             var info = new FileInfo(FilePath);
             if (rotate || (info.Exists && info.Length >= _maxBytes)) Rotate();
-            var options = new FileStreamOptions { Access = FileAccess.Write, Share = FileShare.Read };
-            if (File.Exists(FilePath)) options.Mode = FileMode.Append;
-            else
-            {
-                // Created new and exclusive: a link planted since the check makes this fail, not follow.
-                options.Mode = FileMode.CreateNew;
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-            _writer = new StreamWriter(new FileStream(FilePath, options), new UTF8Encoding(false)) { AutoFlush = true };
+            // Opened without following a link or waiting on a pipe planted since the check.
+            _writer = new StreamWriter(RegularFile.OpenForAppend(FilePath), new UTF8Encoding(false)) { AutoFlush = true };
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

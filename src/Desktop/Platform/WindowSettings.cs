@@ -12,6 +12,9 @@ public sealed record WindowSettings(int Width, int Height, int X, int Y)
 {
     public const string FileName = "window.json";
     public const int MinSide = 160;
+
+    /// <summary>The most the file is read: a few numbers take far less.</summary>
+    public const long MaxFileBytes = 64 * 1024;
     public const int MaxSide = 8192;
 
     /// <summary>
@@ -31,7 +34,7 @@ public sealed record WindowSettings(int Width, int Height, int X, int Y)
         if (!File.Exists(path)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(RegularFile.ReadAll(path, MaxFileBytes) ?? []);
             var root = document.RootElement;
             var settings = new WindowSettings(Int(root, "width"), Int(root, "height"), Int(root, "x"), Int(root, "y"));
             if (settings.Width is < MinSide or > MaxSide || settings.Height is < MinSide or > MaxSide)
@@ -63,7 +66,7 @@ public sealed record WindowSettings(int Width, int Height, int X, int Y)
         }
         try
         {
-            AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            AtomicFile.Write(path, stream.GetBuffer().AsSpan(0, (int)stream.Length), ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

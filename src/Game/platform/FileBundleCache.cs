@@ -1,3 +1,5 @@
+using Zarkovel.Settings;
+
 namespace Brimzel;
 
 /// <summary>
@@ -26,14 +28,21 @@ public sealed class FileBundleCache : IBundleCache
         _warn = warn;
     }
 
-    public bool Contains(string bundleName, string hash) => File.Exists(PathOf(bundleName, hash));
+    // Only a regular file counts as kept: a link, a pipe or a directory in a bundle's place is not one.
+    public bool Contains(string bundleName, string hash)
+    {
+        string path = PathOf(bundleName, hash);
+        return SafePath.WriteProblem(path) == null && File.Exists(path);
+    }
 
     public byte[]? Read(string bundleName, string hash)
     {
         string path = PathOf(bundleName, hash);
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            // Refused by its length before a byte is read: no kept bundle is larger than the cache.
+            byte[]? bytes = RegularFile.ReadAll(path, Math.Min(_maxBytes, ContentBundle.MaxBundleBytes));
+            if (bytes == null) return null;
             // Marks it as just used, so the bound drops others first.
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
             return bytes;
@@ -53,23 +62,17 @@ public sealed class FileBundleCache : IBundleCache
             _warn?.Invoke($"bundle {bundleName} is larger than the cache's {_maxBytes} bytes and is not kept");
             return false;
         }
-        string temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(_directory);
             MakeRoom(content.Length, path);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(content);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            // A fresh, exclusive temporary file renamed into place: a planted link is never followed.
+            AtomicFile.Write(path, content, ownerOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _warn?.Invoke($"bundle {bundleName} could not be kept: {e.Message}");
-            TryDelete(temporary);
             return false;
         }
     }

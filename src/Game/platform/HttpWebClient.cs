@@ -8,8 +8,9 @@ namespace Brimzel;
 /// <summary>
 /// The web client over one shared <see cref="HttpClient"/>: no retries, each call's own time-out,
 /// bodies sent as "application/json", replies read through a bounded buffer so that a server cannot
-/// make the game hold more than <see cref="MaxReplyBytes"/>, redirects followed up to each call's
-/// limit (<see cref="RedirectHandler"/>). Safe to call from any thread; nothing inside resumes on the
+/// make the game hold more than <see cref="MaxReplyBytes"/>. A post (a game or content request)
+/// follows no redirect: one is a failed request. A get follows redirects up to its limit and only
+/// on the same scheme, host and port (<see cref="RedirectHandler"/>). Safe to call from any thread; nothing inside resumes on the
 /// caller's synchronization context.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
@@ -55,6 +56,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         foreach (var (name, value) in headers)
             if (!request.Headers.TryAddWithoutValidation(name, value))
                 request.Content.Headers.TryAddWithoutValidation(name, value);
+        // A game or content request answered with a redirect has failed: its body goes nowhere else.
+        request.Options.Set(RedirectHandler.Limit, 0);
 
         return await SendAsync(request, timeout, ReadBoundedAsync).ConfigureAwait(false);
     }

@@ -4,8 +4,8 @@ namespace Brimzel;
 /// Follows the redirects of the web client's requests itself, so that each request can say how many
 /// it takes (<see cref="Limit"/>); one more fails the request. Otherwise it goes as the platform's
 /// own redirects go: a POST met by 301, 302 or 303 goes on as a GET without its body, 307 and 308
-/// keep the method and body, the credentials are never sent on to the new address, and a redirect
-/// from https to plain http is refused.
+/// keep the method and body, and the credentials are never sent on to the new address. A redirect
+/// stays home: one to another scheme, host or port fails the request.
 /// </summary>
 internal sealed class RedirectHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
 {
@@ -25,6 +25,8 @@ internal sealed class RedirectHandler(HttpMessageHandler inner) : DelegatingHand
             if (!IsRedirect(status) || response.Headers.Location is not { } location || request.RequestUri is not { } from)
                 return response;
             response.Dispose();
+            if (limit == 0)
+                throw new WebRequestException(WebFailure.Http, status, $"HTTP {status}: the server sent the request elsewhere, and this request follows no redirect.");
             if (followed == limit)
                 throw new WebRequestException(WebFailure.Http, status, $"HTTP {status}: more than {limit} redirects from {from.GetLeftPart(UriPartial.Path)}");
             var to = location.IsAbsoluteUri ? location : new Uri(from, location);
@@ -32,6 +34,8 @@ internal sealed class RedirectHandler(HttpMessageHandler inner) : DelegatingHand
                 throw new WebRequestException(WebFailure.Other, status, "A redirect leads to an address that is not an http or https address.");
             if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp)
                 throw new WebRequestException(WebFailure.Other, status, "A redirect from https to plain http is refused.");
+            if (!SameOrigin(from, to))
+                throw new WebRequestException(WebFailure.Other, status, "A redirect to another scheme, host or port is refused.");
             if (ToGet(status, request.Method))
             {
                 request.Method = HttpMethod.Get;
@@ -44,6 +48,9 @@ internal sealed class RedirectHandler(HttpMessageHandler inner) : DelegatingHand
             response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
         }
     }
+
+    private static bool SameOrigin(Uri from, Uri to) =>
+        from.Scheme == to.Scheme && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase) && from.Port == to.Port;
 
     private static bool IsRedirect(int status) => status is 300 or 301 or 302 or 303 or 307 or 308;
 

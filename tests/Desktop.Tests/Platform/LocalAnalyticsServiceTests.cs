@@ -37,6 +37,22 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
     private static string[] Lines(LocalAnalyticsService service) =>
         File.Exists(service.FilePath) ? File.ReadAllLines(service.FilePath) : [];
 
+    [Fact]
+    public void A_full_file_is_set_aside_like_the_log_and_only_a_few_old_ones_are_kept()
+    {
+        var service = Consented();
+        string old = new string('x', (int)LocalAnalyticsService.MaxBytes) + "\n";
+        File.WriteAllText(service.FilePath, old);
+        for (int n = 1; n <= LocalAnalyticsService.KeptFiles; n++) File.WriteAllText($"{service.FilePath}.{n}", $"older {n}\n");
+
+        service.SendCustomEvent("CrossPromotion");
+
+        Assert.Single(Lines(service));
+        Assert.Equal(old, File.ReadAllText(service.FilePath + ".1"));
+        Assert.Equal("older 1\n", File.ReadAllText(service.FilePath + ".2"));
+        Assert.False(File.Exists($"{service.FilePath}.{LocalAnalyticsService.KeptFiles + 1}"));
+    }
+
     [Theory]
     // deferred, consent steps ("y" resume and enable, "n" disable), expected result
     [InlineData(false, "", AnalyticsResult.Ok)] // never told to wait: it started at launch

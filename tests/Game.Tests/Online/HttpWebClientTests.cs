@@ -134,21 +134,50 @@ public sealed class HttpWebClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(302, "GET", "")]
-    [InlineData(303, "GET", "")]
-    [InlineData(307, "POST", "{\"a\":1}")]
-    public async Task A_post_met_by_a_redirect_goes_on_as_a_get_or_as_itself_by_the_status_and_without_the_credentials(int status, string method, string body)
+    [InlineData(301, "/answer")]
+    [InlineData(302, "/answer")]
+    [InlineData(303, "/answer")]
+    [InlineData(307, "/answer")]
+    [InlineData(308, "/answer")]
+    [InlineData(307, "elsewhere")]
+    public async Task A_post_met_by_a_redirect_fails_with_its_status_and_sends_nothing_on(int status, string to)
     {
+        // A host that would answer like the game server, on another port.
+        using var elsewhere = new LoopbackServer(_ => ScriptedReply.Json("{}"));
+        string location = to == "elsewhere" ? elsewhere.BaseAddress + "/api/v2/request" : to;
+        _server.Answer = r => r.Path == "/moved" ? new ScriptedReply(status, "") { Location = location } : ScriptedReply.Json("{}");
+
+        var failure = await Assert.ThrowsAsync<WebRequestException>(() =>
+            _client.PostAsync(_server.BaseAddress + "/moved", Encoding.UTF8.GetBytes("{\"a\":1}"), [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(15)));
+
+        Assert.Equal((WebFailure.Http, status), (failure.Failure, failure.StatusCode));
+        Assert.Equal("/moved", Assert.Single(_server.Received).Path);
+        Assert.Empty(elsewhere.Received);
+    }
+
+    [Theory]
+    [InlineData("same host", true)]
+    [InlineData("another port", false)]
+    [InlineData("another host", false)]
+    public async Task A_get_follows_a_redirect_only_on_its_own_scheme_host_and_port(string kind, bool follows)
+    {
+        using var elsewhere = new LoopbackServer(_ => new ScriptedReply(200, "") { FillBytes = 8 });
         _server.Answer = r => r.Path == "/moved"
-            ? new ScriptedReply(status, "") { Location = "/answer" }
-            : ScriptedReply.Json("{\"method\":\"" + r.Method + "\"}");
+            ? new ScriptedReply(302, "") { Location = kind switch
+            {
+                "same host" => "/bundle",
+                "another port" => elsewhere.BaseAddress + "/bundle",
+                _ => $"http://localhost:{elsewhere.Port}/bundle",
+            } }
+            : new ScriptedReply(200, "") { FillBytes = 8 };
 
-        string reply = await _client.PostAsync(_server.BaseAddress + "/moved", Encoding.UTF8.GetBytes("{\"a\":1}"), [new("Authorization", "Basic eDp5")], TimeSpan.FromSeconds(15));
+        Task<byte[]> get = _client.GetAsync(_server.BaseAddress + "/moved", NoHeaders, TimeSpan.FromSeconds(15), maxBytes: 64).WaitAsync(TimeSpan.FromSeconds(20));
 
-        Assert.Equal("{\"method\":\"" + method + "\"}", reply);
-        var answer = _server.Received[1];
-        Assert.Equal(("/answer", method, body), (answer.Path, answer.Method, answer.Body));
-        Assert.False(answer.Headers.ContainsKey("Authorization"));
+        if (follows)
+            Assert.Equal(8, (await get).Length);
+        else
+            Assert.Equal(WebFailure.Other, (await Assert.ThrowsAsync<WebRequestException>(() => get)).Failure);
+        Assert.Empty(elsewhere.Received);
     }
 
     [Fact]

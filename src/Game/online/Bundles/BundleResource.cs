@@ -77,6 +77,7 @@ public sealed class BundleResource
             Checksum = _options.Crc,
             // Without a hash nothing is cached, and the checksum always applies.
             CheckCachedChecksum = _options.Hash.Length == 0 || _options.UseCrcForCachedBundle || !cached,
+            Size = _options.BundleSize,
         };
         if (_options.Timeout > 0) request.Timeout = TimeSpan.FromSeconds(_options.Timeout);
         if (_options.RedirectLimit > 0) request.RedirectLimit = _options.RedirectLimit;

@@ -29,6 +29,9 @@ public sealed class BundleWebRequest : IDisposable
     /// <summary>The most redirects the download follows, one more failing it; 0: the web client's own limit.</summary>
     public int RedirectLimit { get; set; }
 
+    /// <summary>The bytes the catalogue says the bundle has; 0: not said. A bundle of another size is refused.</summary>
+    public long Size { get; init; }
+
     /// <summary>Keeps the download handler alive when the request is disposed (the resource takes it).</summary>
     public bool DisposeDownloadHandlerOnDispose { get; set; } = true;
 
@@ -70,6 +73,8 @@ public sealed class BundleWebRequest : IDisposable
             {
                 byte[] kept = _context.Cache.Read(BundleName, Hash)
                     ?? throw new InvalidDataException($"the cached bundle {BundleName} cannot be read");
+                if (Size > 0 && kept.Length != Size)
+                    throw new InvalidDataException($"the cached bundle {BundleName} has {kept.Length} bytes, not the {Size} the catalogue gives");
                 if (CheckCachedChecksum && Checksum.Length > 0 && ContentBundle.Sha256(kept) != Checksum)
                     throw new InvalidDataException($"the cached bundle {BundleName} does not match its checksum");
                 ContentBundle fromCache = ContentBundle.Load(BundleName, kept);
@@ -101,6 +106,8 @@ public sealed class BundleWebRequest : IDisposable
             // catalogue named is refused whole.
             if (Checksum.Length > 0 && ContentBundle.Sha256(bytes) != Checksum)
                 throw new InvalidDataException($"the downloaded bundle {BundleName} does not match its checksum");
+            if (Size > 0 && bytes.Length != Size)
+                throw new InvalidDataException($"the downloaded bundle {BundleName} has {bytes.Length} bytes, not the {Size} the catalogue gives");
             ContentBundle bundle = ContentBundle.Load(BundleName, bytes);
             if (Cached) _context.Cache.Write(BundleName, Hash, bytes);
             operation.Finish(new BundleDownloadHandler(bundle, bytes.Length), null);

@@ -18,6 +18,11 @@ public sealed class ContentBundle
     /// <summary>The largest frame taken once inflated, and its largest side in pixels.</summary>
     public const int MaxFrameBytes = 2 << 20;
     public const int MaxFrameSide = 1024;
+    /// <summary>
+    /// The most one bundle's frames may take decoded (four bytes a pixel, by the sizes their headers
+    /// declare): a bundle over it is refused before any frame is decoded.
+    /// </summary>
+    public const long MaxDecodedBytes = 16L << 20;
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private readonly Dictionary<string, byte[]> _frames;
@@ -47,6 +52,7 @@ public sealed class ContentBundle
             throw new InvalidDataException($"bundle {name} is larger than {MaxBundleBytes} bytes");
         var frames = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var names = new List<string>();
+        long decoded = 0;
         ZipArchive zip;
         try
         {
@@ -71,6 +77,9 @@ public sealed class ContentBundle
                     throw new InvalidDataException($"bundle {name}: frame {frame} is not a PNG picture");
                 if (!frames.TryAdd(frame, bytes))
                     throw new InvalidDataException($"bundle {name} holds frame {frame} twice");
+                decoded += DeclaredDecodedBytes(bytes);
+                if (decoded > MaxDecodedBytes)
+                    throw new InvalidDataException($"bundle {name}: its frames take more than {MaxDecodedBytes >> 20} MiB decoded");
                 names.Add(frame);
             }
         }
@@ -96,6 +105,17 @@ public sealed class ContentBundle
             throw new InvalidDataException($"bundle {Name}: frame {frame} could not be decoded: {e.Message}", e);
         }
         return new Sprite(frame, image.Width, image.Height, image.Data);
+    }
+
+    // The bytes a frame takes decoded, by the width and height in its header (read, not decoded).
+    // A header that says no usable size counts nothing: decoding that frame fails anyway.
+    private static long DeclaredDecodedBytes(byte[] png)
+    {
+        // The header chunk follows the signature: length, "IHDR", width, height (big-endian).
+        if (png.Length < 24 || !png.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return 0;
+        long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(16, 4));
+        long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20, 4));
+        return width is 0 or > MaxFrameSide || height is 0 or > MaxFrameSide ? 0 : width * height * 4;
     }
 
     /// <summary>Lets go of the frames; the bundle loads nothing afterwards.</summary>

@@ -36,6 +36,21 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Null(cache.Read("c", "00000000cc"));
     }
 
+    [Fact]
+    public void A_kept_bundle_far_larger_than_the_cache_is_refused_by_its_length_without_being_read()
+    {
+        var cache = new FileBundleCache(_dir);
+        Assert.True(cache.Write("moss", "00000000aa", new byte[100]));
+        string path = Path.Combine(_dir, BundleNames.FileName("moss", "00000000aa"));
+        // Sparse: a gibibyte and a half on paper, nothing on the disk.
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write)) file.SetLength(1536L << 20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(cache.Read("moss", "00000000aa"));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, ContentBundle.MaxBundleBytes);
+    }
+
     [Theory]
     [InlineData("../evil", "0123456789")]
     [InlineData("/abs", "0123456789")]

@@ -57,6 +57,34 @@ public sealed class BundleRedirectTests : EngineTest, IDisposable
         Assert.All(received.Skip(1), r => Assert.False(r.Headers.ContainsKey("Authorization")));
     }
 
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(10, false)] // declared as far less than it is
+    [InlineData(0, true)] // not declared
+    [InlineData(1, false)]
+    public void A_download_of_another_size_than_the_catalogue_gives_is_refused(int offBy, bool loads)
+    {
+        long size = offBy switch { 10 => 10, 0 => 0, _ => _good.Length + offBy };
+        var location = new ResourceLocation(_server.BaseAddress + "/hop/0", "moss-frames", new BundleOptions
+        {
+            BundleName = "moss-frames", Crc = ContentBundle.Sha256(_good), BundleSize = size,
+        });
+        var context = new BundleContext(_web, new MemoryBundleCache()) { Credentials = static () => (BundleFixture.User, BundleFixture.Password) };
+        var handle = new ProvideHandle(location, context);
+
+        new AuthBundleProvider().Provide(handle);
+        var clock = Stopwatch.StartNew();
+        while (!handle.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Host.Step(0.02f);
+            Thread.Sleep(2);
+        }
+
+        Assert.True(handle.IsDone);
+        Assert.Equal(loads, handle.Task.IsCompletedSuccessfully);
+        if (!loads) Assert.Contains("the catalogue gives", handle.Task.Exception!.InnerException!.Message);
+    }
+
     private static BundleResource Loaded(ProvideHandle handle) => handle.Task.GetAwaiter().GetResult();
 
     void IDisposable.Dispose()

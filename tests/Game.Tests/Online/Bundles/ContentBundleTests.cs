@@ -54,4 +54,26 @@ public sealed class ContentBundleTests
         var e = Assert.Throws<InvalidDataException>(() => bundle.LoadImage("1"));
         Assert.Contains("frame 1", e.Message);
     }
+
+    [Theory]
+    [InlineData(64, 1024, false)] // 256 MiB decoded from a few kilobytes of zip
+    [InlineData(5, 1024, false)]
+    [InlineData(4, 1024, true)] // exactly the budget
+    [InlineData(64, 256, true)]
+    public void A_bundle_whose_frames_would_take_more_than_the_budget_decoded_is_refused_before_any_is_decoded(int frames, int side, bool taken)
+    {
+        byte[] blank = PngFrames.Solid(side, side, 0, 0, 0);
+        byte[] archive = PngFrames.Zip(Enumerable.Range(1, frames).Select(n => ($"{n}.png", blank)).ToArray());
+
+        if (taken)
+        {
+            Assert.Equal(frames, ContentBundle.Load("moss-frames", archive).FrameNames.Count);
+            return;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<InvalidDataException>(() => ContentBundle.Load("moss-frames", archive));
+        Assert.Contains("decoded", e.Message);
+        // Refused on the frames' headers: not one frame's pixels were made.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, (long)side * side * 4 - 1);
+    }
 }
