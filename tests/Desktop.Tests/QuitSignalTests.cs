@@ -20,7 +20,7 @@ public sealed class QuitSignalTests : IDisposable
     private string Data => Path.Combine(_dir, "data");
     private string Report => Path.Combine(_dir, "report.json");
 
-    private Process Start(string? display, params string[] args)
+    private static Process Start(string? display, params string[] args)
     {
         string host = Environment.ProcessPath is string p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

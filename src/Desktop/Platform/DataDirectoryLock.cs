@@ -1,5 +1,4 @@
 using Microsoft.Win32.SafeHandles;
-using Zarkovel.Settings;
 
 namespace Zarkovel.Desktop.Platform;
 

@@ -21,7 +21,8 @@ public static class OwnerModes
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            umask(0x3F);
+            // umask cannot fail; it returns the mask it replaces, which nothing needs.
+            _ = umask(0x3F);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

@@ -4,7 +4,7 @@ using Zarkovel.Desktop.Platform;
 namespace Zarkovel.Desktop.Tests.Platform;
 
 /// <summary>Two games on one data directory: the second says so and leaves the first one's files alone.</summary>
-public class OneGamePerDirectoryTests : IDisposable
+public sealed class OneGamePerDirectoryTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
 

@@ -14,7 +14,7 @@ public sealed class OwnerModesTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     // A game run with umask 022, as a login shell has it.
-    private (int Code, string Error) Game(params string[] args)
+    private static (int Code, string Error) Game(params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "zarkovel.dll");
         string dotnet = Environment.ProcessPath is string p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";

@@ -66,7 +66,8 @@ public sealed class PlantedThingWalkTests : IDisposable
         {
             try { WriteAll(file); }
             catch (Exception e) { failure = e; }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         writer.Start();
         Assert.True(writer.Join(TimeSpan.FromMinutes(1)), "a writer still waits on the pipe");
         Assert.Null(failure);
@@ -86,7 +87,8 @@ public sealed class PlantedThingWalkTests : IDisposable
         {
             try { new SecretSettings(_dir.Path, _log, static _ => null).Get("CONTENT_HOST"); }
             catch (Exception e) { failure = e; }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
 
         Assert.True(reader.Join(TimeSpan.FromMinutes(1)), "the settings are still read from the pipe");

@@ -58,7 +58,8 @@ public class StartFilesFuzzTests
         {
             try { Start(data); }
             catch (Exception e) { failure = e; }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         start.Start();
 
         Assert.True(start.Join(TimeSpan.FromMinutes(1)), "the start waits on " + input.File);

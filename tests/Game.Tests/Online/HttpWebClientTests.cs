@@ -163,12 +163,15 @@ public sealed class HttpWebClientTests : IDisposable
     {
         using var elsewhere = new LoopbackServer(_ => new ScriptedReply(200, "") { FillBytes = 8 });
         _server.Answer = r => r.Path == "/moved"
-            ? new ScriptedReply(302, "") { Location = kind switch
+            ? new ScriptedReply(302, "")
             {
-                "same host" => "/bundle",
-                "another port" => elsewhere.BaseAddress + "/bundle",
-                _ => $"http://localhost:{elsewhere.Port}/bundle",
-            } }
+                Location = kind switch
+                {
+                    "same host" => "/bundle",
+                    "another port" => elsewhere.BaseAddress + "/bundle",
+                    _ => $"http://localhost:{elsewhere.Port}/bundle",
+                }
+            }
             : new ScriptedReply(200, "") { FillBytes = 8 };
 
         Task<byte[]> get = _client.GetAsync(_server.BaseAddress + "/moved", NoHeaders, TimeSpan.FromSeconds(15), maxBytes: 64).WaitAsync(TimeSpan.FromSeconds(20));
