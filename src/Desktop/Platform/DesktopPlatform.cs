@@ -43,7 +43,10 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         Settings = new ServerHosts(secrets, ServerStarted, _embedded?.Address);
         _web = new ServerWaitingWebClient(ServerStarted);
         Preferences = new FilePreferenceStore(dataDirectory, log);
-        Bundles = new FileBundleCache(Path.Combine(dataDirectory, "bundles"), warn: line => log.Write(LogLevel.Warning, line));
+        Bundles = new FileBundleCache(Path.Combine(dataDirectory, "bundles"), warn: line => log.Write(LogLevel.Warning, line))
+        {
+            MaxEntryBytes = ContentBundle.MaxBundleBytes,
+        };
         Device = new DesktopDevice(tv);
         PlayServices = new DesktopPlayServices(playServices);
         // Signed in only by the login's sign-in; without games services nobody is.

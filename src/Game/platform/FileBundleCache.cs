@@ -17,6 +17,12 @@ public sealed class FileBundleCache : IBundleCache
     private readonly long _maxBytes;
     private readonly Action<string>? _warn;
 
+    /// <summary>
+    /// The largest bundle read back from the cache (the bundles' own cap, given by whoever builds the
+    /// cache); a larger file is refused by its length, unread. At most the cache's whole size.
+    /// </summary>
+    public long MaxEntryBytes { get; init; } = DefaultMaxBytes;
+
     /// <param name="directory">the cache's own directory (made when first written)</param>
     /// <param name="warn">receives a line when a bundle could not be kept or dropped</param>
     public FileBundleCache(string directory, long maxBytes = DefaultMaxBytes, Action<string>? warn = null)
@@ -41,7 +47,7 @@ public sealed class FileBundleCache : IBundleCache
         try
         {
             // Refused by its length before a byte is read: no kept bundle is larger than the cache.
-            byte[]? bytes = RegularFile.ReadAll(path, Math.Min(_maxBytes, ContentBundle.MaxBundleBytes));
+            byte[]? bytes = RegularFile.ReadAll(path, Math.Min(_maxBytes, MaxEntryBytes));
             if (bytes == null) return null;
             // Marks it as just used, so the bound drops others first.
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
