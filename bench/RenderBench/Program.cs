@@ -91,7 +91,8 @@ public static class Program
         long draws = 0, triangles = 0, switches = 0, texts = 0, covered = 0, written = 0;
         SamplesPassed? samples = overdraw ? new SamplesPassed() : null;
         TimeSpan cpuStart = default;
-        ThreadTimes threadsStart = default;
+        var threadTimes = new ThreadTimes();
+        (double MainMs, double RasteriserMs, double OtherMs) threadsStart = default;
         double stepMs = 0, submitMs = 0, presentMs = 0;
         bool runningAtStart = false;
         int runStart = -1;
@@ -106,7 +107,8 @@ public static class Program
             {
                 peakRunStart = ResidentMiB("VmHWM:");
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                threadsStart = ThreadTimes.Read();
+                threadTimes.Read();
+                threadsStart = threadTimes.Totals();
                 runningAtStart = session.Startup?.IsRunStarted == true;
             }
             long t0 = Stopwatch.GetTimestamp();
@@ -165,8 +167,14 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak resident memory by: set-up {peakSession:F0} MiB, window {peakWindow:F0}, fonts {peakFonts:F0}, first frame {peakFirstFrame:F0}, " +
             $"first measured frame {peakRunStart:F0}, end {ResidentMiB("VmHWM:"):F0}; font atlases {renderer.FontAtlasBytes / 1048576.0:F1} MiB of texture"));
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / n;
-        ThreadTimes threadsUsed = ThreadTimes.Read() - threadsStart;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
+        double cpuPerFrame = cpuMs / n;
+        threadTimes.Read();
+        var threadsEnd = threadTimes.Totals();
+        double mainMs = threadsEnd.MainMs - threadsStart.MainMs, rasterMs = threadsEnd.RasteriserMs - threadsStart.RasteriserMs;
+        // The process's total holds the time of threads that ended during the measured frames,
+        // which no read of the live threads sees: the others are what the total leaves over.
+        double otherMs = Math.Max(0, cpuMs - mainMs - rasterMs);
         bool running = session.Startup?.IsRunStarted == true;
         Array.Sort(ms);
         double median = ms[n / 2], p99 = ms[Math.Min(n - 1, (int)(n * 0.99))];
@@ -177,7 +185,7 @@ public static class Program
             $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}  frames={start}-{start + n - 1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} per frame: step {stepMs / n:F2} ms, draw calls {submitMs / n:F2} ms, end and swap {presentMs / n:F2} ms (wall, means); " +
-            $"cpu main thread {threadsUsed.MainMs / n:F2} ms, rasteriser threads {threadsUsed.RasteriserMs / n:F2} ms, others {threadsUsed.OtherMs / n:F2} ms"));
+            $"cpu main thread {mainMs / n:F2} ms, rasteriser threads {rasterMs / n:F2} ms, others (ended threads included) {otherMs / n:F2} ms"));
         double pixels = (double)n * window.Width * window.Height;
         if (samples != null)
             Console.WriteLine(samples.Available
