@@ -29,6 +29,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly MeshLocations _meshLoc;
     private readonly FogLocations _meshFog, _textFog;
+    private readonly EdgeSmoothing? _smoothing;
+    private bool _smoothingFrame;
 
     private Phase _phase = Phase.Idle;
     private string? _pendingScreenshot;
@@ -86,7 +88,17 @@ public sealed partial class SceneRenderer : IDisposable
         _meshFog = new FogLocations(_meshShader);
         _textFog = new FogLocations(_textShader);
         Font = LoadFont(fontPath, fontBaseSize);
+        // Without multisampling the scene's edges would be stair-stepped; a smoothing pass over
+        // the scene makes up for it.
+        if (!window.Multisampled) _smoothing = new EdgeSmoothing();
+        SmoothEdges = _smoothing != null;
     }
+
+    /// <summary>
+    /// True while the 3D scene is smoothed before the interface is drawn over it; on by default
+    /// where the window has no multisampling. Turning it on has no effect on a multisampled window.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
 
     /// <summary>The font used when a text call names none.</summary>
     public FontAtlas Font { get; }
@@ -126,6 +138,8 @@ public sealed partial class SceneRenderer : IDisposable
     {
         if (_phase != Phase.Idle) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _window.BeginFrame();
+        _smoothingFrame = SmoothEdges && _smoothing != null;
+        if (_smoothingFrame) _smoothing!.BeginScene(_window.Width, _window.Height);
         _phase = Phase.Scene;
         _program = Program.None;
         _draws = _triangles = _shaderSwitches = _text.Passes = 0;
@@ -370,6 +384,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (FontAtlas f in _fonts) f.Dispose();
         _gpu.Dispose();
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
+        _smoothing?.Dispose();
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
         Raylib.UnloadShader(_outlineShader);
@@ -473,6 +488,11 @@ public sealed partial class SceneRenderer : IDisposable
     {
         Use(Program.None);
         Raylib.EndMode3D();
+        if (_smoothingFrame)
+        {
+            _smoothing!.EndScene();
+            _smoothingFrame = false;
+        }
     }
 
     private void RequirePhase(Phase phase, string call)
