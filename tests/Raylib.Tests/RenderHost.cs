@@ -85,7 +85,6 @@ public static class RenderHost
                     renderer.DrawMesh(square, Matrix4x4.CreateRotationZ(MathF.PI / 8) * Matrix4x4.CreateTranslation(0, 1, 0), new Color(1, 0, 0));
                     renderer.Begin2D();
                     renderer.DrawUiRect(EdgeStill.PanelX, EdgeStill.PanelY, EdgeStill.PanelWidth, EdgeStill.PanelHeight, Color.white);
-                    renderer.DrawUiRect(EdgeStill.DiscX, EdgeStill.DiscY, EdgeStill.DiscSize, EdgeStill.DiscSize, Color.white, EdgeStill.DiscSize / 2f);
                     break;
                 case "silhouette":
                     // The same ball lit (left) and as a silhouette (right): dark violet fill, gold rim.

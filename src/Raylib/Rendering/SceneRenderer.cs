@@ -253,17 +253,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
         Use(Program.Default);
         var rect = new Rectangle(x, y, width, height);
-        if (cornerRadius <= 0)
-        {
-            Raylib.DrawRectangleRec(rect, ToRl(color));
-            return;
-        }
-        float roundness = MathF.Min(1f, 2f * cornerRadius / MathF.Min(width, height));
-        Raylib.DrawRectangleRounded(rect, roundness, RoundedSegments, ToRl(color));
-        // Without multisampling a rounded shape's curve is stair-stepped: a pixel-wide ring of half
-        // its colour just outside blends the steps into what is behind. Straight panels need none.
-        if (!_window.Multisampled)
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, RoundedSegments, 1f, ToRl(color with { a = color.a * 0.5f }));
+        if (cornerRadius <= 0) Raylib.DrawRectangleRec(rect, ToRl(color));
+        else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * cornerRadius / MathF.Min(width, height)), RoundedSegments, ToRl(color));
     }
 
     /// <summary>

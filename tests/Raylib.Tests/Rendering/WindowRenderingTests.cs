@@ -31,9 +31,9 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(0, Count(image, half, image.Width, IsRed));
     }
 
-    // Under the virtual display the window has no multisampling, so it smooths edges itself: a
-    // slanted edge of the scene steps through colours between the square's and the background's,
-    // the interface's disc has a soft rim, and its straight panel keeps hard edges.
+    // Under the virtual display the window has no multisampling, so it smooths the scene's edges
+    // itself: a slanted edge steps through colours between the square's and the background's, and
+    // the interface drawn over the scene keeps its hard edges.
     [SkippableFact]
     public void A_slanted_edge_is_smoothed_and_the_interface_stays_sharp()
     {
@@ -60,12 +60,6 @@ public sealed class WindowRenderingTests : IDisposable
             EdgeStill.PanelY - 2, EdgeStill.PanelY + EdgeStill.PanelHeight + 2,
             p => !IsBackground(p) && !(p.r == 255 && p.g == 255 && p.b == 255));
         Assert.Equal(0, soft);
-
-        // The interface's disc is a curve too: its rim blends into the background all round.
-        int rim = image.CountIn(EdgeStill.DiscX - 3, EdgeStill.DiscX + EdgeStill.DiscSize + 3,
-            EdgeStill.DiscY - 3, EdgeStill.DiscY + EdgeStill.DiscSize + 3,
-            p => p.r == p.g && p.g == p.b && p.r > 26 + 30 && p.r < 255 - 30);
-        Assert.True(rim > 100, $"only {rim} pixels blend the disc's rim into the background");
     }
 
     // Neither background nor the square's colour, but part way from one to the other.
