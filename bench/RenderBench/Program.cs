@@ -20,7 +20,7 @@ namespace Zarkovel.Bench.Render;
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
 /// drawn at frame N by triangles.
-/// --no-smoothing leaves the scene's edges as rasterised where the window would smooth them.
+/// --no-smoothing leaves the scene's edges as rasterised where the window would smooth them (the floor never smooths).
 /// --overdraw counts the fragments each frame rasterises and those it writes (GL queries), per window pixel.
 /// --threads N runs the software rasteriser on N threads (the window's default otherwise, or
 /// LP_NUM_THREADS where the environment sets it). Run under a virtual display, e.g.:
@@ -82,7 +82,8 @@ public static class Program
         double rssWindow = ResidentMiB("VmRSS:");
         double peakWindow = ResidentMiB("VmHWM:");
         using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
-        renderer.SmoothEdges &= smoothing;
+        // The floor draws nothing, so it has no edges to smooth.
+        renderer.SmoothEdges &= smoothing && !floor;
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
         double rssFonts = ResidentMiB("VmRSS:");
         double peakFonts = ResidentMiB("VmHWM:"), peakFirstFrame = 0, peakRunStart = 0;
