@@ -20,17 +20,17 @@ namespace Zarkovel.Bench.Render;
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
 /// drawn at frame N by triangles.
-/// --no-smoothing leaves the scene's edges as rasterised where the window would smooth them (the floor never smooths).
+/// --smoothing smooths the scene's edges where the window has no multisampling (the floor never smooths).
 /// --overdraw counts the fragments each frame rasterises and those it writes (GL queries), per window pixel.
 /// --threads N runs the software rasteriser on N threads (the window's default otherwise, or
 /// LP_NUM_THREADS where the environment sets it). Run under a virtual display, e.g.:
-///   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--threads N] [--no-smoothing] [--overdraw] [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
+///   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--threads N] [--smoothing] [--overdraw] [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        bool floor = false, overdraw = false, smoothing = true;
+        bool floor = false, overdraw = false, smoothing = false;
         int width = 720, height = 1280, from = 340, to = 900;
         string label = "";
         string? screenshot = null;
@@ -44,7 +44,7 @@ public static class Program
             {
                 case "--floor": floor = true; break;
                 case "--overdraw": overdraw = true; break;
-                case "--no-smoothing": smoothing = false; break;
+                case "--smoothing": smoothing = true; break;
                 case "--size" when i + 1 < args.Length && WindowOptions.TryParseSize(args[++i], out width, out height): break;
                 case "--from" when i + 1 < args.Length: from = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--to" when i + 1 < args.Length: to = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -83,7 +83,7 @@ public static class Program
         double peakWindow = ResidentMiB("VmHWM:");
         using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
         // The floor draws nothing, so it has no edges to smooth.
-        renderer.SmoothEdges &= smoothing && !floor;
+        renderer.SmoothEdges = smoothing && !floor;
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
         double rssFonts = ResidentMiB("VmRSS:");
         double peakFonts = ResidentMiB("VmHWM:"), peakFirstFrame = 0, peakRunStart = 0;

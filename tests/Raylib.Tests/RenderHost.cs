@@ -63,7 +63,7 @@ public static class RenderHost
             IsSoftwareRenderer = asGpu ? _ => false : GlRenderer.IsSoftware,
         });
         Console.WriteLine($"renderer: {window.Renderer}; multisampled: {window.Multisampled}");
-        using var renderer = new SceneRenderer(window, TestFonts.Default);
+        using var renderer = new SceneRenderer(window, TestFonts.Default) { SmoothEdges = args[0] == "edge" };
         var noFog = LightSetup.Default with { FogStart = 0, FogEnd = 0 };
         var camera = CameraView.LookAt(new Vector3(0, 1, -8), new Vector3(0, 1, 0));
         for (int frame = 0; frame < 2; frame++)

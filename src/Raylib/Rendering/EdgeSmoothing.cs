@@ -26,16 +26,70 @@ internal sealed class EdgeSmoothing : IDisposable
     {
         if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height))
         {
-            Raylib.UnloadRenderTexture(_target);
+            UnloadTarget();
             _hasTarget = false;
         }
         if (!_hasTarget)
         {
-            _target = Raylib.LoadRenderTexture(width, height);
+            _target = LoadTarget(width, height);
             _hasTarget = true;
         }
         Raylib.BeginTextureMode(_target);
     }
+
+    // Colour and a 24-bit depth with stencil, as the window has: a target with a coarser depth
+    // lets text on a face fight the face it lies on.
+    private unsafe RenderTexture2D LoadTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        uint depth;
+        GlGenRenderbuffers(1, &depth);
+        GlBindRenderbuffer(GlRenderbuffer, depth);
+        GlRenderbufferStorage(GlRenderbuffer, GlDepth24Stencil8, width, height);
+        GlBindRenderbuffer(GlRenderbuffer, 0);
+        GlBindFramebuffer(GlFramebuffer, fbo);
+        GlFramebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
+        GlBindFramebuffer(GlFramebuffer, 0);
+        _depth = depth;
+        if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("the edge smoothing target could not be made");
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
+        };
+    }
+
+    private unsafe void UnloadTarget()
+    {
+        Rlgl.UnloadTexture(_target.Texture.Id);
+        Rlgl.UnloadFramebuffer(_target.Id);
+        uint depth = _depth;
+        GlDeleteRenderbuffers(1, &depth);
+    }
+
+    private uint _depth;
+    private const uint GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, GlDepth24Stencil8 = 0x88F0, GlDepthStencilAttachment = 0x821A;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")]
+    private static extern unsafe void GlGenRenderbuffers(int n, uint* ids);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")]
+    private static extern unsafe void GlDeleteRenderbuffers(int n, uint* ids);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")]
+    private static extern void GlBindRenderbuffer(uint target, uint id);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glRenderbufferStorage")]
+    private static extern void GlRenderbufferStorage(uint target, uint format, int width, int height);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    private static extern void GlBindFramebuffer(uint target, uint id);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")]
+    private static extern void GlFramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint id);
 
     /// <summary>Ends the scene and draws it, smoothed, over the whole window.</summary>
     public void EndScene()
@@ -54,7 +108,7 @@ internal sealed class EdgeSmoothing : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        if (_hasTarget) UnloadTarget();
         Raylib.UnloadShader(_shader);
     }
 }
@@ -80,11 +134,14 @@ internal static class SmoothingShader
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
             ivec2 last = textureSize(texture0, 0) - 1;
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 n = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb;
-            vec3 s = texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb;
-            vec3 e = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb;
-            vec3 w = texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb;
+            vec4 m4 = texelFetch(texture0, p, 0);
+            vec4 n4 = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0);
+            vec4 s4 = texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0);
+            vec4 e4 = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0);
+            vec4 w4 = texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0);
+            vec3 m = m4.rgb, n = n4.rgb, s = s4.rgb, e = e4.rgb, w = w4.rgb;
+            // Text marks its pixels with a lowered alpha: it and what touches it are left sharp.
+            bool text = min(m4.a, min(min(n4.a, s4.a), min(e4.a, w4.a))) < 0.996;
             float lm = brightness(m), ln = brightness(n), ls = brightness(s), le = brightness(e), lw = brightness(w);
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
@@ -93,7 +150,7 @@ internal static class SmoothingShader
             float off = clamp(abs(0.25 * (ln + ls + le + lw) - lm) / max(range, 1e-4), 0.0, 1.0);
             float amount = off * off * (3.0 - 2.0 * off);
             amount = amount * amount * 0.5;
-            if (range < max(0.04, hi * 0.1)) amount = 0.0;
+            if (text || range < max(0.04, hi * 0.1)) amount = 0.0;
             // A larger change up and down than sideways: the edge lies sideways, so blend up or down.
             bool lying = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm);
             vec3 across = lying

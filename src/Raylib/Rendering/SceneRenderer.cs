@@ -88,15 +88,15 @@ public sealed partial class SceneRenderer : IDisposable
         _meshFog = new FogLocations(_meshShader);
         _textFog = new FogLocations(_textShader);
         Font = LoadFont(fontPath, fontBaseSize);
-        // Without multisampling the scene's edges would be stair-stepped; a smoothing pass over
-        // the scene makes up for it.
-        if (!window.Multisampled) _smoothing = new EdgeSmoothing();
-        SmoothEdges = _smoothing != null;
+        // Without multisampling the scene's edges are stair-stepped; a smoothing pass over the
+        // scene can make up for it. The pass makes its target through the GL library by its Linux name.
+        if (!window.Multisampled && OperatingSystem.IsLinux()) _smoothing = new EdgeSmoothing();
     }
 
     /// <summary>
-    /// True while the 3D scene is smoothed before the interface is drawn over it; on by default
-    /// where the window has no multisampling. Turning it on has no effect on a multisampled window.
+    /// True while the 3D scene is smoothed before the interface is drawn over it. Off by default:
+    /// world text on a face (the hallway numbers) loses parts of its glyphs when the scene is drawn
+    /// into the off-screen target. Has no effect on a multisampled window.
     /// </summary>
     public bool SmoothEdges { get; set; }
 
@@ -232,7 +232,17 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Scene, nameof(DrawWorldText));
         if (text.Length == 0 || height <= 0) return;
+        if (!_smoothingFrame)
+        {
+            _text.DrawWorld(font ?? Font, text, position, rotation, height, color, align, verticalAlign);
+            return;
+        }
+        // Text is already smooth; the smoothing pass would soften it further. Its pixels are marked
+        // in the target's alpha (lowered by the glyphs' coverage), and the pass leaves them as drawn.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _text.DrawWorld(font ?? Font, text, position, rotation, height, color, align, verticalAlign);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Ends the 3D scene; screen-space calls follow, in pixels from the window's top-left corner.</summary>
@@ -390,6 +400,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_outlineShader);
     }
 
+    private const int GlZero = 0, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]

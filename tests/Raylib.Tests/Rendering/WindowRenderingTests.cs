@@ -31,9 +31,9 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(0, Count(image, half, image.Width, IsRed));
     }
 
-    // Under the virtual display the window has no multisampling, so it smooths the scene's edges
-    // itself: a slanted edge steps through colours between the square's and the background's, and
-    // the interface drawn over the scene keeps its hard edges.
+    // Under the virtual display the window has no multisampling; with smoothing on it smooths the
+    // scene's edges itself: a slanted edge steps through colours between the square's and the
+    // background's, and the interface drawn over the scene keeps its hard edges.
     [SkippableFact]
     public void A_slanted_edge_is_smoothed_and_the_interface_stays_sharp()
     {
