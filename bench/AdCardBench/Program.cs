@@ -11,12 +11,20 @@ using Zarkovel.Raylib;
 // pointer moving over it and its Skip button: what one frame (step and draw) takes and allocates
 // once warm. It should allocate nothing, countdown changes included. The video is made long enough
 // to outlast the measured frames. With "headless" the frames are only stepped, not drawn.
-//   xvfb-run -a dotnet run -c Release --project bench/AdCardBench -- [frames] [WxH] [headless]
-int frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 3000;
-var size = args.Length > 1 ? args[1].Split('x') : ["720", "1280"];
-bool headless = args.Length > 2 && args[2] == "headless";
-int width = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
-int height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
+//   xvfb-run -a dotnet run -c Release --project bench/AdCardBench -- [frames] [WxH] [headless] (in any order)
+// The arguments may come in any order and any may be left out: "headless", a frame count, a size WxH.
+int frames = 3000, width = 720, height = 1280;
+bool headless = false;
+foreach (string arg in args)
+{
+    if (arg == "headless") headless = true;
+    else if (int.TryParse(arg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) frames = n;
+    else if (!WindowOptions.TryParseSize(arg, out width, out height))
+    {
+        Console.Error.WriteLine($"bench-adcard: unknown argument \"{arg}\" (expected a frame count, a size WxH or \"headless\")");
+        return 2;
+    }
+}
 const int Warmup = 300;
 const float Dt = 0.02f;
 

@@ -20,16 +20,17 @@ namespace Zarkovel.Bench.Render;
 /// frame cannot go under. A second line splits the frame's wall time (step, draw calls, end and
 /// swap) and its CPU time by thread (main, rasteriser, others); --list-meshes N lists the meshes
 /// drawn at frame N by triangles.
+/// --smoothing smooths the scene's edges where the window has no multisampling (the floor never smooths).
 /// --overdraw counts the fragments each frame rasterises and those it writes (GL queries), per window pixel.
 /// --threads N runs the software rasteriser on N threads (the window's default otherwise, or
 /// LP_NUM_THREADS where the environment sets it). Run under a virtual display, e.g.:
-///   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--threads N] [--overdraw] [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
+///   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project bench/RenderBench -- [--threads N] [--smoothing] [--overdraw] [--floor] [--server none] [--list-meshes N] [--size WxH] [--from N] [--to N] [--label TEXT]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        bool floor = false, overdraw = false;
+        bool floor = false, overdraw = false, smoothing = false;
         int width = 720, height = 1280, from = 340, to = 900;
         string label = "";
         string? screenshot = null;
@@ -43,6 +44,7 @@ public static class Program
             {
                 case "--floor": floor = true; break;
                 case "--overdraw": overdraw = true; break;
+                case "--smoothing": smoothing = true; break;
                 case "--size" when i + 1 < args.Length && WindowOptions.TryParseSize(args[++i], out width, out height): break;
                 case "--from" when i + 1 < args.Length: from = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--to" when i + 1 < args.Length: to = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -80,10 +82,14 @@ public static class Program
         double rssWindow = ResidentMiB("VmRSS:");
         double peakWindow = ResidentMiB("VmHWM:");
         using var renderer = new SceneRenderer(window, GameFonts.DefaultFile());
+        // The floor draws nothing, so it has no edges to smooth.
+        renderer.SmoothEdges = smoothing && !floor;
         var drawer = new EngineDrawer(renderer, GameFonts.Faces());
         double rssFonts = ResidentMiB("VmRSS:");
         double peakFonts = ResidentMiB("VmHWM:"), peakFirstFrame = 0, peakRunStart = 0;
-        Console.WriteLine($"renderer: {window.Renderer ?? "unknown"}, multisampled: {window.Multisampled}");
+        // The machine's load, so that a figure is read against what else was running.
+        if (File.Exists("/proc/loadavg")) Console.WriteLine("load average: " + File.ReadAllText("/proc/loadavg").Trim());
+        Console.WriteLine($"renderer: {window.Renderer ?? "unknown"}, multisampled: {window.Multisampled}, edges smoothed: {renderer.SmoothEdges}");
         host.TextMeasurer = drawer.TextMeasurer;
 
         int n = to - from;
@@ -91,7 +97,8 @@ public static class Program
         long draws = 0, triangles = 0, switches = 0, texts = 0, covered = 0, written = 0;
         SamplesPassed? samples = overdraw ? new SamplesPassed() : null;
         TimeSpan cpuStart = default;
-        ThreadTimes threadsStart = default;
+        var threadTimes = new ThreadTimes();
+        (double MainMs, double RasteriserMs, double OtherMs) threadsStart = default;
         double stepMs = 0, submitMs = 0, presentMs = 0;
         bool runningAtStart = false;
         int runStart = -1;
@@ -106,7 +113,8 @@ public static class Program
             {
                 peakRunStart = ResidentMiB("VmHWM:");
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                threadsStart = ThreadTimes.Read();
+                threadTimes.Read();
+                threadsStart = threadTimes.Totals();
                 runningAtStart = session.Startup?.IsRunStarted == true;
             }
             long t0 = Stopwatch.GetTimestamp();
@@ -165,8 +173,14 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak resident memory by: set-up {peakSession:F0} MiB, window {peakWindow:F0}, fonts {peakFonts:F0}, first frame {peakFirstFrame:F0}, " +
             $"first measured frame {peakRunStart:F0}, end {ResidentMiB("VmHWM:"):F0}; font atlases {renderer.FontAtlasBytes / 1048576.0:F1} MiB of texture"));
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / n;
-        ThreadTimes threadsUsed = ThreadTimes.Read() - threadsStart;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
+        double cpuPerFrame = cpuMs / n;
+        threadTimes.Read();
+        var threadsEnd = threadTimes.Totals();
+        double mainMs = threadsEnd.MainMs - threadsStart.MainMs, rasterMs = threadsEnd.RasteriserMs - threadsStart.RasteriserMs;
+        // The process's total holds the time of threads that ended during the measured frames,
+        // which no read of the live threads sees: the others are what the total leaves over.
+        double otherMs = Math.Max(0, cpuMs - mainMs - rasterMs);
         bool running = session.Startup?.IsRunStarted == true;
         Array.Sort(ms);
         double median = ms[n / 2], p99 = ms[Math.Min(n - 1, (int)(n * 0.99))];
@@ -177,7 +191,7 @@ public static class Program
             $"switches={switches / (double)n,5:F1}  textPasses={texts / (double)n,5:F1}  runFrom={runStart}  frames={start}-{start + n - 1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-10} {(floor ? "floor" : "game"),-5} per frame: step {stepMs / n:F2} ms, draw calls {submitMs / n:F2} ms, end and swap {presentMs / n:F2} ms (wall, means); " +
-            $"cpu main thread {threadsUsed.MainMs / n:F2} ms, rasteriser threads {threadsUsed.RasteriserMs / n:F2} ms, others {threadsUsed.OtherMs / n:F2} ms"));
+            $"cpu main thread {mainMs / n:F2} ms, rasteriser threads {rasterMs / n:F2} ms, others (ended threads included) {otherMs / n:F2} ms"));
         double pixels = (double)n * window.Width * window.Height;
         if (samples != null)
             Console.WriteLine(samples.Available

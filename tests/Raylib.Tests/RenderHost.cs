@@ -6,7 +6,7 @@ namespace Zarkovel.Raylib.Tests;
 
 /// <summary>
 /// Entry point of the test assembly when it runs as a child process: draws one test scene into a
-/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | cutout OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | open-race - | threads - | sprite-release -.
+/// PNG. Usage: lanes OUT.png | lanes-gpu OUT.png | edge OUT.png | silhouette OUT.png | text-world OUT.png | text-ui OUT.png | text-atlas OUT.png | text-outline OUT.png | cutout OUT.png | game OUT.png WxH FRAMES | stills OUTDIR WxH FRAMES right|wrong [SEED] | click - | open-race - | threads - | sprite-release -.
 /// </summary>
 public static class RenderHost
 {
@@ -63,7 +63,7 @@ public static class RenderHost
             IsSoftwareRenderer = asGpu ? _ => false : GlRenderer.IsSoftware,
         });
         Console.WriteLine($"renderer: {window.Renderer}; multisampled: {window.Multisampled}");
-        using var renderer = new SceneRenderer(window, TestFonts.Default);
+        using var renderer = new SceneRenderer(window, TestFonts.Default) { SmoothEdges = args[0] == "edge" };
         var noFog = LightSetup.Default with { FogStart = 0, FogEnd = 0 };
         var camera = CameraView.LookAt(new Vector3(0, 1, -8), new Vector3(0, 1, 0));
         for (int frame = 0; frame < 2; frame++)
@@ -77,6 +77,14 @@ public static class RenderHost
                     renderer.DrawMesh(box, Matrix4x4.CreateTranslation(-2, 1, 0), new Color(1, 0, 0));
                     renderer.DrawMesh(box, Matrix4x4.CreateTranslation(2, 1, 0), new Color(0, 0, 1));
                     renderer.Begin2D();
+                    break;
+                case "edge":
+                    // A red square turned a quarter of the way to a diamond, so its edges are slanted
+                    // across the pixels, and a white panel of the interface on whole pixels beside it.
+                    Mesh square = MeshBuilder.Box(new Vector3(1.5f, 1.5f, 1.5f));
+                    renderer.DrawMesh(square, Matrix4x4.CreateRotationZ(MathF.PI / 8) * Matrix4x4.CreateTranslation(0, 1, 0), new Color(1, 0, 0));
+                    renderer.Begin2D();
+                    renderer.DrawUiRect(EdgeStill.PanelX, EdgeStill.PanelY, EdgeStill.PanelWidth, EdgeStill.PanelHeight, Color.white);
                     break;
                 case "silhouette":
                     // The same ball lit (left) and as a silhouette (right): dark violet fill, gold rim.

@@ -29,6 +29,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly MeshLocations _meshLoc;
     private readonly FogLocations _meshFog, _textFog;
+    private readonly EdgeSmoothing? _smoothing;
+    private bool _smoothingFrame;
 
     private Phase _phase = Phase.Idle;
     private string? _pendingScreenshot;
@@ -86,7 +88,17 @@ public sealed partial class SceneRenderer : IDisposable
         _meshFog = new FogLocations(_meshShader);
         _textFog = new FogLocations(_textShader);
         Font = LoadFont(fontPath, fontBaseSize);
+        // Without multisampling the scene's edges are stair-stepped; a smoothing pass over the
+        // scene can make up for it. The pass makes its target through the GL library by its Linux name.
+        if (!window.Multisampled && OperatingSystem.IsLinux()) _smoothing = new EdgeSmoothing();
     }
+
+    /// <summary>
+    /// True while the 3D scene is smoothed before the interface is drawn over it. Off by default:
+    /// world text on a face (the hallway numbers) loses parts of its glyphs when the scene is drawn
+    /// into the off-screen target. Has no effect on a multisampled window.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
 
     /// <summary>The font used when a text call names none.</summary>
     public FontAtlas Font { get; }
@@ -126,6 +138,8 @@ public sealed partial class SceneRenderer : IDisposable
     {
         if (_phase != Phase.Idle) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _window.BeginFrame();
+        _smoothingFrame = SmoothEdges && _smoothing != null;
+        if (_smoothingFrame) _smoothing!.BeginScene(_window.Width, _window.Height);
         _phase = Phase.Scene;
         _program = Program.None;
         _draws = _triangles = _shaderSwitches = _text.Passes = 0;
@@ -218,7 +232,17 @@ public sealed partial class SceneRenderer : IDisposable
     {
         RequirePhase(Phase.Scene, nameof(DrawWorldText));
         if (text.Length == 0 || height <= 0) return;
+        if (!_smoothingFrame)
+        {
+            _text.DrawWorld(font ?? Font, text, position, rotation, height, color, align, verticalAlign);
+            return;
+        }
+        // Text is already smooth; the smoothing pass would soften it further. Its pixels are marked
+        // in the target's alpha (lowered by the glyphs' coverage), and the pass leaves them as drawn.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _text.DrawWorld(font ?? Font, text, position, rotation, height, color, align, verticalAlign);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Ends the 3D scene; screen-space calls follow, in pixels from the window's top-left corner.</summary>
@@ -370,11 +394,13 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (FontAtlas f in _fonts) f.Dispose();
         _gpu.Dispose();
         if (_hasLastFrame) Raylib.UnloadImage(_lastFrame);
+        _smoothing?.Dispose();
         Raylib.UnloadShader(_meshShader);
         Raylib.UnloadShader(_textShader);
         Raylib.UnloadShader(_outlineShader);
     }
 
+    private const int GlZero = 0, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
@@ -473,6 +499,11 @@ public sealed partial class SceneRenderer : IDisposable
     {
         Use(Program.None);
         Raylib.EndMode3D();
+        if (_smoothingFrame)
+        {
+            _smoothing!.EndScene();
+            _smoothingFrame = false;
+        }
     }
 
     private void RequirePhase(Phase phase, string call)

@@ -31,6 +31,41 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(0, Count(image, half, image.Width, IsRed));
     }
 
+    // Under the virtual display the window has no multisampling; with smoothing on it smooths the
+    // scene's edges itself: a slanted edge steps through colours between the square's and the
+    // background's, and the interface drawn over the scene keeps its hard edges.
+    [SkippableFact]
+    public void A_slanted_edge_is_smoothed_and_the_interface_stays_sharp()
+    {
+        PngImage image = Render("edge", out string output);
+        Assert.Contains("multisampled: False", output);
+
+        var face = image[image.Width / 2, image.Height / 2];
+        Assert.True(IsRed(face), $"the square fills the middle, not {face}");
+        // Row by row, the first pixel from the left that is not background is where the square's
+        // left edge crosses the row: part square, part background where the edge is smoothed.
+        int rows = 0, blended = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            int x = 0;
+            while (x < image.Width / 2 && IsBackground(image[x, y])) x++;
+            if (x >= image.Width / 2) continue;
+            rows++;
+            if (Between(image[x, y], face)) blended++;
+        }
+        Assert.True(rows > 40, $"the square's left edge crosses {rows} rows");
+        Assert.True(blended * 3 > rows, $"only {blended} of the {rows} rows the edge crosses step through a blend of its colours");
+
+        int soft = image.CountIn(EdgeStill.PanelX - 2, EdgeStill.PanelX + EdgeStill.PanelWidth + 2,
+            EdgeStill.PanelY - 2, EdgeStill.PanelY + EdgeStill.PanelHeight + 2,
+            p => !IsBackground(p) && !(p.r == 255 && p.g == 255 && p.b == 255));
+        Assert.Equal(0, soft);
+    }
+
+    // Neither background nor the square's colour, but part way from one to the other.
+    private static bool Between((byte r, byte g, byte b, byte a) p, (byte r, byte g, byte b, byte a) face) =>
+        p.r > 26 + 12 && p.r < face.r - 12 && p.g < 40 && p.b < 40;
+
     [SkippableFact]
     public void A_silhouette_hides_the_mesh_colours_under_a_dark_fill_and_lights_its_edge()
     {
