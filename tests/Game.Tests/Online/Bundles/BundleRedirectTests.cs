@@ -33,18 +33,8 @@ public sealed class BundleRedirectTests : EngineTest, IDisposable
         {
             BundleName = "moss-frames", Crc = ContentBundle.Sha256(_good), BundleSize = _good.Length, RedirectLimit = limit,
         });
-        var context = new BundleContext(_web, new MemoryBundleCache()) { Credentials = static () => (BundleFixture.User, BundleFixture.Password) };
-        var handle = new ProvideHandle(location, context);
+        var handle = Download(location);
 
-        new AuthBundleProvider().Provide(handle);
-        var clock = Stopwatch.StartNew();
-        while (!handle.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Host.Step(0.02f);
-            Thread.Sleep(2);
-        }
-
-        Assert.True(handle.IsDone);
         Assert.Equal(loads, handle.Task.IsCompletedSuccessfully);
         var received = _server.Received;
         Assert.Equal(loads ? hops + 1 : limit + 1, received.Count);
@@ -69,9 +59,17 @@ public sealed class BundleRedirectTests : EngineTest, IDisposable
         {
             BundleName = "moss-frames", Crc = ContentBundle.Sha256(_good), BundleSize = size,
         });
+        var handle = Download(location);
+
+        Assert.Equal(loads, handle.Task.IsCompletedSuccessfully);
+        if (!loads) Assert.Contains("the catalogue gives", handle.Task.Exception!.InnerException!.Message);
+    }
+
+    // Asks for the bundle at the location with the content login and steps frames until the download ends (20 s at most).
+    private ProvideHandle Download(ResourceLocation location)
+    {
         var context = new BundleContext(_web, new MemoryBundleCache()) { Credentials = static () => (BundleFixture.User, BundleFixture.Password) };
         var handle = new ProvideHandle(location, context);
-
         new AuthBundleProvider().Provide(handle);
         var clock = Stopwatch.StartNew();
         while (!handle.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
@@ -79,10 +77,8 @@ public sealed class BundleRedirectTests : EngineTest, IDisposable
             Host.Step(0.02f);
             Thread.Sleep(2);
         }
-
         Assert.True(handle.IsDone);
-        Assert.Equal(loads, handle.Task.IsCompletedSuccessfully);
-        if (!loads) Assert.Contains("the catalogue gives", handle.Task.Exception!.InnerException!.Message);
+        return handle;
     }
 
     private static BundleResource Loaded(ProvideHandle handle) => handle.Task.GetAwaiter().GetResult();
