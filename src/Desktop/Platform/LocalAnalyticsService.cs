@@ -180,16 +180,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     }
 
     // Bounded as the log is: the oldest kept file goes, each other moves up one.
-    private void Rotate()
-    {
-        for (int n = KeptFiles; n >= 1; n--)
-        {
-            string from = n == 1 ? FilePath : $"{FilePath}.{n - 1}";
-            string to = $"{FilePath}.{n}";
-            if (SafePath.WriteProblem(from) != null || SafePath.WriteProblem(to) != null || !File.Exists(from)) continue;
-            File.Move(from, to, overwrite: true);
-        }
-    }
+    private void Rotate() => LogFile.Rotate(FilePath, KeptFiles);
 
     /// <summary>
     /// The content host's privacy policy, once a request for it is answered: offline (no host), a

@@ -79,12 +79,18 @@ public sealed class LogFile : ILogSink, IDisposable
         }
     }
 
-    private void Rotate()
+    private void Rotate() => Rotate(FilePath, KeptFiles);
+
+    /// <summary>
+    /// Sets <paramref name="path"/> aside as path.1, path.1 as path.2 and so on; the file past
+    /// <paramref name="keptFiles"/> goes. A name that is a link or no plain file is left alone.
+    /// </summary>
+    internal static void Rotate(string path, int keptFiles)
     {
-        for (int n = KeptFiles; n >= 1; n--)
+        for (int n = keptFiles; n >= 1; n--)
         {
-            string from = n == 1 ? FilePath : $"{FilePath}.{n - 1}";
-            string to = $"{FilePath}.{n}";
+            string from = n == 1 ? path : $"{path}.{n - 1}";
+            string to = $"{path}.{n}";
             if (SafePath.WriteProblem(from) != null || SafePath.WriteProblem(to) != null || !File.Exists(from)) continue;
             File.Move(from, to, overwrite: true);
         }
